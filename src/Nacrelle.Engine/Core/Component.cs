@@ -1,0 +1,86 @@
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// Base of everything that sits on a <see cref="SceneObject"/>.
+/// Lifecycle, in the order the runtime calls it:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, when the component is created: at once for an object that is
+/// active in the hierarchy, after the whole scene (or clone) is built for a scene being loaded, and
+/// at first activation for an object that starts inactive.</item>
+/// <item><see cref="OnEnabled"/> every time the component becomes active and enabled (also at load).</item>
+/// <item><see cref="OnStart"/> once, before the component's first <see cref="Tick"/>, after all
+/// creation handlers of the scene it arrived with.</item>
+/// <item><see cref="Tick"/> each frame while active and enabled; <see cref="LateTick"/> after all ticks.</item>
+/// <item><see cref="OnDisabled"/> when it stops being active and enabled (also before destruction).</item>
+/// <item><see cref="OnDestroyed"/> once, in the frame's tear-down step after it was destroyed.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal bool created;
+    internal bool started;
+    internal bool enabledCalled;
+    internal long creationOrder;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>True once the component (or its object) was destroyed; such a reference counts as none.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Owner?.Runtime.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Owner != null && Owner.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void Tick() { }
+    /// <summary>Engine components (animation, particles, scroll views) advance here, before late ticks.</summary>
+    protected internal virtual void Advance() { }
+    protected internal virtual void LateTick() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>The application gained or lost focus.</summary>
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    /// <summary>Called on the copy right after a clone, before its creation handler, with the map of
+    /// template objects and components to their copies; override to re-point references the generic
+    /// field copy cannot see.</summary>
+    protected internal virtual void AfterClone(CloneMap map) { }
+
+    internal Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c.Owner = null!;
+        c.created = c.started = c.enabledCalled = false;
+        c.IsDestroyed = false;
+        return c;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Owner?.Name}";
+}
+
+public static class ExistenceExtensions
+{
+    /// <summary>True for a live object: not null and not destroyed.</summary>
+    public static bool Exists(this SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>True for a live component: not null and not destroyed.</summary>
+    public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed;
+}

@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Nacrelle.Engine;
+
+public sealed partial class Runtime
+{
+    private readonly List<Routine> routines = new();
+    private readonly List<Routine> endOfFrameWaiters = new();
+    private readonly List<ScheduledCall> scheduled = new();
+    private long routineCounter;
+    private long scheduleCounter;
+
+    private sealed class ScheduledCall
+    {
+        public required Behaviour Owner;
+        public required string Name;
+        public required MethodInfo Method;
+        public double NextAt;
+        public float? Interval;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name, ++routineCounter);
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine couldn't be started because the object '{owner.Owner.Name}' is inactive");
+            r.IsRunning = false;
+            return r;
+        }
+        routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void StopRoutine(Routine r)
+    {
+        r.IsRunning = false;
+    }
+
+    internal void StopRoutinesNamed(Behaviour owner, string name)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+    }
+
+    internal void StopRoutinesOf(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.IsRunning = false;
+        foreach (var s in scheduled)
+            if (s.Owner == owner && owner.IsDestroyed) s.Cancelled = true;
+    }
+
+    internal void StopRoutinesOf(SceneObject obj)
+    {
+        foreach (var r in routines)
+            if (r.Owner.Owner == obj) r.IsRunning = false;
+        foreach (var s in scheduled)
+            if (s.Owner.Owner == obj) s.Cancelled = true;
+    }
+
+    /// <summary>Deactivating an object stops the routines of its components and of its descendants'.</summary>
+    private void StopRoutinesOfInactive(SceneObject obj)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && !r.Owner.Owner.ActiveInHierarchy) r.IsRunning = false;
+    }
+
+    /// <summary>Advances a routine until it waits, ends or is stopped.</summary>
+    private void Step(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.stack.Count == 0) { r.IsRunning = false; break; }
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) when (!Options.RethrowErrors)
+            {
+                Log.Error($"{e.GetType().Name} in routine of {r.Owner}: {e.Message}");
+                r.IsRunning = false;
+                break;
+            }
+            if (!r.IsRunning) break;
+            if (!more) { r.stack.Pop(); continue; }
+            var w = top.Current;
+            switch (w)
+            {
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                case Wait.WaitSeconds ws:
+                    r.waitingOn = ws;
+                    r.resumeAt = Time.Now + ws.Duration;
+                    r.endOfFrameTicket = Time.FrameCount;
+                    return;
+                case Wait.WaitEndOfFrame:
+                    r.waitingOn = w;
+                    endOfFrameWaiters.Add(r);
+                    return;
+                default:
+                    // null, next frame, until-conditions and load operations are checked each frame
+                    r.waitingOn = w ?? Wait.NextFrame;
+                    r.endOfFrameTicket = Time.FrameCount;
+                    return;
+            }
+        }
+        routines.Remove(r);
+    }
+
+    private bool IsDue(Routine r) => r.waitingOn switch
+    {
+        Wait.WaitSeconds => Time.FrameCount > r.endOfFrameTicket && Time.Now + 1e-9 >= r.resumeAt,
+        Wait.WaitNextFrame => Time.FrameCount > r.endOfFrameTicket,
+        Wait.WaitUntil u => u.Condition(),
+        SceneLoadOperation op => op.IsDone,
+        _ => false,
+    };
+
+    private void ResumeDueRoutines()
+    {
+        foreach (var r in routines.ToArray())
+        {
+            if (!r.IsRunning) { routines.Remove(r); continue; }
+            if (r.waitingOn is Wait.WaitEndOfFrame) continue;
+            if (!IsDue(r)) continue;
+            r.waitingOn = null;
+            Step(r);
+        }
+        routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void ResumeEndOfFrameRoutines()
+    {
+        if (endOfFrameWaiters.Count == 0) return;
+        var batch = endOfFrameWaiters.ToArray();
+        endOfFrameWaiters.Clear();
+        foreach (var r in batch)
+        {
+            if (!r.IsRunning) { routines.Remove(r); continue; }
+            r.waitingOn = null;
+            Step(r);
+        }
+    }
+
+    // ---- calls scheduled by name ----------------------------------------------------------------
+
+    internal void Schedule(Behaviour owner, string name, float delay, float? interval)
+    {
+        var m = owner.FindMethod(name);
+        if (m is null)
+        {
+            Log.Warning($"Trying to schedule method {owner.GetType().Name}.{name} which does not exist");
+            return;
+        }
+        scheduled.Add(new ScheduledCall
+        {
+            Owner = owner, Name = name, Method = m, NextAt = Time.Now + delay,
+            Interval = interval is > 0 ? interval : null, Order = ++scheduleCounter,
+        });
+    }
+
+    internal void CancelScheduled(Behaviour owner, string? name)
+    {
+        foreach (var s in scheduled)
+            if (s.Owner == owner && (name is null || s.Name == name)) s.Cancelled = true;
+    }
+
+    internal bool IsScheduled(Behaviour owner, string name)
+        => scheduled.Any(s => !s.Cancelled && s.Owner == owner && s.Name == name);
+
+    private void RunDueScheduledCalls()
+    {
+        foreach (var s in scheduled.ToArray())
+        {
+            if (s.Cancelled || s.Owner.IsDestroyed) { s.Cancelled = true; continue; }
+            if (Time.Now + 1e-9 < s.NextAt) continue;
+            if (s.Interval is { } iv) s.NextAt += iv; else s.Cancelled = true;
+            try { s.Method.Invoke(s.Owner, null); }
+            catch (TargetInvocationException e) when (!Options.RethrowErrors)
+            {
+                Log.Error($"{e.InnerException?.GetType().Name} in {s.Owner}.{s.Name}: {e.InnerException?.Message}");
+            }
+        }
+        scheduled.RemoveAll(s => s.Cancelled);
+    }
+}

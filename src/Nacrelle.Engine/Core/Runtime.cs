@@ -1,0 +1,420 @@
+using System.Numerics;
+
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// The running game world: the loaded scene and its survivors, time, input, routines, scheduled
+/// calls, scene loading and the services of the platform. One runtime is current at a time (the
+/// host makes it current); game code reaches it through the static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="Scenes"/>, <see cref="SceneObject.Find"/>…).
+/// Everything here is main-thread only, except <see cref="MainThread"/> and <see cref="Log"/>.
+/// </summary>
+public sealed partial class Runtime
+{
+    private static Runtime? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> allComponents = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> pendingCreate = new();
+    private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
+    private readonly List<Component> destroyedThisFrame = new();
+    private int buildDepth;
+    private long creationCounter;
+    private bool componentListDirty;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Time = new TimeState(Options.FixedTimeStep);
+        Input = new InputState();
+        Log = Options.Log ?? new DebugLog(Options.DataFolder is { } d ? System.IO.Path.Combine(d, "nacrelle.log") : null);
+        current = this;
+    }
+
+    /// <summary>The runtime the static facades talk to.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime is running; start a host first");
+
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Makes this runtime the one the static facades talk to.</summary>
+    public void MakeCurrent() => current = this;
+
+    public RuntimeOptions Options { get; }
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public DebugLog Log { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public RandomNumbers Random { get; } = new();
+
+    /// <summary>The backend that draws frames and plays sound; the headless host uses one without a window.</summary>
+    public IBackend? Backend { get; set; }
+
+    /// <summary>Set by the event system of the loaded scene; it handles pointer events after the ticks.</summary>
+    public IPointerEventProcessor? PointerEvents { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the application quits normally (the settings store saves here).</summary>
+    public event Action? Quitting;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------
+
+    /// <summary>While a scene or a clone is being built, creation handlers wait until it is whole.</summary>
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        var batch = pendingCreate.ToArray();
+        pendingCreate.Clear();
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.Owner.ActiveInHierarchy) Create(c);
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.created) RefreshEnabled(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        c.creationOrder = ++creationCounter;
+        allComponents.Add(c);
+        if (buildDepth > 0) { pendingCreate.Add(c); return; }
+        if (c.Owner.ActiveInHierarchy)
+        {
+            Create(c);
+            RefreshEnabled(c);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        c.OnCreated();
+        if (!c.started) pendingStart.Add(c);
+    }
+
+    /// <summary>Calls the enabled or disabled handler when a component's effective state changed.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Owner is null) return;
+        bool on = c.IsActiveAndEnabled;
+        if (on && !c.created)
+        {
+            if (buildDepth > 0) return;
+            Create(c);
+        }
+        if (on == c.enabledCalled || !c.created) return;
+        c.enabledCalled = on;
+        if (on) c.OnEnabled(); else c.OnDisabled();
+    }
+
+    internal void HierarchyActivationChanged(SceneObject obj, bool active)
+    {
+        if (buildDepth > 0 && active)
+        {
+            // creation of a scene being built happens when the build ends
+        }
+        foreach (var c in Collect(obj))
+        {
+            if (active && !c.created && buildDepth == 0) Create(c);
+            RefreshEnabled(c);
+        }
+        if (!active) StopRoutinesOfInactive(obj);
+    }
+
+    private static List<Component> Collect(SceneObject obj)
+    {
+        var list = new List<Component>();
+        void Walk(SceneObject o)
+        {
+            list.AddRange(o.components);
+            foreach (var ch in o.Children) Walk(ch);
+        }
+        Walk(obj);
+        return list;
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    internal void Destroy(SceneObject obj, float delay)
+    {
+        if (delay > 0) { delayedDestroys.Add((obj, Time.Now + delay)); return; }
+        if (obj.IsDestroyed) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        var comps = Collect(obj);
+        if (obj.Parent is null) RemoveRoot(obj);
+        else obj.Parent.RemoveChildInternal(obj);
+        MarkDestroyed(obj);
+        foreach (var c in comps)
+        {
+            if (wasActive && c.enabledCalled) { c.enabledCalled = false; c.OnDisabled(); }
+            c.IsDestroyed = true;
+            destroyedThisFrame.Add(c);
+        }
+        componentListDirty = true;
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var ch in o.Children) MarkDestroyed(ch);
+        StopRoutinesOf(o);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.enabledCalled) { c.enabledCalled = false; c.OnDisabled(); }
+        c.IsDestroyed = true;
+        c.Owner.components.Remove(c);
+        destroyedThisFrame.Add(c);
+        componentListDirty = true;
+        StopRoutinesOf(c);
+    }
+
+    private void TearDown()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at <= Time.Now + 1e-9)
+            {
+                var o = delayedDestroys[i].obj;
+                delayedDestroys.RemoveAt(i);
+                Destroy(o, 0);
+            }
+        }
+        if (destroyedThisFrame.Count > 0)
+        {
+            var batch = destroyedThisFrame.ToArray();
+            destroyedThisFrame.Clear();
+            foreach (var c in batch) if (c.created) c.OnDestroyed();
+        }
+        if (componentListDirty)
+        {
+            allComponents.RemoveAll(c => c.IsDestroyed);
+            pendingStart.RemoveAll(c => c.IsDestroyed);
+            componentListDirty = false;
+        }
+    }
+
+    // ---- finds ----------------------------------------------------------------------------------
+
+    internal SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            int slash = nameOrPath.IndexOf('/');
+            string rootName = nameOrPath[..slash], rest = nameOrPath[(slash + 1)..];
+            SceneObject? inactive = null;
+            foreach (var r in roots)
+            {
+                if (r.Name != rootName || r.IsDestroyed) continue;
+                var hit = r.FindChild(rest);
+                if (hit is null) continue;
+                if (hit.ActiveInHierarchy) return hit;
+                inactive ??= hit;
+            }
+            return inactive;
+        }
+        SceneObject? firstInactive = null;
+        foreach (var r in roots.ToArray())
+        {
+            var hit = FindByName(r, nameOrPath, ref firstInactive);
+            if (hit != null) return hit;
+        }
+        return firstInactive;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name, ref SceneObject? firstInactive)
+    {
+        if (o.IsDestroyed) return null;
+        if (o.Name == name)
+        {
+            if (o.ActiveInHierarchy) return o;
+            firstInactive ??= o;
+        }
+        foreach (var ch in o.Children)
+        {
+            var hit = FindByName(ch, name, ref firstInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    internal T? FindComponent<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in allComponents)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>All live components of type T, in creation order.</summary>
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in allComponents.ToArray())
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    // ---- clone ----------------------------------------------------------------------------------
+
+    internal SceneObject Clone(SceneObject template, SceneObject? parent, Vector3? position, Quaternion? rotation)
+    {
+        BeginBuild();
+        try
+        {
+            var map = new CloneMap();
+            var copy = CloneTree(template, parent, map);
+            if (position is { } p) copy.Transform.Position = p;
+            if (rotation is { } r) copy.Transform.Rotation = r;
+            map.RemapAll();
+            return copy;
+        }
+        finally { EndBuild(); }
+    }
+
+    private SceneObject CloneTree(SceneObject src, SceneObject? parent, CloneMap map)
+    {
+        var dst = new SceneObject(src.Name, parent) { Layer = src.Layer };
+        if (!src.ActiveSelf) dst.SetActive(false);
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        map.Add(src, dst);
+        foreach (var c in src.components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = map.ShallowCopy(c);
+            dst.AddComponent(cc);
+        }
+        foreach (var ch in src.Children)
+            if (!ch.IsDestroyed) CloneTree(ch, dst, map);
+        return dst;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame, always in this order: input and the main-thread queue; starts; ticks and pointer
+    /// events; routines and scheduled calls that are due; animation and late ticks; tear-down of what
+    /// was destroyed; drawing; end-of-frame routines; a pending scene load.
+    /// </summary>
+    public void RunFrame(float? deltaTime = null)
+    {
+        MakeCurrent();
+        Time.BeginFrame(deltaTime);
+
+        // 1. input and work posted from other threads
+        Backend?.PollInput(Input);
+        Input.BeginFrame();
+        MainThread.RunPending();
+
+        // 2. starts, in creation order
+        RunStarts();
+
+        // 3. per-frame ticks, then pointer events and clicks
+        foreach (var c in Snapshot())
+            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.Tick);
+        PointerEvents?.ProcessPointerEvents();
+
+        // 4. routines and scheduled calls that are due
+        ResumeDueRoutines();
+        RunDueScheduledCalls();
+
+        // 5. animations, particles, scroll views; late ticks
+        foreach (var c in Snapshot())
+            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.Advance);
+        foreach (var c in Snapshot())
+            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.LateTick);
+
+        // 6. tear down what was destroyed
+        TearDown();
+
+        // 7. draw
+        Backend?.DrawFrame(this);
+
+        // 8. routines waiting for the end of the frame
+        ResumeEndOfFrameRoutines();
+
+        // 9. a pending scene load
+        CompletePendingLoad();
+        Time.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            bool deferred = false;
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.started) continue;
+                if (!c.IsActiveAndEnabled) { pendingStart.Add(c); deferred = true; continue; }
+                c.started = true;
+                Guard(c, c.OnStart);
+            }
+            if (deferred && pendingStart.All(c => !c.IsActiveAndEnabled)) break;
+        }
+    }
+
+    /// <summary>Starts a component at once if it has not started yet (first activation during a frame).</summary>
+    public void StartNow(Component c)
+    {
+        if (c.started || !c.created || !c.IsActiveAndEnabled) return;
+        c.started = true;
+        pendingStart.Remove(c);
+        c.OnStart();
+    }
+
+    private Component[] Snapshot() => allComponents.ToArray();
+
+    private void Guard(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error($"{e.GetType().Name} in {c}: {e.Message}");
+        }
+    }
+
+    internal void NotifyFocus(bool hasFocus)
+    {
+        foreach (var c in Snapshot())
+            if (c.IsActiveAndEnabled) c.OnFocusChanged(hasFocus);
+    }
+}
+
+/// <summary>What a host sets up for a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Fixed time step in seconds; null uses the real frame time the host gives.</summary>
+    public float? FixedTimeStep { get; init; } = 1f / 60f;
+
+    /// <summary>Folder for the log file; null keeps the log in memory and on standard error only.</summary>
+    public string? DataFolder { get; init; }
+
+    public DebugLog? Log { get; init; }
+
+    /// <summary>Tests usually want an exception in a tick to fail them rather than become a log line.</summary>
+    public bool RethrowErrors { get; init; }
+}
+
+/// <summary>The event system of a scene, run after the frame's ticks.</summary>
+public interface IPointerEventProcessor
+{
+    void ProcessPointerEvents();
+}

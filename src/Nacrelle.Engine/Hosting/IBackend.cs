@@ -1,0 +1,30 @@
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// What a window (or the headless stand-in) does for the runtime. Screen points are design-canvas
+/// units (1080 × 1920, origin bottom left); the backend maps its window pixels onto them.
+/// </summary>
+public interface IBackend
+{
+    /// <summary>Logical screen size in screen points (the design canvas).</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>Feeds this frame's raw input (pointer, touches, cancel, keys).</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Draws the runtime's scene graph; uploads textures whose revision moved since the last upload.</summary>
+    void DrawFrame(Runtime runtime);
+
+    /// <summary>The last frame drawn: width, height and RGB bytes, rows from the bottom.</summary>
+    CapturedFrame CaptureLastFrame();
+
+    /// <summary>The sound output.</summary>
+    IAudioOutput Audio { get; }
+
+    /// <summary>The window was asked to close.</summary>
+    bool CloseRequested { get; }
+}
+
+/// <summary>An RGB picture of a frame, rows from the bottom.</summary>
+public sealed record CapturedFrame(int Width, int Height, byte[] Rgb);
