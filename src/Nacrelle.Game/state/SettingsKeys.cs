@@ -1,0 +1,67 @@
+namespace Nacrelle.Game;
+
+/// <summary>Value type of a key in the settings store.</summary>
+public enum SettingsValueType { Int, LockString }
+
+/// <summary>One key of the settings store: what it holds, what a missing key means, and who writes it.</summary>
+public sealed record SettingsKeyInfo(string Key, SettingsValueType Type, string WhenMissing, string WrittenBy);
+
+/// <summary>
+/// Every key the game keeps in the settings store. The store is the only thing that outlives the
+/// process besides saved pictures; the design itself is never stored. Int and string keys share one
+/// key space, so a catalogue group's key (its asset name in lower case) must not equal a fixed key.
+/// </summary>
+public static class SettingsKeys
+{
+    /// <summary>Launch counter; the splash adds 1 every launch (no save: it reaches disk when the game quits).</summary>
+    public const string AppStartedNumber = "appStartedNumber";
+
+    /// <summary>1 once the player rated the game or declined; the rate offer never shows again.</summary>
+    public const string AlreadyRated = "alreadyRated";
+
+    /// <summary>Sound switch, 1 on and 0 off.</summary>
+    public const string SoundOn = "SoundOn";
+
+    /// <summary>Best hearts count of the rating scene.</summary>
+    public const string LoveScore = "LoveScore";
+
+    /// <summary>Best likes count of the rating scene.</summary>
+    public const string ZanScore = "ZanScore";
+
+    /// <summary>Lock string of the sixteen nail polish buttons.</summary>
+    public const string NailPolish = "nailpolish";
+
+    /// <summary>The fixed keys, in the order above, with their meaning when missing and their writers.</summary>
+    public static readonly IReadOnlyList<SettingsKeyInfo> Fixed =
+    [
+        new(AppStartedNumber, SettingsValueType.Int,
+            "counts as 0, so the first launch writes 1",
+            "splash at every launch (stored value + 1, not saved); main scene start sets 0 and saves when it offers the rating"),
+        new(AlreadyRated, SettingsValueType.Int,
+            "0: the rating may be offered",
+            "rate pop-up: 1 and saved on a star click, at the end of the star animation and on decline"),
+        new(SoundOn, SettingsValueType.Int,
+            "sound stays on (the sound manager's initial 1)",
+            "sound toggle on every click, saved at once"),
+        new(LoveScore, SettingsValueType.Int,
+            "written with the current hearts count",
+            "rating scene when a run ends: when missing or beaten, not saved"),
+        new(ZanScore, SettingsValueType.Int,
+            "written with the current likes count",
+            "rating scene when a run ends: when missing or beaten, not saved"),
+        new(NailPolish, SettingsValueType.LockString,
+            "the initial polish flags stay",
+            "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once"),
+    ];
+
+    /// <summary>What a catalogue group's key (and the nail-shape group's key) holds.</summary>
+    public static readonly SettingsKeyInfo GroupKeyInfo = new("<group asset name in lower case>", SettingsValueType.LockString,
+        "the group's authored lockedItems stay",
+        "GlobalVariables.SaveCurrentGroupLockItems (and the hand scene's SaveLockedNailShapes for the nail shapes) after an unlock, saved at once");
+
+    /// <summary>Key of a catalogue group: its asset name in lower case.</summary>
+    public static string GroupKey(string assetName) => assetName.ToLowerInvariant();
+
+    /// <summary>True when <paramref name="key"/> is one of the fixed keys (a group named so would share its value).</summary>
+    public static bool IsFixedKey(string key) => Fixed.Any(k => k.Key == key);
+}
