@@ -1,0 +1,121 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Nacrelle.Engine.Hosting;
+
+/// <summary>
+/// Sound through Raylib's mixer. Each voice (one per audio source) owns its own loaded sound, so two
+/// sources playing the same clip overlap instead of restarting each other. Looping sounds are
+/// restarted by <see cref="Update"/> when they run out.
+/// Without a sound device <see cref="Start"/> hands back the silent mixer instead, after one warning.
+/// </summary>
+public sealed class RaylibAudio : IAudioOutput, IDisposable
+{
+    private sealed class Voice
+    {
+        public AudioClip? Clip;
+        public Sound Sound;
+        public bool Loaded, Loop, Playing;
+        public float Volume = 1;
+    }
+
+    private readonly Dictionary<object, Voice> voices = new(ReferenceEqualityComparer.Instance);
+
+    private RaylibAudio() { }
+
+    /// <summary>Opens the sound device; a machine without one runs silently.</summary>
+    public static IAudioOutput Start(DebugLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        log.Warning("no sound device: the game runs silently");
+        return new SilentMixer();
+    }
+
+    public void Play(object voice, AudioClip clip, float volume, bool loop)
+    {
+        if (!voices.TryGetValue(voice, out var v)) voices[voice] = v = new Voice();
+        if (!ReferenceEquals(v.Clip, clip) || !v.Loaded)
+        {
+            Unload(v);
+            v.Clip = clip;
+            v.Sound = LoadSound(clip);
+            v.Loaded = true;
+        }
+        v.Loop = loop;
+        v.Volume = volume;
+        v.Playing = true;
+        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0, 1));
+        Raylib.PlaySound(v.Sound);
+    }
+
+    public void Stop(object voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Playing = false;
+        if (v.Loaded) Raylib.StopSound(v.Sound);
+    }
+
+    public void SetVolume(object voice, float volume)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        if (v.Loaded) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0, 1));
+    }
+
+    public bool IsPlaying(object voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.Playing) return false;
+        if (v.Loop) return true;
+        if (!Raylib.IsSoundPlaying(v.Sound)) v.Playing = false;
+        return v.Playing;
+    }
+
+    /// <summary>Once a frame: restarts looping voices whose sound ran out, forgets finished ones.</summary>
+    public void Update()
+    {
+        foreach (var v in voices.Values)
+        {
+            if (!v.Playing || !v.Loaded || Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else v.Playing = false;
+        }
+    }
+
+    private static unsafe Sound LoadSound(AudioClip clip)
+    {
+        int channels = Math.Max(1, clip.Channels);
+        var samples = clip.Samples;
+        IntPtr buffer = Marshal.AllocHGlobal(Math.Max(2, samples.Length * 2));
+        try
+        {
+            samples.AsSpan().CopyTo(new Span<short>((void*)buffer, samples.Length));
+            var wave = new Wave
+            {
+                SampleCount = (uint)(samples.Length / channels),
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)channels,
+                Data = (void*)buffer,
+            };
+            // The mixer copies the samples into its own buffer, so ours is freed right after.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+        finally { Marshal.FreeHGlobal(buffer); }
+    }
+
+    private static void Unload(Voice v)
+    {
+        if (!v.Loaded) return;
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSound(v.Sound);
+        v.Loaded = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Unload(v);
+        voices.Clear();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+}
