@@ -28,7 +28,13 @@ public sealed partial class Runtime
         Options = options ?? new RuntimeOptions();
         Time = new TimeState(Options.FixedTimeStep);
         Input = new InputState();
-        Log = Options.Log ?? new DebugLog(Options.DataFolder is { } d ? System.IO.Path.Combine(d, "nacrelle.log") : null);
+        Log = Options.Log ?? new DebugLog(Options.Folders is { } f ? System.IO.Path.Combine(f.DataPath, "nacrelle.log") : null,
+                                          Options.LogToStandardError);
+        Folders = Options.Folders ?? AppFolders.Under(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nacrelle-" + Guid.NewGuid().ToString("N")));
+        Settings = new SettingsStore(Options.Folders?.SettingsPath, Log);
+        silentMixer = new SilentMixer(() => Time.RealNow);
+        PlatformServices = new RecordingPlatformServices(() => Log);
+        Quitting += Settings.SaveIfChanged;
         current = this;
     }
 
@@ -399,13 +405,18 @@ public sealed partial class Runtime
 }
 
 /// <summary>What a host sets up for a runtime.</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     /// <summary>Fixed time step in seconds; null uses the real frame time the host gives.</summary>
     public float? FixedTimeStep { get; init; } = 1f / 60f;
 
-    /// <summary>Folder for the log file; null keeps the log in memory and on standard error only.</summary>
-    public string? DataFolder { get; init; }
+    /// <summary>
+    /// Where the launch keeps its settings, data and pictures (<see cref="AppFolders.Resolve"/> gives the
+    /// user's folders). Null keeps the settings in memory and writes no log file.
+    /// </summary>
+    public AppFolders? Folders { get; init; }
+
+    public bool LogToStandardError { get; init; } = true;
 
     public DebugLog? Log { get; init; }
 

@@ -6,11 +6,26 @@ namespace Nacrelle.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly string? ownedRoot;
+
+    /// <summary>
+    /// A runtime with a fixed step of 1/60 s. Without folders in <paramref name="options"/> the host
+    /// makes a temporary folder for the settings, data and pictures and deletes it on dispose.
+    /// </summary>
     public HeadlessHost(RuntimeOptions? options = null)
     {
+        options ??= new RuntimeOptions { RethrowErrors = true, LogToStandardError = false };
+        if (options.Folders is null)
+        {
+            ownedRoot = Path.Combine(Path.GetTempPath(), "nacrelle-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(ownedRoot);
+            options = options with { Folders = AppFolders.Under(ownedRoot) };
+        }
         Backend = new HeadlessBackend();
-        Runtime = new Runtime(options ?? new RuntimeOptions { RethrowErrors = true }) { Backend = Backend };
+        Runtime = new Runtime(options) { Backend = Backend };
     }
+
+    public AppFolders Folders => Runtime.Folders;
 
     public Runtime Runtime { get; }
     public HeadlessBackend Backend { get; }
@@ -43,7 +58,13 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (ownedRoot is null) return;
+        try { Directory.Delete(ownedRoot, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>The backend of the headless host: no window, silent audio, blank captures.</summary>
@@ -51,7 +72,7 @@ public sealed class HeadlessBackend : IBackend
 {
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
-    public IAudioOutput Audio { get; } = new SilentMixer();
+    public IAudioOutput Audio { get; } = new SilentMixer(() => Runtime.HasCurrent ? Runtime.Current.Time.RealNow : 0);
     public bool CloseRequested => false;
     public int FramesDrawn { get; private set; }
 
@@ -62,20 +83,3 @@ public sealed class HeadlessBackend : IBackend
     public CapturedFrame CaptureLastFrame() => new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
 }
 
-/// <summary>Plays nothing, but reports a voice as playing for its clip's length (or forever when looping).</summary>
-public sealed class SilentMixer : IAudioOutput
-{
-    private readonly Dictionary<object, (double until, bool loop)> voices = new(ReferenceEqualityComparer.Instance);
-
-    public void Play(object voice, AudioClip clip, float volume, bool loop)
-        => voices[voice] = (Now() + clip.Length, loop);
-
-    public void Stop(object voice) => voices.Remove(voice);
-
-    public void SetVolume(object voice, float volume) { }
-
-    public bool IsPlaying(object voice)
-        => voices.TryGetValue(voice, out var v) && (v.loop || Now() < v.until);
-
-    private static double Now() => Runtime.HasCurrent ? Runtime.Current.Time.Now : 0;
-}

@@ -1,0 +1,140 @@
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// The folders a launch works in. The settings store and the persistent data live in the user's
+/// configuration and data folders unless the host passes <c>--data-dir</c>, which puts both there;
+/// saved pictures go to the user's Pictures folder unless the host passes <c>--pictures-dir</c>.
+/// </summary>
+public sealed record AppFolders(string DataPath, string SettingsPath, string PicturesPath)
+{
+    /// <summary>
+    /// The folders of this user, with the host's overrides. Paths never end with a separator, so
+    /// callers can append "/" + a name.
+    /// </summary>
+    public static AppFolders Resolve(string? dataDirOverride = null, string? picturesDirOverride = null)
+    {
+        string data, settings;
+        if (!string.IsNullOrEmpty(dataDirOverride))
+        {
+            data = settings = Path.GetFullPath(dataDirOverride);
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            settings = Path.Combine(appData, "Nacrelle");
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nacrelle");
+        }
+        else
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            settings = Path.Combine(XdgFolder("XDG_CONFIG_HOME", Path.Combine(home, ".config")), "Nacrelle");
+            data = Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(home, ".local", "share")), "Nacrelle");
+        }
+
+        string pictures;
+        if (!string.IsNullOrEmpty(picturesDirOverride)) pictures = Path.GetFullPath(picturesDirOverride);
+        else if (OperatingSystem.IsWindows()) pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        else
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            pictures = XdgFolder("XDG_PICTURES_DIR", UserDirsPictures(home) ?? Path.Combine(home, "Pictures")).Replace("$HOME", home);
+        }
+        return new AppFolders(Trim(data), Trim(settings), Trim(pictures));
+    }
+
+    /// <summary>All three folders under one root (tests and the headless host).</summary>
+    public static AppFolders Under(string root)
+    {
+        root = Trim(Path.GetFullPath(root));
+        return new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "data"), Path.Combine(root, "pictures"));
+    }
+
+    private static string XdgFolder(string variable, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(variable);
+        // the XDG rules ignore relative paths
+        return !string.IsNullOrEmpty(v) && Path.IsPathRooted(v) ? v : fallback;
+    }
+
+    /// <summary>XDG_PICTURES_DIR as written in the user's user-dirs.dirs file, if there is one.</summary>
+    private static string? UserDirsPictures(string home)
+    {
+        try
+        {
+            var file = Path.Combine(XdgFolder("XDG_CONFIG_HOME", Path.Combine(home, ".config")), "user-dirs.dirs");
+            if (!File.Exists(file)) return null;
+            foreach (var raw in File.ReadLines(file))
+            {
+                var line = raw.Trim();
+                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                var value = line["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
+                return Path.IsPathRooted(value) ? value : null;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
+    internal static string Trim(string path)
+    {
+        var root = Path.GetPathRoot(path) ?? "";
+        while (path.Length > root.Length && (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)))
+            path = path[..^1];
+        return path;
+    }
+}
+
+/// <summary>Static view of the current runtime's folders.</summary>
+public static class DataFolders
+{
+    /// <summary>Writable folder of the application's own files, without a trailing separator (created on first use).</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var p = Runtime.Current.Folders.DataPath;
+            Directory.CreateDirectory(p);
+            return p;
+        }
+    }
+
+    /// <summary>The gallery: the user's Pictures folder (or the host's override), without a trailing separator.</summary>
+    public static string PicturesPath => Runtime.Current.Folders.PicturesPath;
+
+    /// <summary>Folder of the settings file.</summary>
+    public static string SettingsPath => Runtime.Current.Folders.SettingsPath;
+}
+
+/// <summary>
+/// The file operations the game uses. Errors are raised as ordinary catchable exceptions whose
+/// message names the file.
+/// </summary>
+public static class Files
+{
+    public static bool FolderExists(string path) => Directory.Exists(path);
+
+    public static void CreateFolder(string path) => Directory.CreateDirectory(path);
+
+    /// <summary>The full paths of the files directly in a folder, in name order; none for a missing folder.</summary>
+    public static string[] ListFiles(string folder)
+    {
+        if (!Directory.Exists(folder)) return [];
+        var files = Directory.GetFiles(folder);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public static bool FileExists(string path) => File.Exists(path);
+
+    /// <summary>Creates or replaces the file.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => File.WriteAllBytes(path, bytes);
+
+    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Copies a file; an existing target is an error (<see cref="IOException"/>), never overwritten.</summary>
+    public static void CopyFile(string from, string to) => File.Copy(from, to, overwrite: false);
+
+    /// <summary>Deletes a file; a missing file is not an error.</summary>
+    public static void DeleteFile(string path) => File.Delete(path);
+}

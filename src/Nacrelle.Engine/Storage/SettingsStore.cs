@@ -1,0 +1,191 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// The persistent key-value settings store: text keys (case-sensitive) mapped to an int or a string,
+/// one key space for both. Kept as one small JSON object in "settings.json" of the settings folder.
+/// <para>
+/// <see cref="Save"/> writes at once and atomically: a temporary file is written, flushed to disk
+/// and renamed over the old file, so a crash at any moment leaves either the old or the new file
+/// whole. Values set without a save reach disk at the next save and when the runtime quits
+/// normally. A damaged or unreadable file is reported as a warning and moved aside (kept, never
+/// deleted); the store then starts empty, so the game always starts. Main thread only.
+/// </para>
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly DebugLog? log;
+
+    /// <summary>A store kept in <paramref name="folder"/>; null keeps it in memory only.</summary>
+    public SettingsStore(string? folder, DebugLog? log = null)
+    {
+        this.log = log;
+        FilePath = folder is null ? null : Path.Combine(folder, FileName);
+        if (FilePath != null) Load();
+    }
+
+    /// <summary>The settings file, or null for a store kept in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Values were set since the last save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The int under <paramref name="key"/>; a missing key (or one holding a string) gives <paramref name="missing"/>.</summary>
+    public int GetInt(string key, int missing = 0) => values.TryGetValue(key, out var v) && v is int i ? i : missing;
+
+    /// <summary>The string under <paramref name="key"/>; a missing key (or one holding an int) gives <paramref name="missing"/>.</summary>
+    public string GetString(string key, string missing = "") => values.TryGetValue(key, out var v) && v is string s ? s : missing;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) HasUnsavedChanges = true;
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    /// <summary>Writes the store to disk now. A failure (full disk, no rights) is logged and the values stay unsaved in memory.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) { HasUnsavedChanges = false; return true; }
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            HasUnsavedChanges = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Settings couldn't be saved to {FilePath}: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>Saves only when something changed (the runtime calls this when it quits).</summary>
+    public void SaveIfChanged()
+    {
+        if (HasUnsavedChanges) Save();
+    }
+
+    internal byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in values)
+            {
+                if (v is int i) w.WriteNumber(k, i);
+                else w.WriteString(k, (string)v);
+            }
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"can't be read ({e.Message})");
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the file does not hold a JSON object");
+            var skipped = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i): values[p.Name] = i; break;
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                    default: skipped.Add(p.Name); break;
+                }
+            }
+            if (skipped.Count > 0)
+            {
+                // keep what could be read, and keep the original file beside it for a person to look at
+                string copy = AsidePath();
+                try { File.Copy(path, copy); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = "(copy failed: " + e.Message + ")"; }
+                log?.Warning($"Settings file {path}: entries that are neither an int nor a string were skipped ({string.Join(", ", skipped)}); the original was copied to {copy}");
+            }
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
+        {
+            values.Clear();
+            MoveAside($"is damaged ({e.Message})");
+        }
+    }
+
+    private string AsidePath()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string candidate = $"{FilePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(candidate); n++) candidate = $"{FilePath}.damaged-{stamp}-{n}";
+        return candidate;
+    }
+
+    private void MoveAside(string reason)
+    {
+        string aside = AsidePath();
+        try
+        {
+            File.Move(FilePath!, aside);
+            log?.Warning($"Settings file {FilePath} {reason}; it was moved to {aside} and the settings start empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Settings file {FilePath} {reason} and couldn't be moved aside ({e.Message}); the settings start empty");
+        }
+    }
+}
+
+/// <summary>Static view of the current runtime's settings store.</summary>
+public static class Settings
+{
+    private static SettingsStore S => Runtime.Current.Settings;
+
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static int GetInt(string key, int missing = 0) => S.GetInt(key, missing);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static string GetString(string key, string missing = "") => S.GetString(key, missing);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Engine.Tests;
+
+public class AnimatorTests
+{
+    private sealed class EventSink : Behaviour
+    {
+        public int Calls;
+        public void ResetObject() => Calls++;
+    }
+
+    private sealed class Tinted : Component, IColored
+    {
+        public Vector4 ColorRgba { get; set; } = Vector4.One;
+    }
+
+    /// <summary>A pop-up controller: Closed (scale 0) and Open (scale 0 → 1 in 0.5 s, an event at its end), moved by "IsOpen".</summary>
+    private static AnimationController PopUpController()
+    {
+        var c = new AnimationController("PopUp").Bool("IsOpen").Int("IdleIndex");
+        var closed = c.AddState("Closed", new AnimationClip("closed", 0).Track("", AnimatedProperty.LocalScale, new Keyframe(0, Vector3.Zero)));
+        var open = c.AddState("Open", new AnimationClip("open", 0.5f)
+            .Track("", AnimatedProperty.LocalScale, new Keyframe(0, Vector3.Zero), new Keyframe(0.5f, Vector3.One))
+            .Track("Body", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.5f, 1f))
+            .Event(0.5f, "ResetObject"));
+        closed.To(open).WhenTrue("IsOpen");
+        open.To(closed).WhenFalse("IsOpen");
+        open.Entered += a => a.SetInteger("IdleIndex", a.GetInteger("IdleIndex") + 1);
+        return c;
+    }
+
+    private static (HeadlessHost host, SceneObject popUp) Build(bool startActive)
+    {
+        var controller = PopUpController();
+        Scenes.Register("AnimScene", () =>
+        {
+            var p = new SceneObject("PopUp");
+            p.AddComponent<Animator>().Controller = controller;
+            p.AddComponent<EventSink>();
+            new SceneObject("Body", p).AddComponent<Tinted>();
+            if (!startActive) p.SetActive(false);
+        });
+        var host = new HeadlessHost();
+        host.LoadScene("AnimScene");
+        return (host, SceneObject.Find("PopUp")!);
+    }
+
+    [Fact]
+    public void ABoolSetRightAfterActivationIsKeptAndDrivesTheTransition()
+    {
+        var (host, popUp) = Build(startActive: false);
+        using var _ = host;
+        host.RunFrames(2);
+        popUp.SetActive(true);
+        var animator = popUp.GetComponent<Animator>()!;
+        animator.SetBool("IsOpen", true);
+        Assert.Equal(Vector3.Zero, popUp.Transform.LocalScale); // the default state's pose at once
+        host.RunFrames(1);
+        Assert.True(animator.GetBool("IsOpen"));
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.Equal(1, animator.GetInteger("IdleIndex")); // state-enter hook
+
+        host.RunSeconds(0.6);
+        Assert.Equal(Vector3.One, popUp.Transform.LocalScale);
+        Assert.Equal(1f, popUp.FindChild("Body")!.GetComponent<Tinted>()!.ColorRgba.W);
+        Assert.Equal(1, popUp.GetComponent<EventSink>()!.Calls); // the event fired once, not every frame after the end
+
+        animator.SetBool("IsOpen", false);
+        host.RunFrames(1);
+        Assert.Equal("Closed", animator.CurrentStateName);
+        Assert.Equal(Vector3.Zero, popUp.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void PlayEntersAStateAtOnceAndAnUnknownStateIsOnlyAWarning()
+    {
+        var (host, popUp) = Build(startActive: true);
+        using var _ = host;
+        host.RunFrames(1);
+        var animator = popUp.GetComponent<Animator>()!;
+        animator.SetBool("IsOpen", true); // else the Open → Closed transition fires at once
+        animator.Play("Open");
+        Assert.Equal("Open", animator.CurrentStateName);
+        host.RunSeconds(0.25);
+        Assert.InRange(popUp.Transform.LocalScale.X, 0.4f, 0.6f);
+        animator.Play("NoSuchState");
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchState"));
+    }
+
+    [Fact]
+    public void ADisabledAnimatorFreezesItsPose()
+    {
+        var (host, popUp) = Build(startActive: true);
+        using var _ = host;
+        host.RunFrames(1);
+        var animator = popUp.GetComponent<Animator>()!;
+        animator.Play("Open");
+        host.RunSeconds(0.1);
+        animator.Enabled = false;
+        var frozen = popUp.Transform.LocalScale;
+        host.RunSeconds(0.5);
+        Assert.Equal(frozen, popUp.Transform.LocalScale);
+    }
+}

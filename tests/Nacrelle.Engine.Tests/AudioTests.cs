@@ -1,0 +1,78 @@
+using System.Text;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Engine.Tests;
+
+public class AudioTests
+{
+    internal static byte[] Wav(int channels, int rate, short[] samples, int bits = 16, int format = 1, bool extraChunk = false)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write(Encoding.ASCII.GetBytes("RIFF")); w.Write(0); w.Write(Encoding.ASCII.GetBytes("WAVE"));
+        w.Write(Encoding.ASCII.GetBytes("fmt ")); w.Write(16); w.Write((short)format); w.Write((short)channels);
+        w.Write(rate); w.Write(rate * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
+        if (extraChunk) { w.Write(Encoding.ASCII.GetBytes("LIST")); w.Write(3); w.Write(new byte[] { 1, 2, 3, 0 }); }
+        w.Write(Encoding.ASCII.GetBytes("data")); w.Write(samples.Length * 2);
+        foreach (var s in samples) w.Write(s);
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void ReadsSixteenBitPcmSkippingOtherChunks()
+    {
+        var clip = AudioClip.ReadWav(Wav(2, 8000, [1, -1, 300, -300, short.MaxValue, short.MinValue], extraChunk: true), "tap");
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(8000, clip.SampleRate);
+        Assert.Equal(new short[] { 1, -1, 300, -300, short.MaxValue, short.MinValue }, clip.Samples);
+        Assert.Equal(3 / 8000f, clip.Length, 6);
+    }
+
+    [Theory]
+    [InlineData("RIFX", 16, 1, "no RIFF/WAVE header")]
+    [InlineData("RIFF", 8, 1, "8 bits")]
+    [InlineData("RIFF", 16, 3, "encoding 3")]
+    public void RefusesWhatItCannotReadWithAClearMessage(string magic, int bits, int format, string expected)
+    {
+        var bytes = Wav(1, 8000, [1, 2], bits, format);
+        Encoding.ASCII.GetBytes(magic).CopyTo(bytes, 0);
+        var e = Assert.Throws<InvalidDataException>(() => AudioClip.ReadWav(bytes, "x", "sounds/x.wav"));
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("sounds/x.wav:", e.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsAnInvalidDataErrorNamingIt()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => AudioClip.LoadWav("/nonexistent/click.wav"));
+        Assert.Contains("/nonexistent/click.wav", e.Message);
+    }
+
+    [Fact]
+    public void ASourcePlaysForTheClipLengthOnTheSilentMixerAndStops()
+    {
+        Scenes.Register("AudioScene", () => new SceneObject("Sound").AddComponent<AudioSource>());
+        using var host = new HeadlessHost();
+        host.LoadScene("AudioScene");
+        var source = SceneObject.Find("Sound")!.GetComponent<AudioSource>()!;
+        source.Clip = new AudioClip("beep", 100, 1, new short[50]); // 0.5 s
+        source.Play();
+        Assert.True(source.IsPlaying);
+        host.RunSeconds(0.4);
+        Assert.True(source.IsPlaying);
+        host.RunSeconds(0.2);
+        Assert.False(source.IsPlaying);
+
+        source.Loop = true;
+        source.Play();
+        host.RunSeconds(2);
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+
+        source.Play();
+        source.Owner.SetActive(false);
+        Assert.False(source.IsPlaying);
+    }
+}
