@@ -39,7 +39,7 @@ internal static class App
     }
 
     private static RuntimeOptions Options(AppFolders folders, DebugLog log, bool fixedStep)
-        => new() { Log = log, DataFolder = folders.Data, FixedTimeStep = fixedStep ? 1f / 60f : null };
+        => new() { Log = log, Folders = new LaunchFolders(folders.Data, folders.Settings, folders.Pictures), FixedTimeStep = fixedStep ? 1f / 60f : null };
 
     private static int RunWindow(CommandLine options, AppFolders folders, DebugLog log, string firstScene)
     {

@@ -43,12 +43,12 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void ValuesSetWithoutSaveReachDiskWhenTheRuntimeQuits()
     {
-        using (var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = AppFolders.Under(folder) }))
+        using (var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = LaunchFolders.Under(folder) }))
         {
             Settings.SetInt("appStartedNumber", Settings.GetInt("appStartedNumber") + 1);
             host.Runtime.Quit();
         }
-        using (var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = AppFolders.Under(folder) }))
+        using (var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = LaunchFolders.Under(folder) }))
             Assert.Equal(1, Settings.GetInt("appStartedNumber"));
     }
 

@@ -1,8 +1,15 @@
 namespace Nacrelle.Engine;
 
 /// <summary>Plays nothing, but reports a voice as playing for its clip's length (or until stopped when looping).</summary>
-public sealed class SilentMixer(Func<double> clock) : IAudioOutput
+public sealed class SilentMixer : IAudioOutput
 {
+    private readonly Func<double> clock;
+
+    /// <summary>Times voices by the current runtime's real (unscaled) clock.</summary>
+    public SilentMixer() : this(() => Runtime.HasCurrent ? Runtime.Current.Time.RealNow : 0) { }
+
+    public SilentMixer(Func<double> clock) { this.clock = clock; }
+
     private readonly Dictionary<object, (double until, bool loop, float volume, AudioClip clip)> voices = new(ReferenceEqualityComparer.Instance);
 
     public void Play(object voice, AudioClip clip, float volume, bool loop)

@@ -30,7 +30,7 @@ public sealed partial class Runtime
         Input = new InputState();
         Log = Options.Log ?? new DebugLog(Options.Folders is { } f ? System.IO.Path.Combine(f.DataPath, "nacrelle.log") : null,
                                           Options.LogToStandardError);
-        Folders = Options.Folders ?? AppFolders.Under(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nacrelle-" + Guid.NewGuid().ToString("N")));
+        Folders = Options.Folders ?? LaunchFolders.Under(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nacrelle-" + Guid.NewGuid().ToString("N")));
         Settings = new SettingsStore(Options.Folders?.SettingsPath, Log);
         silentMixer = new SilentMixer(() => Time.RealNow);
         PlatformServices = new RecordingPlatformServices(() => Log);
@@ -411,10 +411,10 @@ public sealed record RuntimeOptions
     public float? FixedTimeStep { get; init; } = 1f / 60f;
 
     /// <summary>
-    /// Where the launch keeps its settings, data and pictures (<see cref="AppFolders.Resolve"/> gives the
+    /// Where the launch keeps its settings, data and pictures (<see cref="LaunchFolders.Resolve"/> gives the
     /// user's folders). Null keeps the settings in memory and writes no log file.
     /// </summary>
-    public AppFolders? Folders { get; init; }
+    public LaunchFolders? Folders { get; init; }
 
     public bool LogToStandardError { get; init; } = true;
 

@@ -19,13 +19,13 @@ public sealed class HeadlessHost : IDisposable
         {
             ownedRoot = Path.Combine(Path.GetTempPath(), "nacrelle-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(ownedRoot);
-            options = options with { Folders = AppFolders.Under(ownedRoot) };
+            options = options with { Folders = LaunchFolders.Under(ownedRoot) };
         }
         Backend = new HeadlessBackend();
         Runtime = new Runtime(options) { Backend = Backend };
     }
 
-    public AppFolders Folders => Runtime.Folders;
+    public LaunchFolders Folders => Runtime.Folders;
 
     public Runtime Runtime { get; }
     public HeadlessBackend Backend { get; }

@@ -8,7 +8,7 @@ public sealed partial class Runtime
     private readonly SilentMixer silentMixer;
 
     /// <summary>Where this launch keeps its files.</summary>
-    public AppFolders Folders { get; }
+    public LaunchFolders Folders { get; }
 
     /// <summary>The persistent settings store of this launch.</summary>
     public SettingsStore Settings { get; }

@@ -5,13 +5,13 @@ namespace Nacrelle.Engine;
 /// configuration and data folders unless the host passes <c>--data-dir</c>, which puts both there;
 /// saved pictures go to the user's Pictures folder unless the host passes <c>--pictures-dir</c>.
 /// </summary>
-public sealed record AppFolders(string DataPath, string SettingsPath, string PicturesPath)
+public sealed record LaunchFolders(string DataPath, string SettingsPath, string PicturesPath)
 {
     /// <summary>
     /// The folders of this user, with the host's overrides. Paths never end with a separator, so
     /// callers can append "/" + a name.
     /// </summary>
-    public static AppFolders Resolve(string? dataDirOverride = null, string? picturesDirOverride = null)
+    public static LaunchFolders Resolve(string? dataDirOverride = null, string? picturesDirOverride = null)
     {
         string data, settings;
         if (!string.IsNullOrEmpty(dataDirOverride))
@@ -39,14 +39,14 @@ public sealed record AppFolders(string DataPath, string SettingsPath, string Pic
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             pictures = XdgFolder("XDG_PICTURES_DIR", UserDirsPictures(home) ?? Path.Combine(home, "Pictures")).Replace("$HOME", home);
         }
-        return new AppFolders(Trim(data), Trim(settings), Trim(pictures));
+        return new LaunchFolders(Trim(data), Trim(settings), Trim(pictures));
     }
 
     /// <summary>All three folders under one root (tests and the headless host).</summary>
-    public static AppFolders Under(string root)
+    public static LaunchFolders Under(string root)
     {
         root = Trim(Path.GetFullPath(root));
-        return new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "data"), Path.Combine(root, "pictures"));
+        return new LaunchFolders(Path.Combine(root, "data"), Path.Combine(root, "data"), Path.Combine(root, "pictures"));
     }
 
     private static string XdgFolder(string variable, string fallback)
