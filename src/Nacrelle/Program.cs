@@ -17,8 +17,8 @@ internal static class App
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
-        var folders = AppFolders.Resolve(options.DataDir, options.PicturesDir);
-        var log = new DebugLog(folders.LogFile);
+        var folders = LaunchFolders.Resolve(options.DataDir, options.PicturesDir);
+        var log = new DebugLog(Path.Combine(folders.DataPath, "nacrelle.log"));
         try
         {
             string firstScene = RegisterScenes();
@@ -38,13 +38,13 @@ internal static class App
         return DemoScene.Name;
     }
 
-    private static RuntimeOptions Options(AppFolders folders, DebugLog log, bool fixedStep)
-        => new() { Log = log, Folders = new LaunchFolders(folders.Data, folders.Settings, folders.Pictures), FixedTimeStep = fixedStep ? 1f / 60f : null };
+    private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool fixedStep)
+        => new() { Log = log, Folders = folders, FixedTimeStep = fixedStep ? 1f / 60f : null };
 
-    private static int RunWindow(CommandLine options, AppFolders folders, DebugLog log, string firstScene)
+    private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene)
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
-            : WindowSize.Load(folders.WindowSizeFile, log) ?? (540, 960);
+            : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
         using var backend = new RaylibBackend(log);
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
@@ -53,11 +53,14 @@ internal static class App
         var host = new WindowHost(backend, runtime, log);
         host.Run();
         if (!runtime.QuitRequested) runtime.Quit();
-        WindowSize.Save(folders.WindowSizeFile, backend.WindowWidth, backend.WindowHeight, log);
+        WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
         return 0;
     }
 
-    private static int RunHeadless(CommandLine options, AppFolders folders, DebugLog log, string firstScene)
+    /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
+    private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
+
+    private static int RunHeadless(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene)
     {
         using var host = new HeadlessHost(Options(folders, log, fixedStep: true));
         host.LoadScene(firstScene);
