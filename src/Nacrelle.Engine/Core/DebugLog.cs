@@ -8,11 +8,11 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// The debug log: info, warning and error lines to standard error, to a log file and to an
 /// in-memory capture that tests read. Safe to call from any thread.
 /// </summary>
-public sealed class DebugLog
+public sealed class DebugLog : IDisposable
 {
     private readonly object gate = new();
     private readonly List<LogLine> lines = new();
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
 
     public DebugLog(string? filePath = null, bool toStandardError = true)
     {
@@ -54,6 +54,16 @@ public sealed class DebugLog
     public bool Contains(string text) => Lines.Any(l => l.Text == text);
 
     public void Clear() { lock (gate) lines.Clear(); }
+
+    /// <summary>Closes the log file; later lines still reach the capture and standard error.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
 }
 
 /// <summary>Static view of the current runtime's log.</summary>

@@ -1,17 +1,19 @@
+using System.Numerics;
+
 namespace Nacrelle.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine without a window: fixed time step, a blank frame of the screen size for captures,
-/// a silent mixer, and input fed by the test or a script.
+/// Runs the engine without a window: a fixed time step (1/60 s unless the options say otherwise),
+/// a blank frame of the screen size for captures, a silent mixer, and input fed by the test through
+/// the helpers here or by a script. Every host is a new launch: it resets the class-level state
+/// registered with <see cref="LaunchState"/>. Without folders in the options it works in a temporary
+/// folder that it deletes when disposed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedRoot;
+    private readonly RuntimeOptions options;
 
-    /// <summary>
-    /// A runtime with a fixed step of 1/60 s. Without folders in <paramref name="options"/> the host
-    /// makes a temporary folder for the settings, data and pictures and deletes it on dispose.
-    /// </summary>
     public HeadlessHost(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions { RethrowErrors = true, LogToStandardError = false };
@@ -21,18 +23,46 @@ public sealed class HeadlessHost : IDisposable
             Directory.CreateDirectory(ownedRoot);
             options = options with { Folders = LaunchFolders.Under(ownedRoot) };
         }
-        Backend = new HeadlessBackend();
-        Runtime = new Runtime(options) { Backend = Backend };
+        this.options = options;
+        (Runtime, Backend) = Launch();
     }
 
-    public LaunchFolders Folders => Runtime.Folders;
+    private (Runtime, HeadlessBackend) Launch()
+    {
+        LaunchState.ResetAll();
+        var backend = new HeadlessBackend();
+        var runtime = new Runtime(options) { Backend = backend };
+        backend.Clock = () => runtime.Time.RealNow;
+        return (runtime, backend);
+    }
 
-    public Runtime Runtime { get; }
-    public HeadlessBackend Backend { get; }
+    public Runtime Runtime { get; private set; }
+    public HeadlessBackend Backend { get; private set; }
+    public LaunchFolders Folders => Runtime.Folders;
     public InputState Input => Runtime.Input;
     public DebugLog Log => Runtime.Log;
 
+    /// <summary>Screenshot names taken by scripts run through <see cref="RunScript(Script)"/>.</summary>
+    public List<string> Screenshots { get; } = new();
+
     public void LoadScene(string name) { Runtime.MakeCurrent(); Runtime.LoadNow(name); }
+
+    /// <summary>
+    /// Ends this launch as the application would (the settings store saves what is unsaved) and starts
+    /// a new one on the same folders: a new runtime, the class-level state reset, nothing loaded.
+    /// </summary>
+    public void SimulateNewLaunch()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Quit();
+        if (options.Log is null) Runtime.Log.Dispose();
+        (Runtime, Backend) = Launch();
+    }
+
+    // ---- running ------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame() => Runtime.RunFrame();
 
     public void RunFrames(int frames)
     {
@@ -58,8 +88,103 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    // ---- input --------------------------------------------------------------------------------
+
+    /// <summary>Pointer down at a design-canvas point; runs that frame.</summary>
+    public void Press(float x, float y)
+    {
+        Input.RawPointer = new Vector2(x, y);
+        Input.RawHeld = true;
+        RunFrame();
+    }
+
+    /// <summary>Pointer moved (held or not); runs that frame.</summary>
+    public void Move(float x, float y)
+    {
+        Input.RawPointer = new Vector2(x, y);
+        RunFrame();
+    }
+
+    /// <summary>Pointer up where it is, or at a point; runs that frame.</summary>
+    public void Release(float? x = null, float? y = null)
+    {
+        if (x is { } px && y is { } py) Input.RawPointer = new Vector2(px, py);
+        Input.RawHeld = false;
+        RunFrame();
+    }
+
+    /// <summary>A tap: pointer down for one frame, released the next (two frames).</summary>
+    public void Click(float x, float y)
+    {
+        Press(x, y);
+        Release();
+    }
+
+    /// <summary>A tap on the centre of the active object at <paramref name="path"/>.</summary>
+    public void Click(string path)
+    {
+        var p = CentreOf(path);
+        Click(p.X, p.Y);
+    }
+
+    /// <summary>Pointer down at <paramref name="fromX"/>, <paramref name="moves"/> frames of even steps to the end, released there.</summary>
+    public void Drag(float fromX, float fromY, float toX, float toY, int moves = 10)
+    {
+        var a = new Vector2(fromX, fromY);
+        var b = new Vector2(toX, toY);
+        Press(a.X, a.Y);
+        for (int i = 1; i <= moves; i++)
+        {
+            var p = Vector2.Lerp(a, b, i / (float)moves);
+            Move(p.X, p.Y);
+        }
+        Release();
+    }
+
+    /// <summary>The "Cancel" button (the back key) for one frame; runs that frame.</summary>
+    public void Back()
+    {
+        Input.PressCancel();
+        RunFrame();
+    }
+
+    /// <summary>A keyboard shortcut such as "ctrl+z" for one frame; runs that frame.</summary>
+    public void Key(string shortcut)
+    {
+        Input.PressKey(shortcut);
+        RunFrame();
+    }
+
+    /// <summary>The design-canvas point a click on <paramref name="path"/> uses; fails when no active object is there.</summary>
+    public Vector2 CentreOf(string path)
+    {
+        Runtime.MakeCurrent();
+        return ScriptTargets.CentreOf(path)
+               ?? throw new InvalidOperationException($"no active object \"{path}\" in the scene '{Runtime.ActiveSceneName}'");
+    }
+
+    // ---- scripts ------------------------------------------------------------------------------
+
+    /// <summary>Plays a script to its end; a failing step raises its <see cref="ScriptException"/>.</summary>
+    public void RunScript(Script script, int maxFrames = 100_000)
+    {
+        Runtime.MakeCurrent();
+        var runner = new ScriptRunner(Runtime, script, Screenshots.Add);
+        for (int i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
+        {
+            if (!runner.BeforeFrame()) break;
+            Runtime.RunFrame();
+        }
+        if (runner.Failure is { } f) throw f;
+        if (!runner.IsFinished && !Runtime.QuitRequested)
+            throw new ScriptException(script.Source, runner.CurrentLine, $"still running after {maxFrames} frames");
+    }
+
+    public void RunScript(string text) => RunScript(ScriptParser.Parse(text));
+
     public void Dispose()
     {
+        if (options.Log is null) Runtime.Log.Dispose();
         if (ownedRoot is null) return;
         try { Directory.Delete(ownedRoot, recursive: true); }
         catch (IOException) { }
@@ -70,9 +195,16 @@ public sealed class HeadlessHost : IDisposable
 /// <summary>The backend of the headless host: no window, silent audio, blank captures.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    public int ScreenWidth { get; set; } = 1080;
-    public int ScreenHeight { get; set; } = 1920;
-    public IAudioOutput Audio { get; } = new SilentMixer(() => Runtime.HasCurrent ? Runtime.Current.Time.RealNow : 0);
+    private readonly SilentMixer mixer;
+
+    public HeadlessBackend() { mixer = new SilentMixer(() => Clock()); }
+
+    internal Func<double> Clock { get; set; } = () => Runtime.HasCurrent ? Runtime.Current.Time.RealNow : 0;
+
+    public int ScreenWidth { get; set; } = Runtime.DesignWidth;
+    public int ScreenHeight { get; set; } = Runtime.DesignHeight;
+    public IAudioOutput Audio => mixer;
+    public SilentMixer Mixer => mixer;
     public bool CloseRequested => false;
     public int FramesDrawn { get; private set; }
 
@@ -82,4 +214,3 @@ public sealed class HeadlessBackend : IBackend
 
     public CapturedFrame CaptureLastFrame() => new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
 }
-

@@ -1,0 +1,30 @@
+namespace Nacrelle.Engine;
+
+/// <summary>
+/// Class-level state that lives for one launch of the application. Game classes with static fields
+/// register how to put them back to their initial values; every new launch in a process (each
+/// headless host, <see cref="Hosting.HeadlessHost.SimulateNewLaunch"/>) runs all of them, so tests
+/// never see each other's statics. The settings store and the files are kept.
+/// </summary>
+public static class LaunchState
+{
+    private static readonly List<(string name, Action reset)> resets = new();
+
+    /// <summary>Registers (once per <paramref name="name"/>) how to reset some class-level state.</summary>
+    public static void RegisterReset(string name, Action reset)
+    {
+        lock (resets)
+        {
+            resets.RemoveAll(r => r.name == name);
+            resets.Add((name, reset));
+        }
+    }
+
+    /// <summary>Runs every registered reset, in registration order.</summary>
+    public static void ResetAll()
+    {
+        (string, Action)[] all;
+        lock (resets) all = resets.ToArray();
+        foreach (var (_, reset) in all) reset();
+    }
+}

@@ -1,0 +1,86 @@
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Engine.Tests;
+
+public class HeadlessHostTests
+{
+    private static class SoundFlag
+    {
+        public static bool SoundOn = true;
+        static SoundFlag() => LaunchState.RegisterReset("HeadlessHostTests.SoundFlag", () => SoundOn = true);
+        public static void Touch() { }
+    }
+
+    [Fact]
+    public void ANewLaunchResetsRegisteredStaticsKeepsTheSettingsAndSavesWhatWasUnsaved()
+    {
+        SoundFlag.Touch();
+        using var host = new HeadlessHost();
+        Assert.True(SoundFlag.SoundOn);
+        SoundFlag.SoundOn = false;
+        Settings.SetInt("appStartedNumber", 5); // never saved explicitly
+        string settingsFile = host.Runtime.Settings.FilePath!;
+        var first = host.Runtime;
+
+        host.SimulateNewLaunch();
+
+        Assert.NotSame(first, host.Runtime);
+        Assert.True(SoundFlag.SoundOn);
+        Assert.Equal(5, Settings.GetInt("appStartedNumber"));
+        Assert.Equal(settingsFile, host.Runtime.Settings.FilePath);
+        Assert.Equal("", host.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheTemporaryFoldersExistWithoutTrailingSeparatorsAndGoAwayOnDispose()
+    {
+        string data;
+        using (var host = new HeadlessHost())
+        {
+            data = DataFolders.PersistentDataPath;
+            Assert.True(Directory.Exists(data));
+            Assert.False(data.EndsWith('/'));
+            Assert.NotEqual(data, DataFolders.PicturesPath);
+            Log.Info("written to the log file");
+            Assert.Contains("written to the log file", File.ReadAllText(Path.Combine(data, "nacrelle.log")));
+        }
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("/tmp/nacrelle-x/", "/tmp/pics//")]
+    public void FoldersHonourTheOverrides(string? dataDir, string? picturesDir)
+    {
+        var f = LaunchFolders.Resolve(dataDir, picturesDir);
+        if (dataDir is null)
+        {
+            Assert.EndsWith("Nacrelle", f.DataPath);
+            Assert.EndsWith("Nacrelle", f.SettingsPath);
+        }
+        else
+        {
+            Assert.Equal("/tmp/nacrelle-x", f.DataPath);
+            Assert.Equal("/tmp/nacrelle-x", f.SettingsPath);
+            Assert.Equal("/tmp/pics", f.PicturesPath);
+        }
+    }
+
+    [Fact]
+    public void CopyRefusesToOverwriteWhileWriteReplaces()
+    {
+        using var host = new HeadlessHost();
+        string dir = DataFolders.PersistentDataPath + "/TempImages";
+        Files.CreateFolder(dir);
+        Files.WriteAllBytes(dir + "/a.png", [1]);
+        Files.WriteAllBytes(dir + "/a.png", [2, 3]);
+        Assert.Equal(new byte[] { 2, 3 }, Files.ReadAllBytes(dir + "/a.png"));
+        Files.CopyFile(dir + "/a.png", dir + "/b.png");
+        var e = Assert.Throws<IOException>(() => Files.CopyFile(dir + "/a.png", dir + "/b.png"));
+        Assert.Contains("b.png", e.Message);
+        Assert.Equal(new[] { dir + "/a.png", dir + "/b.png" }, Files.ListFiles(dir));
+        Files.DeleteFile(dir + "/a.png");
+        Assert.False(Files.FileExists(dir + "/a.png"));
+    }
+}
