@@ -1,0 +1,375 @@
+using System.Numerics;
+
+namespace Nacrelle.Engine;
+
+/// <summary>Pixel formats of a texture. All keep 8 bits per channel; RGB24 has no alpha (reads as 255).</summary>
+public enum TextureFormat
+{
+    /// <summary>Red, green, blue, alpha; raw data 4 bytes per pixel in that order.</summary>
+    RGBA32,
+    /// <summary>Red, green, blue; raw data 3 bytes per pixel; alpha always reads 255.</summary>
+    RGB24,
+    /// <summary>Alpha, red, green, blue; raw data 4 bytes per pixel in that order.</summary>
+    ARGB32,
+}
+
+public enum FilterMode { Point, Bilinear }
+
+public enum WrapMode { Clamp, Repeat }
+
+/// <summary>
+/// A picture kept in main memory and readable at any time. Pixel arrays have one entry per pixel,
+/// index = y × width + x, rows from the bottom (y = 0 is the bottom row, v = 0 in texture
+/// coordinates). Storage is 8 bits per channel whatever the format, so float reads and writes
+/// round-trip bytes exactly (see <see cref="Color"/>); nothing is premultiplied or converted to sRGB.
+/// <para>
+/// Writes change the pixels at once; <see cref="Apply"/> bumps <see cref="Revision"/>, which is how a
+/// backend knows to upload the texture again (it keeps the revision it uploaded last and uploads
+/// when the number moved). <see cref="PixelData"/> is the RGBA view it uploads.
+/// </para>
+/// </summary>
+public sealed class Texture
+{
+    private byte[] rgba;
+    private static Texture? black;
+
+    public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipmaps = false)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        Format = format;
+        HasMipmaps = mipmaps;
+        rgba = new byte[width * height * 4];
+        if (format == TextureFormat.RGB24) FillAlpha();
+    }
+
+    public string Name { get; set; } = "";
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public TextureFormat Format { get; private set; }
+    public bool HasMipmaps { get; private set; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public WrapMode WrapMode { get; set; } = WrapMode.Clamp;
+
+    /// <summary>Moves on every <see cref="Apply"/> (and on resize or PNG load); a backend uploads when it moved.</summary>
+    public long Revision { get; private set; } = 1;
+
+    /// <summary>RGBA bytes, 4 per pixel, rows from the bottom: what a backend uploads.</summary>
+    public ReadOnlySpan<byte> PixelData => rgba;
+
+    /// <summary>Marks the written pixels for upload. The pixels stay readable.</summary>
+    public void Apply(bool updateMipmaps = true) => Revision++;
+
+    /// <summary>
+    /// The platform's shared all-black texture (4 × 4, opaque black). It is one object for the whole
+    /// process: whoever resizes or writes it changes it for every user.
+    /// </summary>
+    public static Texture Black
+    {
+        get
+        {
+            if (black is null)
+            {
+                black = new Texture(4, 4) { Name = "Black" };
+                black.FillAlpha();
+                black.Apply();
+            }
+            return black;
+        }
+    }
+
+    /// <summary>
+    /// New size, format and mip flag; the contents become transparent black (opaque black for RGB24).
+    /// </summary>
+    public void Resize(int width, int height, TextureFormat? format = null, bool? mipmaps = null)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        if (format is { } f) Format = f;
+        if (mipmaps is { } m) HasMipmaps = m;
+        rgba = new byte[width * height * 4];
+        if (Format == TextureFormat.RGB24) FillAlpha();
+        Revision++;
+    }
+
+    // ---- single pixels -----------------------------------------------------------------------
+
+    /// <summary>The pixel at (x, y); coordinates outside follow <see cref="WrapMode"/>.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        int i = Index(Wrap(x, Width), Wrap(y, Height));
+        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+    }
+
+    /// <summary>Writes one pixel; coordinates outside the texture are ignored.</summary>
+    public void SetPixel(int x, int y, Color c) => SetPixel32(x, y, c);
+
+    public void SetPixel32(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Store(Index(x, y), c);
+    }
+
+    /// <summary>Bilinear sample at texture coordinates (u, v), v = 0 at the bottom row.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = u * Width - 0.5f, fy = v * Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        Color a = GetPixel(x0, y0), b = GetPixel(x0 + 1, y0), c = GetPixel(x0, y0 + 1), d = GetPixel(x0 + 1, y0 + 1);
+        return Color.Lerp(Color.Lerp(a, b, tx), Color.Lerp(c, d, tx), ty);
+    }
+
+    // ---- whole array and blocks --------------------------------------------------------------
+
+    public Color[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>The block (x, y, w, h), rows from the bottom of the block.</summary>
+    public Color[] GetPixels(int x, int y, int w, int h)
+    {
+        CheckBlock(x, y, w, h);
+        var result = new Color[w * h];
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+        {
+            int s = Index(x + i, y + j);
+            result[j * w + i] = new Color(rgba[s] / 255f, rgba[s + 1] / 255f, rgba[s + 2] / 255f, rgba[s + 3] / 255f);
+        }
+        return result;
+    }
+
+    public Color32[] GetPixels32() => GetPixels32(0, 0, Width, Height);
+
+    public Color32[] GetPixels32(int x, int y, int w, int h)
+    {
+        CheckBlock(x, y, w, h);
+        var result = new Color32[w * h];
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+        {
+            int s = Index(x + i, y + j);
+            result[j * w + i] = new Color32(rgba[s], rgba[s + 1], rgba[s + 2], rgba[s + 3]);
+        }
+        return result;
+    }
+
+    public void SetPixels(Color[] pixels) => SetPixels(0, 0, Width, Height, pixels);
+
+    public void SetPixels(int x, int y, int w, int h, Color[] pixels)
+    {
+        CheckBlock(x, y, w, h);
+        CheckLength(pixels.Length, w * h);
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+            Store(Index(x + i, y + j), pixels[j * w + i]);
+    }
+
+    public void SetPixels32(Color32[] pixels) => SetPixels32(0, 0, Width, Height, pixels);
+
+    public void SetPixels32(int x, int y, int w, int h, Color32[] pixels)
+    {
+        CheckBlock(x, y, w, h);
+        CheckLength(pixels.Length, w * h);
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+            Store(Index(x + i, y + j), pixels[j * w + i]);
+    }
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color32 c)
+    {
+        for (int i = 0; i < rgba.Length; i += 4) Store(i, c);
+    }
+
+    // ---- raw data ----------------------------------------------------------------------------
+
+    /// <summary>Bytes per pixel of the raw data: 4 for RGBA32 and ARGB32, 3 for RGB24.</summary>
+    public int BytesPerPixel => Format == TextureFormat.RGB24 ? 3 : 4;
+
+    /// <summary>
+    /// Replaces all pixels with <paramref name="data"/> in the texture's own layout, taken as is:
+    /// exactly width × height × <see cref="BytesPerPixel"/> bytes (RGBA32: red, green, blue, alpha),
+    /// rows from the bottom.
+    /// </summary>
+    public void LoadRawData(ReadOnlySpan<byte> data)
+    {
+        int expected = Width * Height * BytesPerPixel;
+        if (data.Length != expected)
+            throw new ArgumentException($"raw data for a {Width} × {Height} {Format} texture must be {expected} bytes, got {data.Length}", nameof(data));
+        switch (Format)
+        {
+            case TextureFormat.RGBA32:
+                data.CopyTo(rgba);
+                break;
+            case TextureFormat.ARGB32:
+                for (int i = 0; i < rgba.Length; i += 4)
+                {
+                    rgba[i] = data[i + 1]; rgba[i + 1] = data[i + 2]; rgba[i + 2] = data[i + 3]; rgba[i + 3] = data[i];
+                }
+                break;
+            case TextureFormat.RGB24:
+                for (int p = 0, s = 0; p < rgba.Length; p += 4, s += 3)
+                {
+                    rgba[p] = data[s]; rgba[p + 1] = data[s + 1]; rgba[p + 2] = data[s + 2]; rgba[p + 3] = 255;
+                }
+                break;
+        }
+    }
+
+    public void LoadRawData(byte[] data) => LoadRawData((ReadOnlySpan<byte>)data);
+
+    /// <summary>A copy of the pixels in the texture's own layout (see <see cref="LoadRawData(ReadOnlySpan{byte})"/>).</summary>
+    public byte[] GetRawData()
+    {
+        switch (Format)
+        {
+            case TextureFormat.RGBA32:
+                return (byte[])rgba.Clone();
+            case TextureFormat.ARGB32:
+            {
+                var r = new byte[rgba.Length];
+                for (int i = 0; i < rgba.Length; i += 4)
+                {
+                    r[i] = rgba[i + 3]; r[i + 1] = rgba[i]; r[i + 2] = rgba[i + 1]; r[i + 3] = rgba[i + 2];
+                }
+                return r;
+            }
+            default:
+            {
+                var r = new byte[Width * Height * 3];
+                for (int p = 0, s = 0; p < rgba.Length; p += 4, s += 3)
+                {
+                    r[s] = rgba[p]; r[s + 1] = rgba[p + 1]; r[s + 2] = rgba[p + 2];
+                }
+                return r;
+            }
+        }
+    }
+
+    // ---- PNG ---------------------------------------------------------------------------------
+
+    /// <summary>PNG bytes of the texture (RGBA, or RGB for RGB24). PNG rows run from the top, so rows are flipped.</summary>
+    public byte[] EncodePng() => PngCodec.Encode(this);
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded PNG (the format becomes RGBA32 unless it is RGB24) and
+    /// applies. Throws <see cref="InvalidDataException"/> with a clear message for bytes that are not a
+    /// readable picture; the texture is unchanged then.
+    /// </summary>
+    public void LoadPngData(byte[] png)
+    {
+        var (w, h, pixels) = PngCodec.Decode(png);
+        Width = w;
+        Height = h;
+        if (Format != TextureFormat.RGB24) Format = TextureFormat.RGBA32;
+        rgba = pixels;
+        if (Format == TextureFormat.RGB24) FillAlpha();
+        Revision++;
+    }
+
+    /// <summary>A new RGBA32 texture from PNG bytes (see <see cref="LoadPngData"/>).</summary>
+    public static Texture DecodePng(byte[] png, string name = "")
+    {
+        var t = new Texture(1, 1) { Name = name };
+        t.LoadPngData(png);
+        return t;
+    }
+
+    /// <summary>
+    /// Reads a PNG file into a new texture named after the file. A missing or unreadable file throws an
+    /// <see cref="IOException"/> (or <see cref="InvalidDataException"/>) whose message names the path.
+    /// </summary>
+    public static Texture LoadPng(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot read picture '{path}': {e.Message}", e);
+        }
+        try { return DecodePng(bytes, System.IO.Path.GetFileNameWithoutExtension(path)); }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"cannot read picture '{path}': {e.Message}", e);
+        }
+    }
+
+    // ---- read-back ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies the rectangle <paramref name="source"/> (pixels, y from the bottom) of the active render
+    /// target, or of the last frame drawn when none is active, into this texture with its lower-left
+    /// corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts falling outside either
+    /// picture are skipped. Call <see cref="Apply"/> afterwards to upload.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        Texture from;
+        if (RenderTarget.Active is { } target) from = target.Color;
+        else
+        {
+            var frame = Runtime.Current.Backend?.CaptureLastFrame() ?? throw new InvalidOperationException("there is no screen to read from");
+            from = new Texture(frame.Width, frame.Height, TextureFormat.RGB24);
+            from.LoadRawData(frame.Rgb);
+        }
+        int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+        {
+            int fx = sx + i, fy = sy + j, tx = destX + i, ty = destY + j;
+            if ((uint)fx >= (uint)from.Width || (uint)fy >= (uint)from.Height) continue;
+            if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height) continue;
+            int s = (fy * from.Width + fx) * 4;
+            var fb = from.rgba;
+            Store(Index(tx, ty), new Color32(fb[s], fb[s + 1], fb[s + 2], fb[s + 3]));
+        }
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    internal byte[] RgbaBuffer => rgba;
+
+    internal void MarkChanged() => Revision++;
+
+    private int Index(int x, int y) => (y * Width + x) * 4;
+
+    private void Store(int i, Color32 c)
+    {
+        rgba[i] = c.R; rgba[i + 1] = c.G; rgba[i + 2] = c.B;
+        rgba[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : c.A;
+    }
+
+    private int Wrap(int v, int size)
+    {
+        if (WrapMode == WrapMode.Repeat) { v %= size; return v < 0 ? v + size : v; }
+        return Math.Clamp(v, 0, size - 1);
+    }
+
+    private void FillAlpha()
+    {
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentException($"block ({x}, {y}, {w}, {h}) lies outside the {Width} × {Height} texture");
+    }
+
+    private static void CheckLength(int got, int expected)
+    {
+        if (got != expected) throw new ArgumentException($"expected {expected} pixels, got {got}");
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > int.MaxValue / 4)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a texture cannot be {width} × {height}");
+    }
+
+    public override string ToString() => $"Texture '{Name}' {Width}×{Height} {Format}";
+}
