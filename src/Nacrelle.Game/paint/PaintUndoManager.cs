@@ -1,0 +1,227 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Pigmentor.Tools;
+
+namespace Pigmentor;
+
+/// <summary>
+/// The painting history of one canvas: an undo stack of steps, a redo stack, and a snapshot of the
+/// whole canvas buffer every <see cref="snapshotFrequency"/> steps, so that an undo replays at most
+/// that many steps on top of the newest snapshot.
+/// </summary>
+/// <remarks>
+/// Snapshot files live in the folder "QVX_cashe" of the persistent data folder, named by their
+/// number ("1.bytes", "2.bytes", …) and holding the raw canvas buffer. Snapshot m holds the canvas
+/// right after the undo stack reached m × <see cref="snapshotFrequency"/> steps; every operation
+/// here keeps one snapshot for each such multiple up to the stack's size. A snapshot that cannot be
+/// written or read back is kept in memory instead (or rebuilt from an older one), so undo stays right.
+/// </remarks>
+public partial class PaintUndoManager : Behaviour
+{
+    public const string SnapshotFolderName = "QVX_cashe";
+
+    public Pigmentor? paintEngine;
+    public bool doingWork;
+    public Stack<UStep> steps = null!;
+    public Stack<UStep> redoSteps = null!;
+    public int stackDepth = int.MaxValue;
+    public bool stackFull;
+    public Stack<string> undoSnapshots = new();
+    public int snapshotFrequency = 10;
+    public int totalSnaps;
+    public int numberOfStepsSinceLastSnapshot;
+    public bool isImmediateDraw;
+
+    /// <summary>The persistent data folder the snapshot folder lives in; the application's when not set.</summary>
+    public string? dataFolder;
+
+    /// <summary>
+    /// Selects a decoration on the nail (none to deselect). The finger scene sets it; undo and redo of
+    /// decoration steps call it after showing, hiding or re-placing the decoration.
+    /// </summary>
+    public static Action<SceneObject?>? SelectDeco;
+
+    // Snapshots whose file could not be written (or read back), by number.
+    private readonly Dictionary<int, byte[]> heldSnapshots = new();
+    private bool started;
+
+    public string SnapshotFolder => Path.Combine(dataFolder ?? DataFolders.PersistentDataPath, SnapshotFolderName);
+
+    public string SnapshotPath(int number) => Path.Combine(SnapshotFolder, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bytes");
+
+    protected override void OnCreated() => StartHistory();
+
+    /// <summary>What the manager does when it is created: new stacks, find the canvas, empty the snapshot folder.</summary>
+    public void StartHistory()
+    {
+        if (started) return;
+        started = true;
+        steps = new Stack<UStep>();
+        redoSteps = new Stack<UStep>();
+        if (paintEngine is null)
+        {
+            var found = Owner?.GetComponent<Pigmentor>();
+            if (found is null) PaintLog.Error("QVX: PaintUndoManger Cant find paint engine!");
+            else
+            {
+                paintEngine = found;
+                found.undoEnabled = true;
+                found.undoController = this;
+            }
+        }
+        EmptySnapshotFolder();
+    }
+
+    public void AddStep(UStep? step)
+    {
+        if (step is null || steps is null)
+        {
+            PaintLog.Info("QVX: ERROR IN ADDING NEW STEP!");
+            return;
+        }
+        if (steps.Count >= stackDepth)
+        {
+            stackFull = true;
+            PaintLog.Info("QVX: StackFull");
+            return;
+        }
+        steps.Push(step);
+        if (IsSnapshotPoint(steps.Count)) MakeSnapshot();
+    }
+
+    public void ClearSteps()
+    {
+        steps?.Clear();
+        redoSteps?.Clear();
+        stackFull = false;
+        ClearSnapshots();
+    }
+
+    private bool IsSnapshotPoint(int count) => snapshotFrequency > 0 && count % snapshotFrequency == 0;
+
+    // ---- snapshots -------------------------------------------------------------------------------
+
+    public void MakeSnapshot()
+    {
+        if (paintEngine is null) return;
+        totalSnaps++;
+        WriteSnapshot(totalSnaps, paintEngine.pixels);
+        undoSnapshots.Push(totalSnaps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void LoadSnapshot()
+    {
+        if (paintEngine is null || undoSnapshots.Count == 0) return;
+        if (!int.TryParse(undoSnapshots.Peek(), out int n) || !ReadSnapshot(n, paintEngine))
+            PaintLog.Warning($"QVX: snapshot {undoSnapshots.Peek()} could not be read back; the canvas keeps its pixels");
+    }
+
+    public void ClearSnapshot()
+    {
+        if (undoSnapshots.Count > 0) undoSnapshots.Pop();
+        if (paintEngine is not null && totalSnaps >= 1) ReadSnapshot(totalSnaps, paintEngine);
+        DeleteSnapshot(totalSnaps);
+        totalSnaps--;
+    }
+
+    public void ClearSnapshots()
+    {
+        totalSnaps = 0;
+        undoSnapshots.Clear();
+        EmptySnapshotFolder();
+    }
+
+    /// <summary>Drops the newest snapshot without reading it.</summary>
+    private void DropNewestSnapshot()
+    {
+        if (undoSnapshots.Count > 0) undoSnapshots.Pop();
+        DeleteSnapshot(totalSnaps);
+        totalSnaps--;
+    }
+
+    private void EmptySnapshotFolder()
+    {
+        heldSnapshots.Clear();
+        try
+        {
+            var folder = SnapshotFolder;
+            if (Directory.Exists(folder))
+                foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+            else Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            PaintLog.Warning($"QVX: snapshot folder could not be emptied or created ({ex.Message}); snapshots are kept in memory if they cannot be written");
+        }
+    }
+
+    /// <summary>
+    /// Writes the buffer as snapshot <paramref name="n"/>, over the existing file in place when it has
+    /// the same size, else into a file created with its final size.
+    /// </summary>
+    private void WriteSnapshot(int n, byte[] data)
+    {
+        string path = SnapshotPath(n);
+        try
+        {
+            using (var fs = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+                BufferSize = 0,
+                PreallocationSize = data.Length,
+            }))
+            {
+                if (fs.Length != data.Length) fs.SetLength(data.Length);
+                fs.Write(data, 0, data.Length);
+            }
+            heldSnapshots.Remove(n);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            heldSnapshots[n] = (byte[])data.Clone();
+            PaintLog.Warning($"QVX: snapshot {n} could not be written to {path} ({ex.Message}); it is kept in memory");
+        }
+    }
+
+    /// <summary>Reads snapshot <paramref name="n"/> into the canvas buffer (in place when the size matches); false when it cannot be had.</summary>
+    private bool ReadSnapshot(int n, Pigmentor e)
+    {
+        if (heldSnapshots.TryGetValue(n, out var held))
+        {
+            if (e.pixels.Length == held.Length) Buffer.BlockCopy(held, 0, e.pixels, 0, held.Length);
+            else e.pixels = (byte[])held.Clone();
+            return true;
+        }
+        string path = SnapshotPath(n);
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            long len = fs.Length;
+            if (len != e.pixels.Length)
+            {
+                PaintLog.Warning($"QVX: snapshot {n} at {path} has {len} bytes, the canvas {e.pixels.Length}; it is not used");
+                return false;
+            }
+            fs.ReadExactly(e.pixels, 0, (int)len);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            PaintLog.Warning($"QVX: snapshot {n} could not be read from {path} ({ex.Message}); the canvas is rebuilt from an older one");
+            return false;
+        }
+    }
+
+    private void DeleteSnapshot(int n)
+    {
+        if (n < 1) return;
+        heldSnapshots.Remove(n);
+        try { File.Delete(SnapshotPath(n)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            PaintLog.Warning($"QVX: snapshot {n} could not be deleted ({ex.Message})");
+        }
+    }
+}

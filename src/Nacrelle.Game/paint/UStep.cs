@@ -1,0 +1,139 @@
+using System.Numerics;
+using Nacrelle.Engine;
+
+namespace Pigmentor;
+
+/// <summary>One undo step: a stroke, stamp or fill with the brush it was made with, or a change to a decoration.</summary>
+/// <remarks>
+/// Kinds: −3 a decoration was deleted, −2 moved, resized or turned, −1 added; 0 bitmap-brush
+/// stroke, 1 vector-brush stroke, 2 flood fills, 3 single stamp at a scene point, 4 line stroke.
+/// </remarks>
+public partial class UStep
+{
+    public const int DecorationDeleted = -3, DecorationTransformed = -2, DecorationAdded = -1;
+    public const int BitmapStroke = 0, VectorStroke = 1, Fill = 2, Stamp = 3, LineStroke = 4;
+
+    public int type;
+    public BrushProperties prevBrushMode;
+    public DrawMode prevDrawMode;
+    public Transform? immediateDrawPoint;
+    public BrushProperties brushMode;
+    public DrawMode drawMode;
+    public int brushSize;
+    public bool useAdditiveColors;
+    public bool canDrawOnBlack;
+    public Color paintColor;
+    public bool useLockArea;
+    public bool useCustomBrushAlpha;
+    public int vectorBrushIndex;
+    public bool isFloodFill;
+    public bool connectBrushStrokes;
+    public bool useMaskLayerOnly;
+    public bool useTreshold;
+    public bool treshold;
+    public bool useMaskImage;
+    public float brushAlphaStrength;
+    public List<Vector2>? drawCoordinates;
+    public VectorBrush vectorBrushType;
+    public int brushWidth;
+    public int brushHeight;
+    public bool isLine;
+    public int lineEgdeSize;
+    public bool isPatternLine;
+    public List<TouchCoordinates>? touchCoordinates;
+    public Vector2 stickerLocalPos;
+    public Vector2 stickerSizeDelta;
+    public Quaternion stickerRotation;
+    public SceneObject? sticker;
+
+    /// <summary>
+    /// Per coordinate of a vector or bitmap stroke: whether the live stroke joined it to the previous
+    /// one with a line. Missing (steps made elsewhere) means every coordinate is joined, which is
+    /// how a recorded stroke is replayed by default.
+    /// </summary>
+    public List<bool>? joinedToPrevious;
+
+    /// <summary>Decoration steps change a decoration on the nail, not the canvas.</summary>
+    public bool IsDecoration => type is >= DecorationDeleted and <= DecorationAdded;
+
+    /// <summary>Copies the engine's brush configuration into the step (the colour as floats 0 … 1).</summary>
+    public void SetStepPropertiesFromEngine(Pigmentor paintEngine)
+    {
+        var e = paintEngine;
+        brushMode = e.brushMode;
+        drawMode = e.drawMode;
+        brushSize = e.brushSize;
+        useAdditiveColors = e.useAdditiveColors;
+        canDrawOnBlack = e.canDrawOnBlack;
+        paintColor = new Color(e.paintColor.R / 255f, e.paintColor.G / 255f, e.paintColor.B / 255f, e.paintColor.A / 255f);
+        useLockArea = e.useLockArea;
+        useCustomBrushAlpha = e.useCustomBrushAlpha;
+        connectBrushStrokes = e.connectBrushStokes;
+        useMaskLayerOnly = e.useMaskLayerOnly;
+        useTreshold = e.useThreshold;
+        useMaskImage = e.useMaskImage;
+        brushAlphaStrength = e.brushAlphaStrength;
+        vectorBrushType = e.vectorBrushType;
+        brushWidth = e.customBrushWidth;
+        brushHeight = e.customBrushHeight;
+        isLine = e.isLinePaint;
+        lineEgdeSize = e.lineEdgeSize;
+        isPatternLine = e.isPatternLine;
+        CopyTexturesFromEngine(e);
+    }
+
+    /// <summary>Copies the step's brush configuration back into the engine (the colour rounded to bytes).</summary>
+    public void SetPropertiesFromStep(Pigmentor paintEngine)
+    {
+        var e = paintEngine;
+        e.brushMode = brushMode;
+        e.drawMode = drawMode;
+        e.brushSize = brushSize;
+        e.useAdditiveColors = useAdditiveColors;
+        e.canDrawOnBlack = canDrawOnBlack;
+        e.paintColor = new Color32(ToByte(paintColor.R), ToByte(paintColor.G), ToByte(paintColor.B), ToByte(paintColor.A));
+        e.useLockArea = useLockArea;
+        e.useCustomBrushAlpha = useCustomBrushAlpha;
+        e.connectBrushStokes = connectBrushStrokes;
+        e.useMaskLayerOnly = useMaskLayerOnly;
+        e.useThreshold = useTreshold;
+        e.useMaskImage = useMaskImage;
+        e.brushAlphaStrength = brushAlphaStrength;
+        e.vectorBrushType = vectorBrushType;
+        e.customBrushWidth = brushWidth;
+        e.customBrushHeight = brushHeight;
+        e.isLinePaint = isLine;
+        e.lineEdgeSize = lineEgdeSize;
+        e.isPatternLine = isPatternLine;
+        CopyTexturesToEngine(e);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    /// <summary>Records which finger drew the coordinate just appended to <see cref="drawCoordinates"/>.</summary>
+    public void AddTouchCoordinate(int fId)
+    {
+        PaintLog.Info("ADD TOUCH COORDINATE");
+        touchCoordinates ??= new List<TouchCoordinates>();
+        int index = (drawCoordinates?.Count ?? 0) - 1;
+        foreach (var tc in touchCoordinates)
+        {
+            if (tc.fingerId != fId) continue;
+            PaintLog.Info("ADD TOUCH COORDINATE EXISTING");
+            tc.coordinatesIndex.Add(index);
+            return;
+        }
+        PaintLog.Info(touchCoordinates.Count == 0 ? "ADD TOUCH COORDINATE FIRST TIME" : "ADD TOUCH NEW");
+        touchCoordinates.Add(new TouchCoordinates { fingerId = fId, coordinatesIndex = { index } });
+    }
+
+    partial void CopyTexturesFromEngine(Pigmentor e);
+    partial void CopyTexturesToEngine(Pigmentor e);
+}
+
+/// <summary>Which coordinates of a line step one finger drew.</summary>
+public class TouchCoordinates
+{
+    public int fingerId;
+    public List<int> coordinatesIndex = new();
+}

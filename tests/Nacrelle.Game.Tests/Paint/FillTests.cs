@@ -1,0 +1,171 @@
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+using Pigmentor;
+using Pigmentor.Tools;
+using Canvas = Pigmentor.Pigmentor;
+
+namespace Nacrelle.Game.Tests.Paint;
+
+public class FillTests
+{
+    public static TheoryData<string> Fills => new()
+    {
+        "LockAreaFill", "LockAreaFillMaskOnly", "LockMaskFillWithThreshold", "LockAreaFillWithThresholdMaskOnly",
+        "FloodFill", "FloodFillWithTreshold", "FloodFillMaskOnly", "FloodFillMaskOnlyWithThreshold", "FloodFillAutoMaskWithThreshold",
+    };
+
+    internal static void RunFast(string fill, int x, int y, Canvas e)
+    {
+        switch (fill)
+        {
+            case "LockAreaFill": FloodFillTools.LockAreaFill(x, y, e); break;
+            case "LockAreaFillMaskOnly": FloodFillTools.LockAreaFillMaskOnly(x, y, e); break;
+            case "LockMaskFillWithThreshold": FloodFillTools.LockMaskFillWithThreshold(x, y, e); break;
+            case "LockAreaFillWithThresholdMaskOnly": FloodFillTools.LockAreaFillWithThresholdMaskOnly(x, y, e); break;
+            case "FloodFill": FloodFillTools.FloodFill(x, y, e); break;
+            case "FloodFillWithTreshold": FloodFillTools.FloodFillWithTreshold(x, y, e); break;
+            case "FloodFillMaskOnly": FloodFillTools.FloodFillMaskOnly(x, y, e); break;
+            case "FloodFillMaskOnlyWithThreshold": FloodFillTools.FloodFillMaskOnlyWithThreshold(x, y, e); break;
+            case "FloodFillAutoMaskWithThreshold": FloodFillTools.FloodFillAutoMaskWithThreshold(x, y, e); break;
+        }
+    }
+
+    internal static void RunPlain(string fill, int x, int y, Canvas e)
+    {
+        switch (fill)
+        {
+            case "LockAreaFill": PlainPaint.LockFill(x, y, e, false, 0); break;
+            case "LockAreaFillMaskOnly": PlainPaint.LockFill(x, y, e, true, 0); break;
+            case "LockMaskFillWithThreshold": PlainPaint.LockFill(x, y, e, false, 1); break;
+            case "LockAreaFillWithThresholdMaskOnly": PlainPaint.LockFill(x, y, e, true, 2); break;
+            default: PlainPaint.PaintFill(fill, x, y, e); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void ScanlineFillsWriteTheBytesOfTheQueueFlood(string fill)
+    {
+        var rng = new Random(fill.Length * 7919 + fill[^1]);
+        for (int round = 0; round < 600; round++)
+        {
+            var fast = RasterizerTests.RandomCanvas(rng);
+            var plain = RasterizerTests.Copy(fast);
+            int x = rng.Next(fast.texWidth), y = rng.Next(fast.texHeight);
+            RunFast(fill, x, y, fast);
+            RunPlain(fill, x, y, plain);
+            Assert.True(plain.pixels.AsSpan().SequenceEqual(fast.pixels), $"{fill}: canvas differs in round {round}");
+            Assert.True(plain.lockMaskPixels.AsSpan().SequenceEqual(fast.lockMaskPixels), $"{fill}: lock mask differs in round {round}");
+        }
+    }
+
+    static Canvas FromRows(params string[] rows)
+    {
+        // Rows are given top first; '#' opaque black, '.' white, 'r' red, 'o' transparent.
+        int h = rows.Length, w = rows[0].Length;
+        var e = new Canvas();
+        e.AllocateBuffers(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = rows[h - 1 - y][x] switch { '#' => new Color32(0, 0, 0, 255), 'r' => new Color32(255, 0, 0, 255), 'o' => new Color32(0, 0, 0, 0), _ => new Color32(255, 255, 255, 255) };
+                int i = (y * w + x) * 4;
+                e.pixels[i] = c.R; e.pixels[i + 1] = c.G; e.pixels[i + 2] = c.B; e.pixels[i + 3] = c.A;
+            }
+        e.maskPixels = (byte[])e.pixels.Clone();
+        e.paintColor = new Color32(255, 0, 0, 255);
+        return e;
+    }
+
+    static string Locked(Canvas e)
+    {
+        var rows = new List<string>();
+        for (int y = e.texHeight - 1; y >= 0; y--)
+            rows.Add(new string(Enumerable.Range(0, e.texWidth).Select(x => e.lockMaskPixels![(y * e.texWidth + x) * 4] == 1 ? 'L' : '-').ToArray()));
+        return string.Join("/", rows);
+    }
+
+    [Fact]
+    public void LockAreaJoinsOnlyFourConnectedPixelsAndTakesThePaintColourAlong()
+    {
+        var e = FromRows(
+            "..#..",
+            ".r#..",
+            "###.#",
+            "...#.");
+        e.canDrawOnBlack = false;
+        FloodFillTools.LockAreaFillMaskOnly(0, 3, e);
+        // Red counts as the area's own colour; the diagonal gap at the bottom right does not join.
+        Assert.Equal("LL---/LL---/-----/-----", Locked(e));
+    }
+
+    [Fact]
+    public void ASeedWithoutMatchingNeighboursLocksNothingAndABlackSeedKeepsThePreviousMask()
+    {
+        var e = FromRows("#.#", ".#.", "#.#");
+        e.canDrawOnBlack = false;
+        FloodFillTools.LockAreaFillMaskOnly(1, 2, e);
+        Assert.Equal("---/---/---", Locked(e));
+        var previous = e.lockMaskPixels;
+        previous![0] = 1;
+        FloodFillTools.LockAreaFillMaskOnly(1, 1, e);
+        Assert.Same(previous, e.lockMaskPixels);
+        Assert.Equal(1, e.lockMaskPixels![0]);
+        e.canDrawOnBlack = true;
+        FloodFillTools.LockAreaFillMaskOnly(0, 0, e);
+        Assert.Equal("---/---/---", Locked(e)); // black corners touch only diagonally
+    }
+
+    [Fact]
+    public void FloodFillInTheSeedColourChangesNothingAndThresholdTwoFiftyFiveTakesEverything()
+    {
+        var e = FromRows("r.r", "rr.", "..r");
+        var before = (byte[])e.pixels.Clone();
+        FloodFillTools.FloodFill(0, 2, e); // seed red (top left), paint red
+        Assert.Equal(before, e.pixels);
+        e.paintColor = new Color32(1, 2, 3, 4);
+        e.paintThreshold = 255;
+        FloodFillTools.FloodFillWithTreshold(1, 1, e);
+        Assert.Equal("LLL/LLL/LLL", Locked(e));
+        for (int i = 0; i < e.pixels.Length; i += 4) Assert.Equal(new byte[] { 1, 2, 3, 4 }, e.pixels[i..(i + 4)]);
+    }
+
+    [Theory]
+    [InlineData("FloodFillMaskOnly", false, false)]
+    [InlineData("FloodFillMaskOnly", true, true)]
+    [InlineData("FloodFillMaskOnlyWithThreshold", false, true)]
+    public void MaskOnlyFillsOnATransparentSeed(string fill, bool canDrawOnBlack, bool fills)
+    {
+        var e = FromRows("oo", "oo");
+        e.canDrawOnBlack = canDrawOnBlack;
+        e.paintThreshold = 0;
+        RunFast(fill, 0, 0, e);
+        Assert.Equal(fills, e.pixels[0] == 255 && e.pixels[3] == 255);
+    }
+
+    [Fact]
+    public void AutoMaskFillStopsAtDarkPixelsAndAtThePaintColour()
+    {
+        var e = FromRows(".#..", ".#r.", "....");
+        e.paintColor = new Color32(255, 0, 0, 255);
+        e.paintThreshold = 10;
+        FloodFillTools.FloodFillAutoMaskWithThreshold(0, 2, e);
+        // Everything white is reached round the black bar; the red pixel is treated as already filled.
+        for (int i = 0; i < e.pixels.Length; i += 4)
+            Assert.True(e.pixels[i + 1] == 0, $"pixel {i / 4} not filled");
+    }
+
+    [Fact]
+    public void FillsWriteTheirDebugLines()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var e = FromRows("..", "..");
+        e.paintColor = new Color32(1, 1, 1, 1);
+        foreach (var f in new[] { "LockAreaFill", "LockMaskFillWithThreshold", "LockAreaFillWithThresholdMaskOnly", "FloodFill", "FloodFillWithTreshold", "FloodFillMaskOnly", "FloodFillMaskOnlyWithThreshold", "FloodFillAutoMaskWithThreshold" })
+            RunFast(f, 0, 0, e);
+        FloodFillTools.LockAreaFillMaskOnly(0, 0, e);
+        Assert.Equal(new[] { "LockAreaFill", "LockMaskFillWithTreshold", "LockAreaFillWithThresholdMaskOnly", "FloodFill", "FloodFillWithThreshold", "FloodFillMaskOnly", "FloodFillMaskOnlyWithThreshold", "FloodFill" },
+            host.Log.Texts().ToArray());
+    }
+}
