@@ -1,0 +1,20 @@
+using Nacrelle.Engine;
+
+namespace Nacrelle.Game;
+
+/// <summary>The game's entry for a host: register every scene, then load <see cref="FirstScene"/>.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene every launch starts in.</summary>
+    public const string FirstScene = SceneNames.Splash;
+
+    /// <summary>Registers the builder of every scene of the game (registering again replaces them).</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register(SceneNames.Splash, SplashBuilder.Build);
+        Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
+        Scenes.Register(SceneNames.GameplayHand, StandInScenes.BuildGameplayHand);
+        Scenes.Register(SceneNames.GameplayFinger, StandInScenes.BuildGameplayFinger);
+        Scenes.Register(SceneNames.FinalScene, StandInScenes.BuildFinalScene);
+    }
+}

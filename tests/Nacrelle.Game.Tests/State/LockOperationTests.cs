@@ -1,0 +1,72 @@
+using Nacrelle.Engine;
+using Nacrelle.Game.Tests.Startup;
+
+namespace Nacrelle.Game.Tests.State;
+
+public class LockOperationTests
+{
+    [Fact]
+    public void AFreshInstallLocksThePolishButtonsOfTheInitialFlags()
+    {
+        using var host = GameLaunch.InScene(GameScenes.FirstScene);
+        var locked = Enumerable.Range(0, GlobalVariables.nailpolish.Length).Where(i => GlobalVariables.nailpolish[i] == 1);
+        Assert.Equal([1, 2, 4, 5, 7, 10, 11, 13, 15], locked);
+        Assert.False(host.Runtime.Settings.HasKey(SettingsKeys.NailPolish));
+    }
+
+    [Fact]
+    public void UnlockingPolishButtonOneStoresTheNewStringAtOnce()
+    {
+        using var temp = new GameLaunch.TempFolders();
+        using (GameLaunch.InScene(GameScenes.FirstScene, temp.Folders))
+        {
+            GlobalVariables.nailpolish[1] = 0;
+            GlobalVariables.SaveNailPolish();
+        }
+        // no quit: the save alone put it on disk
+        Assert.Equal("0010110100110101", new SettingsStore(temp.Folders.SettingsPath).GetString(SettingsKeys.NailPolish));
+
+        using var next = GameLaunch.InScene(GameScenes.FirstScene, temp.Folders);
+        Assert.Equal(0, GlobalVariables.nailpolish[1]);
+        Assert.Equal("0010110100110101", LockString.Encode(GlobalVariables.nailpolish));
+    }
+
+    // What a launch makes of whatever was stored under "nailpolish" (initial flags 0110110100110101).
+    [Theory]
+    [InlineData("1111111111111111", "1111111111111111", false)]
+    [InlineData("0000", "0000110100110101", true)]                 // too short
+    [InlineData("00000000000000000000", "0000000000000000", true)] // too long
+    [InlineData("00x0000000000000", "0010000000000000", true)]     // not a digit
+    [InlineData("", "0110110100110101", true)]
+    [InlineData("{\"a\":1}", "0110110100110101", true)]
+    public void AStoredPolishStringIsReadWithoutEverLosingAFlag(string stored, string expected, bool warned)
+    {
+        using var temp = new GameLaunch.TempFolders();
+        GameLaunch.StoreStrings(temp.Folders, (SettingsKeys.NailPolish, stored));
+        using var host = GameLaunch.InScene(GameScenes.FirstScene, temp.Folders);
+        Assert.Equal(expected, LockString.Encode(GlobalVariables.nailpolish));
+        var warnings = host.Log.Texts(LogLevel.Warning).Where(w => w.Contains("\"nailpolish\"")).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+    }
+
+    [Fact]
+    public void AGroupReadsAndStoresItsFlagsUnderItsLowerCaseName()
+    {
+        using var host = GameLaunch.InScene(GameScenes.FirstScene);
+        var rings = new ContentDataAsset("Rings", null, new Sprite?[3]!, [1, 1, 0]);
+        GlobalVariables.currentSelectionGroup = rings;
+
+        GlobalVariables.LoadCurrentGroupLockedItems();
+        Assert.Equal([1, 1, 0], rings.lockedItems); // nothing stored: the authored flags stay
+
+        host.Runtime.Settings.SetString("rings", "0");
+        GlobalVariables.LoadCurrentGroupLockedItems();
+        Assert.Equal([0, 1, 0], rings.lockedItems); // cut short: the rest keeps its authored flag
+        Assert.Single(host.Log.Texts(LogLevel.Warning), w => w.Contains("\"rings\""));
+
+        rings.lockedItems[1] = 0;
+        GlobalVariables.SaveCurrentGroupLockItems();
+        Assert.Equal("000", host.Runtime.Settings.GetString("rings"));
+        Assert.False(host.Runtime.Settings.HasUnsavedChanges);
+    }
+}
