@@ -23,10 +23,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
     private bool open;
     private CanvasMapping mapping;
 
-    public RaylibBackend(DebugLog log)
+    public RaylibBackend(DebugLog log, string? fontPath = null)
     {
         this.log = log;
-        renderer = new SceneRenderer(log);
+        renderer = new SceneRenderer(log, fontPath);
         Audio = new SilentMixer();
     }
 
@@ -133,7 +133,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(BarColour);
-        renderer.Draw(runtime, mapping);
+        renderer.Draw(runtime, mapping, h);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -152,7 +152,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
         hasTarget = true;
     }
 
-    /// <summary>The last frame at window size, RGB, rows from the bottom.</summary>
+    /// <summary>
+    /// The last frame, RGB, rows from the bottom: the canvas as the window shows it, at the
+    /// window's resolution (the whole window when its shape is the canvas's, as by default; the bars
+    /// of a wider or taller window are left out, so pixel positions stay proportional to screen points).
+    /// </summary>
     public unsafe CapturedFrame CaptureLastFrame()
     {
         if (!open || !hasTarget) return new CapturedFrame(1, 1, new byte[3]);
@@ -160,11 +164,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            int w = image.Width, h = image.Height;
+            int fullW = image.Width, fullH = image.Height;
+            var m = new CanvasMapping(fullW, fullH);
+            int w = m.ViewWidth, h = m.ViewHeight;
+            // A render target reads back in OpenGL's row order, bottom row first, which is the
+            // order a capture promises; the canvas's bottom row is the view's lowest one.
+            int firstRow = fullH - (m.ViewY + h);
+            var source = new ReadOnlySpan<byte>(image.Data, fullW * fullH * 3);
             var rgb = new byte[w * h * 3];
-            // The texture of a render target is read back in OpenGL's row order: bottom row first,
-            // which is the order a capture promises.
-            new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+            for (int y = 0; y < h; y++)
+                source.Slice(((firstRow + y) * fullW + m.ViewX) * 3, w * 3).CopyTo(rgb.AsSpan(y * w * 3, w * 3));
             return new CapturedFrame(w, h, rgb);
         }
         finally { Raylib.UnloadImage(image); }

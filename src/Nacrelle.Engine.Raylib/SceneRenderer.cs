@@ -1,43 +1,377 @@
+using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Nacrelle.Engine.Hosting;
 
 /// <summary>
-/// Draws the scene graph of a frame into the canvas area of the render target: roots in order,
-/// each object before its children, later siblings on top. Every kind of element has its own small
-/// drawing function; objects without a drawable component only pass their children on.
+/// Draws a frame's draw list (the scene graph in drawing order: parents before children, later
+/// siblings on top) into the canvas area of the render target. Each kind of element has its own
+/// small drawing function; the clip regions of an element's ancestors become a scissor rectangle
+/// (rectangular clips: scroll views) and the mask shader (clips by a picture's alpha: masks).
+/// Particle systems are not in the draw list; they are drawn where their object falls in the same
+/// order.
 /// </summary>
-public sealed partial class SceneRenderer
+public sealed class SceneRenderer
 {
-    private static readonly RColor CanvasColour = new(0, 0, 0, 255);
     private readonly DebugLog log;
+    private readonly GpuTextures textures = new();
+    private readonly MaskShader maskShader = new();
+    private readonly FontAtlas fonts;
+    private readonly Dictionary<SceneObject, int> order = new(ReferenceEqualityComparer.Instance);
     private CanvasMapping map;
+    private int targetHeight;
 
-    public SceneRenderer(DebugLog log) { this.log = log; }
+    // the clip state in force, so consecutive items under the same clips do not flush the batch
+    private Rect? activeScissor;
+    private ClipRegion? activeMask;
+    private bool maskOn;
 
-    /// <summary>After the window exists: loads shaders and fonts.</summary>
-    public void Start() { }
+    public SceneRenderer(DebugLog log, string? fontPath)
+    {
+        this.log = log;
+        fonts = new FontAtlas(log, fontPath);
+    }
 
-    public void Draw(Runtime runtime, CanvasMapping mapping)
+    public GpuTextures Textures => textures;
+    public FontAtlas Fonts => fonts;
+
+    /// <summary>After the window exists: compiles the mask shader.</summary>
+    public void Start() => maskShader.Load(log);
+
+    public void Draw(Runtime runtime, CanvasMapping mapping, int targetPixelHeight)
     {
         map = mapping;
+        targetHeight = targetPixelHeight;
+        var list = DrawList.Build(runtime);
+
+        foreach (var item in list.Items)
+            if (item.Text is { } t) fonts.Require(t.Content);
+
+        Rlgl.DisableBackfaceCulling(); // mirrored elements (negative scale) must still show
+        // Colour blends as usual, but the target's alpha stays opaque, so the blit and captures see
+        // exactly what the window shows.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginScissorMode(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
-        Raylib.DrawRectangle(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight, CanvasColour);
-        foreach (var root in runtime.Roots.ToArray())
-            DrawObject(root);
+        Raylib.DrawRectangle(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight, ToRaylib(list.Background));
+
+        var particles = ParticlesInOrder(runtime);
+        int nextParticle = 0;
+        foreach (var item in list.Items)
+        {
+            int at = OrderOf(item.Object);
+            while (nextParticle < particles.Count && particles[nextParticle].order < at)
+                DrawParticles(particles[nextParticle++].system, list.WorldToScreen);
+            ApplyClips(item.Clips);
+            switch (item.Kind)
+            {
+                case DrawKind.Image: DrawImage(item); break;
+                case DrawKind.RawImage: DrawRawImage(item); break;
+                case DrawKind.Text: DrawText(item); break;
+                case DrawKind.Mesh: DrawMesh(item, list.WorldToScreen); break;
+            }
+        }
+        ApplyClips(Array.Empty<ClipRegion>());
+        while (nextParticle < particles.Count)
+            DrawParticles(particles[nextParticle++].system, list.WorldToScreen);
+
         Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawObject(SceneObject obj)
+    /// <summary>After the frame was shown: frees GPU copies no longer drawn.</summary>
+    public void EndFrame() => textures.EndFrame();
+
+    public void Stop()
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        foreach (var child in obj.Children.ToArray())
-            DrawObject(child);
+        textures.Clear();
+        maskShader.Unload();
+        fonts.Unload();
     }
 
-    /// <summary>After the frame was shown: frees what the frame no longer used.</summary>
-    public void EndFrame() { }
+    // ---- elements -------------------------------------------------------------------------------
 
-    public void Stop() { }
+    private void DrawImage(DrawItem item) => TexturedRect(item.Texture, item.World, item.LocalRect, item.Uv, item.Color);
+
+    private void DrawRawImage(DrawItem item)
+    {
+        // a raw image without a texture shows nothing (an image without a sprite is a plain rectangle)
+        if (item.Texture is null) return;
+        TexturedRect(item.Texture, item.World, item.LocalRect, item.Uv, item.Color);
+    }
+
+    private void TexturedRect(Texture? texture, Matrix4x4 world, Rect r, Rect uv, Engine.Color colour)
+    {
+        if (r.Width == 0 || r.Height == 0 || colour.A <= 0) return;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
+        var bl = ToTarget(world, r.X, r.Y);
+        var tl = ToTarget(world, r.X, r.YMax);
+        var tr = ToTarget(world, r.XMax, r.YMax);
+        var br = ToTarget(world, r.XMax, r.Y);
+        Quad(id, bl, tl, tr, br, uv, ToRaylib(colour));
+    }
+
+    private void DrawText(DrawItem item)
+    {
+        var text = item.Text!;
+        if (string.IsNullOrEmpty(text.Content) || item.Color.A <= 0) return;
+        var w = item.World;
+        // pixels of the target per local unit along the element's axes
+        float kx = new Vector2(w.M11, w.M12).Length() * map.ScaleX;
+        float ky = new Vector2(w.M21, w.M22).Length() * map.ScaleY;
+        if (kx <= 0 || ky <= 0) return;
+        float px = text.FontSize * ky;
+        if (px < 1) return;
+        var font = fonts.Font;
+        var r = item.LocalRect;
+        var lines = TextLayout.Lines(text.Content, text.Wrap ? r.Width * kx : float.PositiveInfinity, s => Raylib.MeasureTextEx(font, s, px, 0).X);
+        float step = text.FontSize * text.LineSpacing;
+        float blockHeight = text.FontSize + step * (lines.Count - 1);
+        float top = text.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.YMax,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => r.Y + blockHeight,
+            _ => r.Y + r.Height / 2 + blockHeight / 2,
+        };
+        // screen y grows downwards in the target, so the element's turn is mirrored
+        float degrees = -MathF.Atan2(w.M12, w.M11) * 180f / MathF.PI;
+        var colour = ToRaylib(item.Color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            float width = Raylib.MeasureTextEx(font, line, px, 0).X / kx;
+            float x = text.Alignment switch
+            {
+                TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => r.X,
+                TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => r.XMax - width,
+                _ => r.X + (r.Width - width) / 2,
+            };
+            var at = ToTarget(w, x, top - i * step);
+            Raylib.DrawTextPro(font, line, at, Vector2.Zero, degrees, px, 0, colour);
+        }
+    }
+
+    private void DrawMesh(DrawItem item, Matrix4x4 worldToScreen)
+    {
+        var mesh = item.Mesh!;
+        var verts = mesh.VertexData;
+        var uvs = mesh.UvData;
+        var tris = mesh.TriangleData;
+        if (tris.Length == 0) return;
+        uint id = item.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(item.Texture);
+        var toScreen = item.World * worldToScreen;
+        var c = ToRaylib(item.Color);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[t + k];
+                var uv = v < uvs.Length ? uvs[v] : Vector2.Zero;
+                var s = Vector3.Transform(verts[v], toScreen);
+                var p = ScreenToTarget(s.X, s.Y);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleSystem system, Matrix4x4 worldToScreen)
+    {
+        if (system.ParticleCount == 0) return;
+        Texture? texture = system.Picture switch { Sprite s => s.Texture, Texture t => t, _ => null };
+        Rect uv = system.Picture is Sprite sp ? sp.UvRect : Rect.Unit;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
+        bool ui = UnderCanvas(system.Owner);
+        foreach (var p in system.Particles)
+        {
+            var centre = ui ? new Vector2(p.Position.X, p.Position.Y) : Project(p.Position, worldToScreen);
+            float half = p.Size / 2;
+            float a = p.Rotation * MathF.PI / 180f;
+            var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            var ay = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * half;
+            var colour = new RColor(Engine.Color.ToByte(p.Color.X), Engine.Color.ToByte(p.Color.Y), Engine.Color.ToByte(p.Color.Z), Engine.Color.ToByte(p.Color.W));
+            Quad(id,
+                ScreenToTarget(centre - ax - ay), ScreenToTarget(centre - ax + ay),
+                ScreenToTarget(centre + ax + ay), ScreenToTarget(centre + ax - ay), uv, colour);
+        }
+    }
+
+    // ---- order and clipping ---------------------------------------------------------------------
+
+    private List<(int order, ParticleSystem system)> ParticlesInOrder(Runtime runtime)
+    {
+        order.Clear();
+        int n = 0;
+        void Walk(SceneObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            order[o] = n++;
+            foreach (var ch in o.Children) Walk(ch);
+        }
+        foreach (var root in runtime.Roots) Walk(root);
+        var list = new List<(int, ParticleSystem)>();
+        foreach (var ps in runtime.AllComponents<ParticleSystem>())
+            if (ps.IsActiveAndEnabled && ps.ParticleCount > 0 && order.TryGetValue(ps.Owner, out int at)) list.Add((at, ps));
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return list;
+    }
+
+    // A particle system is drawn after everything of the objects before it, and before its own
+    // object's children and everything later.
+    private int OrderOf(SceneObject o) => order.TryGetValue(o, out int at) ? at + 1 : int.MaxValue;
+
+    private static bool UnderCanvas(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<UiCanvas>() != null) return true;
+        return false;
+    }
+
+    private void ApplyClips(IReadOnlyList<ClipRegion> clips)
+    {
+        // every clip narrows the scissor to its bounds; the innermost picture clip drives the shader
+        Rect bounds = new(0, 0, map.CanvasWidth, map.CanvasHeight);
+        ClipRegion? mask = null;
+        foreach (var c in clips)
+        {
+            bounds = Intersect(bounds, c.WorldBounds);
+            if (!c.IsRectangular) mask = c;
+        }
+        Rect? scissor = clips.Count == 0 ? null : bounds;
+        if (scissor != activeScissor)
+        {
+            var (x, y, w, h) = ScissorPixels(scissor ?? new Rect(0, 0, map.CanvasWidth, map.CanvasHeight));
+            Raylib.EndScissorMode();
+            Raylib.BeginScissorMode(x, y, w, h);
+            activeScissor = scissor;
+        }
+        if (!ReferenceEquals(mask, activeMask))
+        {
+            if (maskOn) { maskShader.End(); maskOn = false; }
+            activeMask = mask;
+            if (mask is { AlphaTexture: { } tex })
+            {
+                uint id = textures.Get(tex);
+                var r = mask.LocalRect;
+                var o = ToGl(ToTarget(mask.World, r.X, r.Y));
+                var u = ToGl(ToTarget(mask.World, r.XMax, r.Y)) - o;
+                var v = ToGl(ToTarget(mask.World, r.X, r.YMax)) - o;
+                maskOn = maskShader.Begin(id, tex.Width, tex.Height, o, u, v, mask.AlphaUv);
+            }
+        }
+    }
+
+    private (int x, int y, int w, int h) ScissorPixels(Rect screen)
+    {
+        var a = ScreenToTarget(screen.X, screen.YMax);
+        var b = ScreenToTarget(screen.XMax, screen.Y);
+        int x0 = Math.Clamp((int)MathF.Floor(a.X), map.ViewX, map.ViewX + map.ViewWidth);
+        int y0 = Math.Clamp((int)MathF.Floor(a.Y), map.ViewY, map.ViewY + map.ViewHeight);
+        int x1 = Math.Clamp((int)MathF.Ceiling(b.X), x0, map.ViewX + map.ViewWidth);
+        int y1 = Math.Clamp((int)MathF.Ceiling(b.Y), y0, map.ViewY + map.ViewHeight);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ---- coordinates and the primitive ----------------------------------------------------------
+
+    /// <summary>A local point of an element (world = screen points) in target pixels (top-left origin).</summary>
+    private Vector2 ToTarget(Matrix4x4 world, float x, float y)
+    {
+        var s = Vector3.Transform(new Vector3(x, y, 0), world);
+        return ScreenToTarget(s.X, s.Y);
+    }
+
+    private Vector2 ScreenToTarget(Vector2 s) => ScreenToTarget(s.X, s.Y);
+
+    private Vector2 ScreenToTarget(float x, float y)
+        => new(map.ViewX + x * map.ScaleX, map.ViewY + (map.CanvasHeight - y) * map.ScaleY);
+
+    private static Vector2 Project(Vector3 world, Matrix4x4 worldToScreen)
+    {
+        var s = Vector3.Transform(world, worldToScreen);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Target pixels (top-left origin) as OpenGL window coordinates of the target (bottom-left).</summary>
+    private Vector2 ToGl(Vector2 p) => new(p.X, targetHeight - p.Y);
+
+    /// <summary>A textured quad; texture coordinate v = 0 is the bottom row of the picture.</summary>
+    private static void Quad(uint textureId, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv, RColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.YMax); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uv.XMax, uv.Y); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uv.XMax, uv.YMax); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static RColor ToRaylib(Engine.Color c) => new(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
+}
+
+/// <summary>Breaks a text into lines: at "\n", and where a line would overflow the width, at a space or between CJK characters.</summary>
+public static class TextLayout
+{
+    public static List<string> Lines(string text, float maxWidth, Func<string, float> measure)
+    {
+        var result = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (float.IsInfinity(maxWidth) || measure(paragraph) <= maxWidth) { result.Add(paragraph); continue; }
+            var line = new System.Text.StringBuilder();
+            foreach (var token in Tokens(paragraph))
+            {
+                string candidate = line + token;
+                if (line.Length > 0 && measure(candidate.TrimEnd()) > maxWidth)
+                {
+                    result.Add(line.ToString().TrimEnd());
+                    line.Clear();
+                    line.Append(token.TrimStart());
+                }
+                else line.Append(token);
+            }
+            result.Add(line.ToString().TrimEnd());
+        }
+        return result;
+    }
+
+    /// <summary>Words with their trailing spaces, and every CJK character on its own.</summary>
+    private static IEnumerable<string> Tokens(string s)
+    {
+        var word = new System.Text.StringBuilder();
+        foreach (var rune in s.EnumerateRunes())
+        {
+            if (IsCjk(rune.Value))
+            {
+                if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
+                yield return rune.ToString();
+                continue;
+            }
+            if (rune.Value == ' ' && word.Length > 0 && word[^1] != ' ') { word.Append(' '); yield return word.ToString(); word.Clear(); continue; }
+            word.Append(rune.ToString());
+        }
+        if (word.Length > 0) yield return word.ToString();
+    }
+
+    private static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 }

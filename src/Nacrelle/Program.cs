@@ -7,27 +7,50 @@ return App.Run(args);
 /// <summary>The executable: reads the options, picks the window or the headless host, starts the first scene.</summary>
 internal static class App
 {
+    // exit statuses
+    private const int Ok = 0, ScriptFailed = 1, BadOptions = 2, CannotStart = 3;
+
     public static int Run(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
             Console.Error.WriteLine($"Nacrelle: {error}");
-            return 2;
+            return BadOptions;
         }
-        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return Ok; }
 
         var folders = LaunchFolders.Resolve(options.DataDir, options.PicturesDir);
         var log = new DebugLog(Path.Combine(folders.DataPath, "nacrelle.log"));
+
+        Script? script = null;
+        if (options.ScriptFile is { } file)
+        {
+            try { script = ScriptParser.ParseFile(file); }
+            catch (ScriptException e) { log.Error(e.Message); return ScriptFailed; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"script {file} can't be read: {e.Message}");
+                return ScriptFailed;
+            }
+        }
+
         try
         {
             string firstScene = RegisterScenes();
-            return options.Headless ? RunHeadless(options, folders, log, firstScene) : RunWindow(options, folders, log, firstScene);
+            return options.Headless
+                ? RunHeadless(options, folders, log, firstScene, script!)
+                : RunWindow(options, folders, log, firstScene, script);
         }
         catch (BackendStartException e)
         {
             log.Error($"Nacrelle can't start: {e.Message}");
-            return 3;
+            return CannotStart;
+        }
+        catch (SceneLoadException e)
+        {
+            log.Error($"Nacrelle can't start: {e.Message}");
+            return CannotStart;
         }
     }
 
@@ -41,30 +64,75 @@ internal static class App
     private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool fixedStep)
         => new() { Log = log, Folders = folders, FixedTimeStep = fixedStep ? 1f / 60f : null };
 
-    private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene)
+    /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
+    private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
+
+    private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script? script)
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
-        using var backend = new RaylibBackend(log);
+        using var backend = new RaylibBackend(log, FontPath());
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
         runtime.MakeCurrent();
         runtime.LoadNow(firstScene);
+
         var host = new WindowHost(backend, runtime, log);
+        ScriptRunner? runner = null;
+        if (script is not null)
+        {
+            runner = new ScriptRunner(runtime, script, name => Screenshot(backend, options.ScreenshotsDir, name, log));
+            backend.MouseEnabled = false; // the script holds the pointer until it is done
+            host.BeforeFrame = () =>
+            {
+                if (runner.IsFinished) return;
+                if (!runner.BeforeFrame()) backend.MouseEnabled = true;
+            };
+            host.Finished = () => runner.IsFinished && (runner.Failure is not null || options.QuitAfterScript);
+        }
         host.Run();
         if (!runtime.QuitRequested) runtime.Quit();
         WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
-        return 0;
+        log.Info($"texture uploads: {backend.Renderer.Textures.Uploads}, {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
+        return runner?.Failure is not null ? ScriptFailed : Ok;
     }
 
-    /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
-    private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
-
-    private static int RunHeadless(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene)
+    private static int RunHeadless(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script script)
     {
         using var host = new HeadlessHost(Options(folders, log, fixedStep: true));
         host.LoadScene(firstScene);
-        log.Error("--headless: scripts are not wired in yet");
-        return 4;
+        var runner = new ScriptRunner(host.Runtime, script, name => Screenshot(host.Backend, options.ScreenshotsDir, name, log));
+        while (!host.Runtime.QuitRequested && runner.BeforeFrame()) host.Runtime.RunFrame();
+        host.Runtime.Quit();
+        return runner.Failure is not null ? ScriptFailed : Ok;
     }
+
+    /// <summary>Writes the last frame as a PNG. Only a plain file name is taken, so a script
+    /// cannot write outside the screenshots folder.</summary>
+    private static void Screenshot(IBackend backend, string? folder, string name, DebugLog log)
+    {
+        if (Path.GetFileName(name) != name || name is "." or "..")
+        {
+            log.Error($"screenshot '{name}' must be a plain file name; not written");
+            return;
+        }
+        string dir = folder ?? Directory.GetCurrentDirectory();
+        string path = Path.Combine(dir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
+        try
+        {
+            var frame = backend.CaptureLastFrame();
+            var picture = new Texture(frame.Width, frame.Height, TextureFormat.RGB24);
+            picture.LoadRawData(frame.Rgb);
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, picture.EncodePng());
+            log.Info($"screenshot {path} ({frame.Width}x{frame.Height})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot {path} can't be written: {e.Message}");
+        }
+    }
+
+    /// <summary>The game's font, from the assets copied beside the program (none yet: the window picks one).</summary>
+    private static string? FontPath() => null;
 }

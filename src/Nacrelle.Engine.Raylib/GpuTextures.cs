@@ -1,0 +1,104 @@
+using Raylib_cs;
+
+namespace Nacrelle.Engine.Hosting;
+
+/// <summary>
+/// The GPU copies of the engine's textures. A texture is uploaded the first time it is drawn and
+/// again only when its revision moved since the last upload, so a canvas painted every frame costs
+/// at most one upload per frame. A copy that no frame has drawn for a while is freed: the texture is
+/// no longer referenced by anything on screen (destroyed, replaced, or never shown again).
+/// </summary>
+public sealed class GpuTextures
+{
+    /// <summary>Frames a GPU copy survives without being drawn.</summary>
+    public const int KeepFrames = 90;
+
+    private sealed class Entry
+    {
+        public uint Id;
+        public int Width, Height;
+        public long Revision;
+        public long LastUsedFrame;
+        public FilterMode Filter;
+        public WrapMode Wrap;
+    }
+
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+
+    /// <summary>Uploads made since the window opened (for the log and for measurements).</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Time spent uploading since the window opened, in milliseconds.</summary>
+    public double UploadMilliseconds { get; private set; }
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it when it changed.</summary>
+    public unsafe uint Get(Texture texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Revision = long.MinValue };
+            entries[texture] = e;
+        }
+        e.LastUsedFrame = frame;
+        if (e.Revision == texture.Revision && e.Id != 0) return e.Id;
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        fixed (byte* pixels = texture.PixelData)
+        {
+            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+            else
+            {
+                if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+                // Rows go up in the order the engine keeps them, bottom row first, which is also
+                // OpenGL's order: texture coordinate v = 0 is the bottom of the picture.
+                e.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Width = texture.Width;
+                e.Height = texture.Height;
+                e.Filter = (FilterMode)(-1);
+            }
+        }
+        e.Revision = texture.Revision;
+        Uploads++;
+        UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        ApplySampling(e, texture);
+        return e.Id;
+    }
+
+    private static void ApplySampling(Entry e, Texture texture)
+    {
+        if (e.Filter == texture.FilterMode && e.Wrap == texture.WrapMode) return;
+        var gpu = new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        e.Filter = texture.FilterMode;
+        e.Wrap = texture.WrapMode;
+    }
+
+    /// <summary>After a frame: frees the copies no frame drew for <see cref="KeepFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        List<Texture>? stale = null;
+        foreach (var (texture, e) in entries)
+            if (frame - e.LastUsedFrame > KeepFrames) (stale ??= new()).Add(texture);
+        if (stale is null) return;
+        foreach (var t in stale)
+        {
+            if (entries[t].Id != 0) Rlgl.UnloadTexture(entries[t].Id);
+            entries.Remove(t);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values)
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        entries.Clear();
+    }
+}

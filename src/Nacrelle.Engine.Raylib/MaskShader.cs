@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Nacrelle.Engine.Hosting;
+
+/// <summary>
+/// Clips drawing to the alpha of a mask picture. The mask is bound as a second texture and each
+/// fragment looks up its own position in the mask's rectangle (an affine map from render-target
+/// pixels to mask coordinates, so a rotated or scaled mask clips exactly), keeping the fragment
+/// where the mask's alpha is at least 1/255.
+///
+/// Why a shader and not an off-screen pass: the masked children are drawn straight into the frame
+/// in one pass, with no extra render target to allocate, clear and composite per mask (a nail
+/// scene has several masks), and the frame's batching stays as it is; an off-screen pass would
+/// also have to copy what lies behind the mask to blend correctly.
+/// </summary>
+public sealed class MaskShader
+{
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform vec2 maskOrigin;
+        uniform vec4 maskInverse;
+        uniform vec4 maskUv;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 d = gl_FragCoord.xy - maskOrigin;
+            vec2 m = vec2(maskInverse.x * d.x + maskInverse.y * d.y, maskInverse.z * d.x + maskInverse.w * d.y);
+            if (m.x < 0.0 || m.x > 1.0 || m.y < 0.0 || m.y > 1.0) discard;
+            float a = texture(maskTexture, maskUv.xy + m * maskUv.zw).a;
+            if (a < 1.0 / 255.0) discard;
+            finalColor = c;
+        }
+        """;
+
+    private Shader shader;
+    private int locMask, locOrigin, locInverse, locUv;
+
+    public bool Loaded { get; private set; }
+
+    public void Load(DebugLog log)
+    {
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        Loaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Loaded) { log.Warning("the mask shader did not compile: masked pictures are clipped to their rectangles only"); return; }
+        locMask = Raylib.GetShaderLocation(shader, "maskTexture");
+        locOrigin = Raylib.GetShaderLocation(shader, "maskOrigin");
+        locInverse = Raylib.GetShaderLocation(shader, "maskInverse");
+        locUv = Raylib.GetShaderLocation(shader, "maskUv");
+    }
+
+    /// <summary>
+    /// Starts clipping to a mask whose rectangle has its corner at <paramref name="origin"/> with
+    /// edges <paramref name="axisU"/> and <paramref name="axisV"/> (OpenGL pixels of the target,
+    /// origin bottom left); <paramref name="uv"/> is the part of the mask texture over that rectangle.
+    /// </summary>
+    public bool Begin(uint maskTextureId, int maskWidth, int maskHeight, Vector2 origin, Vector2 axisU, Vector2 axisV, Rect uv)
+    {
+        if (!Loaded) return false;
+        float det = axisU.X * axisV.Y - axisV.X * axisU.Y;
+        if (MathF.Abs(det) < 1e-6f) return false;
+        // inverse of the matrix whose columns are the two edges
+        var inverse = new Vector4(axisV.Y / det, -axisV.X / det, -axisU.Y / det, axisU.X / det);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, locOrigin, origin, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locInverse, inverse, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locUv, new Vector4(uv.X, uv.Y, uv.Width, uv.Height), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueTexture(shader, locMask, new Texture2D { Id = maskTextureId, Width = maskWidth, Height = maskHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        return true;
+    }
+
+    public void End() => Raylib.EndShaderMode();
+
+    public void Unload()
+    {
+        if (Loaded) Raylib.UnloadShader(shader);
+        Loaded = false;
+    }
+}
