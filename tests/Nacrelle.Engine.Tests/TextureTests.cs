@@ -1,0 +1,158 @@
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Engine.Tests;
+
+public class TextureTests
+{
+    /// <summary>Byte → float → byte is exact for every byte value, through every path the paint engine uses.</summary>
+    [Fact]
+    public void EveryByteValueRoundTripsThroughFloatColoursExactly()
+    {
+        foreach (var format in new[] { TextureFormat.RGBA32, TextureFormat.ARGB32 })
+        {
+            var t = new Texture(256, 1, format);
+            var bytes = new Color32[256];
+            for (int b = 0; b < 256; b++) bytes[b] = new Color32((byte)b, (byte)(255 - b), (byte)b, (byte)b);
+            t.SetPixels32(bytes);
+
+            var floats = t.GetPixels();
+            var copy = new Texture(256, 1, format);
+            copy.SetPixels(floats);                                    // float write back into 8 bits
+            for (int b = 0; b < 256; b++)
+            {
+                Assert.Equal(b / 255f, floats[b].R);
+                Assert.Equal(b, (int)(floats[b].R * 255));             // the paint engine truncates
+                Assert.Equal(bytes[b], copy.GetPixel32(b, 0));
+                Assert.Equal(bytes[b], (Color32)(Color)bytes[b]);
+            }
+            // A block read and write (sprite → stand-alone texture) keeps the bytes too.
+            var block = new Texture(100, 1, format);
+            block.SetPixels(0, 0, 100, 1, t.GetPixels(50, 0, 100, 1));
+            Assert.Equal(bytes.Skip(50).Take(100), block.GetPixels32());
+        }
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(0.5f, 128)]
+    [InlineData(1.7f, 255)]
+    [InlineData(127.6f / 255f, 128)]
+    public void FloatsAreClampedAndRoundedOnTheWayToBytes(float value, int expected)
+        => Assert.Equal(expected, Color.ToByte(value));
+
+    [Fact]
+    public void PixelArraysAndRawDataCountRowsFromTheBottom()
+    {
+        var t = new Texture(2, 3);
+        var raw = new byte[2 * 3 * 4];
+        for (int i = 0; i < raw.Length; i++) raw[i] = (byte)i;
+        t.LoadRawData(raw);
+        Assert.Equal(new Color32(0, 1, 2, 3), t.GetPixel32(0, 0));          // first bytes = bottom-left pixel
+        Assert.Equal(new Color32(20, 21, 22, 23), t.GetPixel32(1, 2));      // last bytes = top-right pixel
+        Assert.Equal(raw, t.GetRawData());
+        Assert.Equal(t.GetPixel32(0, 1), t.GetPixels32()[2]);               // index = y × width + x
+
+        var err = Assert.Throws<ArgumentException>(() => t.LoadRawData(new byte[23]));
+        Assert.Contains("24 bytes", err.Message);
+
+        var argb = new Texture(1, 1, TextureFormat.ARGB32);
+        argb.LoadRawData(new byte[] { 4, 1, 2, 3 });
+        Assert.Equal(new Color32(1, 2, 3, 4), argb.GetPixel32(0, 0));
+        var rgb = new Texture(1, 1, TextureFormat.RGB24);
+        rgb.SetPixel32(0, 0, new Color32(9, 8, 7, 0));
+        Assert.Equal(new byte[] { 9, 8, 7 }, rgb.GetRawData());
+        Assert.Equal(255, rgb.GetPixel32(0, 0).A);
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsPixelsAndFlipsRowsToTopFirst()
+    {
+        var t = new Texture(3, 2) { FilterMode = FilterMode.Point };
+        var px = new Color32[6];
+        for (int i = 0; i < 6; i++) px[i] = new Color32((byte)(40 * i), (byte)(255 - i), (byte)(i * 7), (byte)(i == 2 ? 0 : 200 + i));
+        t.SetPixels32(px);
+        var png = t.EncodePng();
+
+        var back = Texture.DecodePng(png);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(px, back.GetPixels32());
+
+        // An independent decoder sees the bottom row of the texture as the last row of the file.
+        var file = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(new byte[] { px[3].R, px[3].G, px[3].B, px[3].A }, file.Data.Take(4));
+        Assert.Equal(new byte[] { px[0].R, px[0].G, px[0].B, px[0].A }, file.Data.Skip(12).Take(4));
+    }
+
+    [Fact]
+    public void UnreadablePicturesFailWithAClearMessageAndLeaveTheTextureAlone()
+    {
+        var dir = Directory.CreateTempSubdirectory("nacrelle-png-");
+        try
+        {
+            var broken = Path.Combine(dir.FullName, "broken.png");
+            File.WriteAllBytes(broken, new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3 });
+            var e1 = Assert.Throws<InvalidDataException>(() => Texture.LoadPng(broken));
+            Assert.Contains("broken.png", e1.Message);
+            var e2 = Assert.Throws<IOException>(() => Texture.LoadPng(Path.Combine(dir.FullName, "missing.png")));
+            Assert.Contains("missing.png", e2.Message);
+
+            var t = new Texture(2, 2);
+            Assert.Throws<InvalidDataException>(() => t.LoadPngData(new byte[] { 1, 2, 3 }));
+            Assert.Equal((2, 2), (t.Width, t.Height));
+
+            var good = Path.Combine(dir.FullName, "nail.png");
+            File.WriteAllBytes(good, new Texture(5, 4).EncodePng());
+            var loaded = Texture.LoadPng(good);
+            Assert.Equal(("nail", 5, 4), (loaded.Name, loaded.Width, loaded.Height));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void ApplyBumpsTheRevisionOnlyWhenAsked()
+    {
+        var t = new Texture(2, 2);
+        long r0 = t.Revision;
+        t.SetPixel(0, 0, Color.Red);
+        Assert.Equal(r0, t.Revision);
+        t.Apply();
+        Assert.Equal(r0 + 1, t.Revision);
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));          // still readable after apply
+        t.Resize(8, 3, TextureFormat.ARGB32, false);
+        Assert.Equal((8, 3, TextureFormat.ARGB32), (t.Width, t.Height, t.Format));
+        Assert.True(t.Revision > r0 + 1);
+        Assert.Same(Texture.Black, Texture.Black);
+    }
+
+    [Fact]
+    public void SpritesAreRectanglesOfTheirTextureFromTheBottom()
+    {
+        var t = new Texture(64, 32);
+        var s = new Sprite(t, new Rect(16, 8, 32, 16), name: "Star");
+        Assert.Equal(new Rect(0.25f, 0.25f, 0.5f, 0.5f), s.UvRect);
+        Assert.Throws<ArgumentException>(() => new Sprite(t, new Rect(40, 0, 32, 16)));
+    }
+
+    [Fact]
+    public void RenderTargetBlitAndReadBackCopyExactly()
+    {
+        using var host = new HeadlessHost();
+        var src = new Texture(4, 4);
+        var px = Enumerable.Range(0, 16).Select(i => new Color32((byte)i, (byte)(i * 3), 7, (byte)(255 - i))).ToArray();
+        src.SetPixels32(px);
+
+        var rt = RenderTarget.GetTemporary(4, 4);
+        RenderTarget.Blit(src, rt);
+        var previous = RenderTarget.Active;
+        RenderTarget.Active = rt;
+        var copy = new Texture(4, 4, TextureFormat.ARGB32);
+        copy.ReadPixels(new Rect(0, 0, 4, 4), 0, 0);
+        RenderTarget.Active = previous;
+        RenderTarget.ReleaseTemporary(rt);
+        Assert.Equal(px, copy.GetPixels32());
+
+        var screen = ScreenCapture.ReadLastFrame();
+        Assert.Equal((1080, 1920, TextureFormat.RGB24), (screen.Width, screen.Height, screen.Format));
+    }
+}
