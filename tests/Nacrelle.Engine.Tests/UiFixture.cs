@@ -6,12 +6,13 @@ namespace Nacrelle.Engine.Tests;
 /// <summary>A headless host with a canvas and an event system, and pointer gestures in canvas units.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly SceneObject Canvas;
     public readonly EventSystem Events;
 
-    public UiFixture()
+    public UiFixture(RuntimeOptions? options = null)
     {
+        Host = new HeadlessHost(options);
         Canvas = UiCanvas.Create().Owner;
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
     }

@@ -25,6 +25,42 @@ public class UiTests
         Assert.Single(log);
     }
 
+    /// <summary>The UI never swallows the pointer: behaviours polling it see the press over a button too.</summary>
+    [Fact]
+    public void PointerPollingStillSeesPressesThatTheUiTakes()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        UiFixture.ButtonAt("B", ui.Canvas, new Vector2(540, 960), Big, log);
+        var poll = new SceneObject("Painter").AddComponent<Poller>();
+        ui.Host.RunFrames(1);
+        ui.Click(new Vector2(540, 960));
+        Assert.Equal(new[] { "B" }, log);
+        Assert.Equal(new[] { "down", "up" }, poll.Seen);
+    }
+
+    private sealed class Poller : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected override void Tick()
+        {
+            if (Input.GetMouseButtonDown(0)) Seen.Add("down");
+            if (Input.GetMouseButtonUp(0)) Seen.Add("up");
+        }
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheFrameGoesOn()
+    {
+        using var ui = new UiFixture(new RuntimeOptions { RethrowErrors = false, LogToStandardError = false });
+        var b = UiFixture.Element("Broken", ui.Canvas, new Vector2(540, 960), Big).AddComponent<Button>();
+        b.AddListener(() => throw new InvalidOperationException("boom"));
+        ui.Host.RunFrames(1);
+        ui.Click(new Vector2(540, 960));
+        ui.Host.RunFrames(1);
+        Assert.Contains(ui.Host.Log.Texts(LogLevel.Error), t => t.Contains("boom"));
+    }
+
     [Theory]
     [InlineData(540, 960, 700, 960, true)]    // released over the same button
     [InlineData(540, 960, 900, 1500, false)]  // released elsewhere: no click

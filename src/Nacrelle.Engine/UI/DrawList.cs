@@ -142,9 +142,9 @@ public sealed class DrawList
         if (added != null) clips.RemoveAt(clips.Count - 1);
     }
 
-    private static ClipRegion RegionFor(Component source, SceneObject o, Matrix4x4 world)
+    private static ClipRegion? RegionFor(Component source, SceneObject o, Matrix4x4 world)
     {
-        var rt = o.Rect();
+        if (o.GetComponent<RectTransform>() is not { } rt) return null;
         Texture? alpha = null;
         Rect uv = Rect.Unit;
         Rect local = rt.Rect;

@@ -23,6 +23,8 @@ public abstract class UiGraphic : Component, IColored
     /// <summary>The object's rectangle (added if missing).</summary>
     public RectTransform RectTransform => Owner.Rect();
 
+    protected internal override void OnCreated() => Owner.Rect();
+
     /// <summary>Whether a screen point hits this element (inside its rectangle).</summary>
     public virtual bool HitTest(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
 }
