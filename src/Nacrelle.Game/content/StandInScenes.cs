@@ -20,13 +20,13 @@ public static class StandInScenes
         {
             GlobalVariables.showHandSelection = true;
             menu.LoadSceneWithTransition(SceneNames.MainScene);
-        });
-        UiBuilder.TapButton("ButtonNext", canvas, null, Rose, 360, -780, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.FinalScene));
+        }, "返回");
+        UiBuilder.TapButton("ButtonNext", canvas, null, Rose, 360, -780, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.FinalScene), "完成");
         var nails = UiBuilder.Element("Nails", canvas, 0, 0, 1000, 200);
         for (int i = 0; i < GlobalVariables.NailCount; i++)
         {
             int nail = i;
-            UiBuilder.TapButton("Nail" + i, nails, null, Rose, -400 + 200 * i, 0, 140, 200, () => menu.LoadSceneWithFingerIndex(nail));
+            UiBuilder.TapButton("Nail" + i, nails, null, Rose, -400 + 200 * i, 0, 140, 200, () => menu.LoadSceneWithFingerIndex(nail), (nail + 1).ToString());
         }
         LoadingOverlay.Build(canvas, menu);
     }
@@ -34,16 +34,16 @@ public static class StandInScenes
     public static void BuildGameplayFinger()
     {
         var (canvas, menu, buttons) = Frame(SceneNames.GameplayFinger, "MenuLeft");
-        UiBuilder.TapButton("GameplayHand", buttons, null, Rose, -360, 820, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.GameplayHand));
-        UiBuilder.Label("Nail", canvas, "#" + GlobalVariables.currentFingerIndex, 90, Ink, 0, 0, 600, 200);
+        UiBuilder.TapButton("GameplayHand", buttons, null, Rose, -360, 820, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.GameplayHand), "返回");
+        UiBuilder.Label("Nail", canvas, "指甲 " + (GlobalVariables.currentFingerIndex + 1), 90, Ink, 0, 0, 600, 200);
         LoadingOverlay.Build(canvas, menu);
     }
 
     public static void BuildFinalScene()
     {
         var (canvas, menu, buttons) = Frame(SceneNames.FinalScene, null);
-        UiBuilder.TapButton("ButtonHome", buttons, null, Rose, -360, 820, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.MainScene));
-        UiBuilder.TapButton("ButtonEdit", canvas, null, Rose, 360, -780, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.GameplayHand));
+        UiBuilder.TapButton("ButtonHome", buttons, null, Rose, -360, 820, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.MainScene), "主页");
+        UiBuilder.TapButton("ButtonEdit", canvas, null, Rose, 360, -780, 240, 140, () => menu.LoadSceneWithTransition(SceneNames.GameplayHand), "编辑");
         LoadingOverlay.Build(canvas, menu);
     }
 

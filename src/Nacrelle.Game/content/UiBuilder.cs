@@ -72,12 +72,16 @@ public static class UiBuilder
         return text;
     }
 
-    /// <summary>A tappable picture whose tap runs <paramref name="onTap"/> (bound as scene data).</summary>
-    public static Button TapButton(string name, SceneObject parent, Sprite? sprite, Color color, float x, float y, float width, float height, Action onTap)
+    /// <summary>
+    /// A tappable picture whose tap runs <paramref name="onTap"/> (bound as scene data), with an
+    /// optional white caption on a child "Text".
+    /// </summary>
+    public static Button TapButton(string name, SceneObject parent, Sprite? sprite, Color color, float x, float y, float width, float height, Action onTap, string? caption = null)
     {
         var image = Picture(name, parent, sprite, color, x, y, width, height, takesTaps: true);
         var button = image.Owner.AddComponent<Button>();
         button.AddAuthored(onTap);
+        if (caption != null) Label("Text", image.Owner, caption, height * 0.4f, Color.White, 0, 0, width, height);
         return button;
     }
 }
