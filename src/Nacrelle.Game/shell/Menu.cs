@@ -1,0 +1,40 @@
+using Nacrelle.Engine;
+
+namespace Nacrelle.Game;
+
+/// <summary>
+/// A menu or pop-up. Its open and closed looks are animations of the controller on the same object,
+/// driven by the bool parameter "IsOpen".
+/// </summary>
+public sealed class Menu : Behaviour
+{
+    public const string IsOpenParameter = "IsOpen";
+
+    public Animator? _animtor;
+
+    protected override void OnCreated()
+    {
+        _animtor = GetComponent<Animator>();
+        // the menu fills the area of its anchors
+        GetComponent<RectTransform>()?.SetOffsetsZero();
+    }
+
+    public bool IsOpen
+    {
+        get => Controller?.GetBool(IsOpenParameter) ?? false;
+        set => Controller?.SetBool(IsOpenParameter, value);
+    }
+
+    // A menu that was never active has not run its creation handler yet.
+    private Animator? Controller => _animtor.Exists() ? _animtor : (_animtor = GetComponent<Animator>());
+
+    /// <summary>Deactivates the menu's own object (the end of the closing animation).</summary>
+    public void ResetObject() => Owner.SetActive(false);
+
+    /// <summary>Deactivates the object of that name, if it exists and is active.</summary>
+    public void DisableObject(string objectName)
+    {
+        var target = SceneObject.Find(objectName);
+        if (target.Exists() && target!.ActiveSelf) target.SetActive(false);
+    }
+}
