@@ -12,8 +12,12 @@ public sealed class ContentDataAsset
 {
     private readonly int[] authoredLockedItems;
 
+    /// <exception cref="ArgumentException">The name's key is one of the fixed settings keys: the group
+    /// would overwrite that value (a group called "NailPolish" would replace the polish locks).</exception>
     public ContentDataAsset(string name, Sprite? title, Sprite[] content, int[] lockedItems)
     {
+        if (SettingsKeys.IsFixedKey(SettingsKeys.GroupKey(name)))
+            throw new ArgumentException($"A catalogue group can't be named \"{name}\": its settings key would be the fixed key \"{SettingsKeys.GroupKey(name)}\"", nameof(name));
         Name = name;
         this.title = title;
         this.content = content;

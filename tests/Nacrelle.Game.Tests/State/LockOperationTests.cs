@@ -69,4 +69,15 @@ public class LockOperationTests
         Assert.Equal("000", host.Runtime.Settings.GetString("rings"));
         Assert.False(host.Runtime.Settings.HasUnsavedChanges);
     }
+
+    [Theory]
+    [InlineData("NailPolish", true)]   // would share the polish locks
+    [InlineData("nailpolish", true)]
+    [InlineData("SoundOn", false)]     // its key is "soundon"; the store's keys are case-sensitive
+    [InlineData("Rings", false)]
+    public void AGroupMayNotShareAFixedKey(string name, bool rejected)
+    {
+        var made = Record.Exception(() => new ContentDataAsset(name, null, [], []));
+        Assert.Equal(rejected, made is ArgumentException);
+    }
 }
