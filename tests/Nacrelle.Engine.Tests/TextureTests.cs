@@ -38,6 +38,7 @@ public class TextureTests
     [InlineData(0.5f, 128)]
     [InlineData(1.7f, 255)]
     [InlineData(127.6f / 255f, 128)]
+    [InlineData(2.5f / 255f, 2)]     // halves go to the even byte
     public void FloatsAreClampedAndRoundedOnTheWayToBytes(float value, int expected)
         => Assert.Equal(expected, Color.ToByte(value));
 

@@ -140,6 +140,25 @@ public class UiTests
     }
 
     [Fact]
+    public void ClippedElementsTakeNoHitsAndHiddenMaskPicturesStillDo()
+    {
+        using var ui = new UiFixture();
+        var viewport = UiFixture.Element("Viewport", ui.Canvas, new Vector2(540, 960), new Vector2(200, 200), image: false);
+        viewport.AddComponent<RectClip>();
+        UiFixture.Element("Inside", viewport, new Vector2(540, 960), new Vector2(50, 50));
+        UiFixture.Element("Outside", viewport, new Vector2(900, 960), new Vector2(50, 50));
+        var nail = UiFixture.Element("Nail", ui.Canvas, new Vector2(300, 300), Big);
+        nail.AddComponent<Mask>().ShowMaskGraphic = false;
+        UiFixture.Element("Polish", nail, new Vector2(300, 300), new Vector2(20, 20));
+        ui.Host.RunFrames(1);
+
+        Assert.Equal("Inside", EventSystem.RaycastNearest(new Vector2(540, 960)).SceneObject!.Name);
+        Assert.False(EventSystem.RaycastNearest(new Vector2(900, 960)).IsValid);
+        Assert.Equal(new[] { "Polish", "Nail" }, EventSystem.RaycastAll(new Vector2(300, 300)).Select(r => r.SceneObject!.Name));
+        Assert.Equal("Nail", EventSystem.RaycastNearest(new Vector2(360, 300)).SceneObject!.Name);
+    }
+
+    [Fact]
     public void PointerOverUiAnswersForTheFirstTouchAsForTheMouse()
     {
         using var ui = new UiFixture();

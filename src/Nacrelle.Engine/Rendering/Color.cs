@@ -3,7 +3,7 @@ namespace Nacrelle.Engine;
 /// <summary>
 /// A colour as four floats 0..1 (red, green, blue, alpha), straight (not premultiplied) alpha, no
 /// colour-space conversion. Conversion to and from <see cref="Color32"/>: byte → float is b / 255
-/// in single precision; float → byte clamps to 0..1, multiplies by 255 and rounds to nearest, so a
+/// in single precision; float → byte clamps to 0..1, multiplies by 255 and rounds to nearest (halves to even), so a
 /// float made from a byte always gives that byte back (b / 255f × 255f is exactly b in single
 /// precision for every byte value, which also makes truncation safe for such values).
 /// </summary>
@@ -36,12 +36,12 @@ public struct Color : IEquatable<Color>
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    /// <summary>Float → byte: clamp to 0..1, × 255, round to nearest.</summary>
+    /// <summary>Float → byte: clamp to 0..1, × 255, round to nearest, halves to even.</summary>
     public static byte ToByte(float v)
     {
         if (!(v > 0f)) return 0; // also NaN
         if (v >= 1f) return 255;
-        return (byte)MathF.Round(v * 255f, MidpointRounding.AwayFromZero);
+        return (byte)MathF.Round(v * 255f, MidpointRounding.ToEven);
     }
 
     /// <summary>Byte → float: b / 255 in single precision.</summary>
