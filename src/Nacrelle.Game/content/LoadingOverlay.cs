@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
@@ -14,20 +15,20 @@ public static class LoadingOverlay
     public const float ArrivingSeconds = 0.6f;
 
     private const float Cell = 64, Gap = 16;
+    private static readonly Color Dot = new(0.91f, 0.35f, 0.55f, 1f);
 
     /// <summary>Builds the overlay under <paramref name="canvas"/> and makes it <paramref name="menuManager"/>'s <c>LoadingMenu</c>.</summary>
     public static SceneObject Build(SceneObject canvas, MenuManager menuManager)
     {
-        var overlay = UiBuilder.Stretched("LoadingMenu", canvas);
+        var overlay = UiKit.Stretched("LoadingMenu", canvas);
         overlay.AddComponent<LoadingMenuNew>();
-        UiBuilder.Backdrop("Shade", overlay, null, new Color(0.98f, 0.86f, 0.9f, 0.96f), takesTaps: true);
+        SceneBasics.Backdrop("Shade", overlay, null, new Color(0.99f, 0.88f, 0.92f, 0.97f), takesTaps: true);
 
-        var holder = UiBuilder.Stretched("AnimationHolder", overlay);
+        var holder = UiKit.Stretched("AnimationHolder", overlay);
         holder.AddComponent<AnimEvents>();
-        var animator = holder.AddComponent<Animator>();
-        animator.Controller = ArrivingController();
+        holder.AddComponent<Animator>().Controller = ArrivingController();
 
-        UiBuilder.Picture("Logo", holder, StartupArt.LoadingLogo, Color.White, 0, 160, 640, 320);
+        UiKit.Picture("Logo", holder, StartupArt.LoadingLogo, 640, 320, 0, 160, StartupArt.LoadingLogo is null ? Color.Clear : Color.White);
         BuildProgressBar(holder, 0, -160);
 
         overlay.SetActive(false);
@@ -35,27 +36,24 @@ public static class LoadingOverlay
         return overlay;
     }
 
-    /// <summary>A "ProgressBar" of twelve dark-able images in a row (the splash uses the same row).</summary>
+    /// <summary>A "ProgressBar" of twelve images in a row (the splash has the same row).</summary>
     public static SceneObject BuildProgressBar(SceneObject parent, float x, float y)
     {
         float width = ProgressImages.Count * Cell + (ProgressImages.Count - 1) * Gap;
-        var bar = UiBuilder.Element("ProgressBar", parent, x, y, width, Cell);
+        var bar = UiKit.Element("ProgressBar", parent, width, Cell, x, y);
         var sprite = StartupArt.ProgressDot;
         for (int i = 0; i < ProgressImages.Count; i++)
-        {
-            float cx = -width / 2 + Cell / 2 + i * (Cell + Gap);
-            UiBuilder.Picture("Progress" + i, bar, sprite, sprite is null ? new Color(0.91f, 0.35f, 0.55f, 1f) : Color.White, cx, 0, Cell, Cell);
-        }
+            UiKit.Picture("Progress" + i, bar, sprite, Cell, Cell, -width / 2 + Cell / 2 + i * (Cell + Gap), 0, sprite is null ? Dot : Color.White);
         return bar;
     }
 
-    /// <summary>"Idle" by default; "Arriving" fades the overlay in and calls <c>LoadScene</c> at its end.</summary>
+    /// <summary>"Idle" by default; "Arriving" settles the overlay in and calls <c>LoadScene</c> at its end.</summary>
     private static AnimationController ArrivingController()
     {
         var controller = new AnimationController("LoadingMenu");
         controller.DefaultState = controller.AddState("Idle");
         var clip = new AnimationClip("Arriving", ArrivingSeconds)
-            .Track("", AnimatedProperty.LocalScale, new Keyframe(0, new System.Numerics.Vector3(1.1f, 1.1f, 1)), new Keyframe(ArrivingSeconds, System.Numerics.Vector3.One))
+            .Track("", AnimatedProperty.LocalScale, new Keyframe(0, new Vector3(1.1f, 1.1f, 1)), new Keyframe(ArrivingSeconds, Vector3.One))
             .Event(ArrivingSeconds, nameof(AnimEvents.LoadScene));
         controller.AddState("Arriving", clip);
         return controller;
