@@ -13,7 +13,7 @@ public sealed class CloneMap
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> copies = new();
 
-    internal void Add(SceneObject src, SceneObject dst) => map[src] = dst;
+    internal void Add(object src, object dst) => map[src] = dst;
 
     internal Component ShallowCopy(Component src)
     {
@@ -50,23 +50,27 @@ public sealed class CloneMap
     {
         switch (v)
         {
-            case SceneObject or Component:
+            case SceneObject or Component or Transform:
                 return map.TryGetValue(v, out var m) ? m : v;
             case Delegate d:
                 return RemapDelegate(d);
             case string:
                 return v;
-            case Array a when IsReferenceCollection(a.GetType().GetElementType()!):
+            // Arrays and lists are the copy's own (as an authored value would be), with their
+            // elements re-pointed; other objects they hold (pictures, data assets) stay shared.
+            case Array a when a.Rank == 1:
             {
                 var copy = (Array)a.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, e.GetType()), i);
+                if (IsReferenceCollection(a.GetType().GetElementType()!))
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, e.GetType()), i);
                 return copy;
             }
-            case IList list when v.GetType().IsGenericType && IsReferenceCollection(v.GetType().GetGenericArguments()[0]):
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, e.GetType()));
+                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                bool remap = IsReferenceCollection(v.GetType().GetGenericArguments()[0]);
+                foreach (var e in list) copy.Add(remap && e is not null ? RemapValue(e, e.GetType()) : e);
                 return copy;
             }
             default:
@@ -76,7 +80,8 @@ public sealed class CloneMap
 
     private static bool IsReferenceCollection(Type element)
         => typeof(SceneObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element)
-           || typeof(Delegate).IsAssignableFrom(element) || element == typeof(object);
+           || typeof(Transform).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element)
+           || element == typeof(object) || element.IsInterface;
 
     private Delegate RemapDelegate(Delegate d)
     {
@@ -87,7 +92,40 @@ public sealed class CloneMap
             foreach (var p in parts) combined = Delegate.Combine(combined, RemapDelegate(p));
             return combined!;
         }
-        if (d.Target is null || !map.TryGetValue(d.Target, out var target)) return d;
+        if (d.Target is null) return d;
+        object? target = map.TryGetValue(d.Target, out var mapped) ? mapped
+            : IsClosure(d.Target.GetType()) ? RemapClosure(d.Target) : null;
+        if (target is null || ReferenceEquals(target, d.Target)) return d;
         return Delegate.CreateDelegate(d.GetType(), target, d.Method);
+    }
+
+    private static readonly MethodInfo memberwiseClone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static bool IsClosure(Type t)
+        => t.IsClass && t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    /// <summary>
+    /// A lambda's captured variables (<c>() => deco.Select()</c> bound in a template): when they point
+    /// into the template, the copy's delegate gets its own captured variables pointing into the copy.
+    /// </summary>
+    private object RemapClosure(object closure)
+    {
+        if (map.TryGetValue(closure, out var done)) return done;
+        map[closure] = closure; // breaks cycles; replaced below when something changes
+        var fields = closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        object? copy = null;
+        foreach (var f in fields)
+        {
+            var v = f.GetValue(closure);
+            if (v is null) continue;
+            var nv = IsClosure(v.GetType()) ? RemapClosure(v) : RemapValue(v, f.FieldType);
+            if (ReferenceEquals(nv, v)) continue;
+            copy ??= memberwiseClone.Invoke(closure, null)!;
+            f.SetValue(copy, nv);
+        }
+        var result = copy ?? closure;
+        map[closure] = result;
+        return result;
     }
 }

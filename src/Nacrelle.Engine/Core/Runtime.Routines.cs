@@ -31,6 +31,10 @@ public sealed partial class Runtime
             r.IsRunning = false;
             return r;
         }
+        // A behaviour activated this frame has not started yet; its start handler runs before the
+        // routine's first step, so what start sets up is in place and does not undo that step later.
+        if (owner.created && !owner.started && creatingDepth == 0 && buildDepth == 0) StartNow(owner);
+        if (!r.IsRunning || owner.IsDestroyed || !owner.Owner.ActiveInHierarchy) { r.IsRunning = false; return r; }
         routines.Add(r);
         Step(r);
         return r;
@@ -112,14 +116,19 @@ public sealed partial class Runtime
         routines.Remove(r);
     }
 
-    private bool IsDue(Routine r) => r.waitingOn switch
+    /// <summary>Every wait lasts at least until the next frame; then each kind has its own test.</summary>
+    private bool IsDue(Routine r)
     {
-        Wait.WaitSeconds => Time.FrameCount > r.endOfFrameTicket && Time.Now + 1e-9 >= r.resumeAt,
-        Wait.WaitNextFrame => Time.FrameCount > r.endOfFrameTicket,
-        Wait.WaitUntil u => u.Condition(),
-        SceneLoadOperation op => op.IsDone,
-        _ => false,
-    };
+        if (Time.FrameCount <= r.endOfFrameTicket) return false;
+        return r.waitingOn switch
+        {
+            Wait.WaitSeconds => Time.Now + 1e-9 >= r.resumeAt,
+            Wait.WaitUntil u => u.Condition(),
+            SceneLoadOperation op => op.IsDone,
+            Routine other => !other.IsRunning,
+            _ => true, // null, next frame, and anything else: one frame
+        };
+    }
 
     private void ResumeDueRoutines()
     {
@@ -184,6 +193,10 @@ public sealed partial class Runtime
             catch (TargetInvocationException e) when (!Options.RethrowErrors)
             {
                 Log.Error($"{e.InnerException?.GetType().Name} in {s.Owner}.{s.Name}: {e.InnerException?.Message}");
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             }
         }
         scheduled.RemoveAll(s => s.Cancelled);

@@ -11,7 +11,7 @@ namespace Nacrelle.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private static Runtime? current;
+    private static volatile Runtime? current;
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> allComponents = new();
@@ -20,6 +20,7 @@ public sealed partial class Runtime
     private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
     private readonly List<Component> destroyedThisFrame = new();
     private int buildDepth;
+    private int creatingDepth;
     private long creationCounter;
     private bool componentListDirty;
 
@@ -109,7 +110,9 @@ public sealed partial class Runtime
     {
         if (c.created) return;
         c.created = true;
-        c.OnCreated();
+        creatingDepth++;
+        try { Guard(c, c.OnCreated); }
+        finally { creatingDepth--; }
         if (!c.started) pendingStart.Add(c);
     }
 
@@ -220,6 +223,7 @@ public sealed partial class Runtime
 
     internal SceneObject? Find(string nameOrPath)
     {
+        nameOrPath = nameOrPath.TrimStart('/');
         if (nameOrPath.Contains('/'))
         {
             int slash = nameOrPath.IndexOf('/');
@@ -299,6 +303,7 @@ public sealed partial class Runtime
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
         map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
         foreach (var c in src.components)
         {
             if (c.IsDestroyed) continue;
@@ -325,7 +330,7 @@ public sealed partial class Runtime
         // 1. input and work posted from other threads
         Backend?.PollInput(Input);
         Input.BeginFrame();
-        MainThread.RunPending();
+        MainThread.RunPending(e => { if (Options.RethrowErrors) throw e; Log.Error($"{e.GetType().Name} in work posted to the main thread: {e.Message}"); });
 
         // 2. starts, in creation order
         RunStarts();
@@ -333,7 +338,7 @@ public sealed partial class Runtime
         // 3. per-frame ticks, then pointer events and clicks
         foreach (var c in Snapshot())
             if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.Tick);
-        PointerEvents?.ProcessPointerEvents();
+        if (PointerEvents is { } events) Guard("the event system", events.ProcessPointerEvents);
 
         // 4. routines and scheduled calls that are due
         ResumeDueRoutines();
@@ -355,7 +360,7 @@ public sealed partial class Runtime
         ResumeEndOfFrameRoutines();
 
         // 9. a pending scene load
-        CompletePendingLoad();
+        Guard("the scene load", CompletePendingLoad);
         Time.EndFrame();
     }
 
@@ -383,7 +388,7 @@ public sealed partial class Runtime
         if (c.started || !c.created || !c.IsActiveAndEnabled) return;
         c.started = true;
         pendingStart.Remove(c);
-        c.OnStart();
+        Guard(c, c.OnStart);
     }
 
     private Component[] Snapshot() => allComponents.ToArray();
@@ -397,10 +402,21 @@ public sealed partial class Runtime
         }
     }
 
-    internal void NotifyFocus(bool hasFocus)
+    private void Guard(string what, Action a)
     {
+        try { a(); }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error($"{e.GetType().Name} in {what}: {e.Message}");
+        }
+    }
+
+    /// <summary>The window gained or lost the focus: every active behaviour hears of it (the backend calls this).</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        MakeCurrent();
         foreach (var c in Snapshot())
-            if (c.IsActiveAndEnabled) c.OnFocusChanged(hasFocus);
+            if (c.IsActiveAndEnabled) Guard(c, () => c.OnFocusChanged(hasFocus));
     }
 }
 

@@ -65,6 +65,7 @@ public sealed class InputState
         {
             var first = touches[0];
             pos = first.Position;
+            RawPointer = pos; // the pointer stays where the finger left it
             h = first.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
         }
         PointerPosition = pos;

@@ -7,11 +7,24 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
 
-    public void Post(Action action) => queue.Enqueue(action);
+    /// <summary>Safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        queue.Enqueue(action);
+    }
 
-    internal void RunPending()
+    /// <summary>Work waiting to run.</summary>
+    public int Pending => queue.Count;
+
+    /// <summary>Runs what was posted before this call (work posted meanwhile waits for the next frame).</summary>
+    internal void RunPending(Action<Exception> onError)
     {
         int n = queue.Count;
-        while (n-- > 0 && queue.TryDequeue(out var a)) a();
+        while (n-- > 0 && queue.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { onError(e); }
+        }
     }
 }
