@@ -123,7 +123,20 @@ public class TextureTests
         t.Resize(8, 3, TextureFormat.ARGB32, false);
         Assert.Equal((8, 3, TextureFormat.ARGB32), (t.Width, t.Height, t.Format));
         Assert.True(t.Revision > r0 + 1);
-        Assert.Same(Texture.Black, Texture.Black);
+    }
+
+    [Fact]
+    public void TheSharedBlackTextureIsOneObjectPerLaunch()
+    {
+        using var host = new HeadlessHost();
+        var black = Texture.Black;
+        Assert.Same(black, Texture.Black);
+        Assert.Equal(new Color32(0, 0, 0, 255), black.GetPixel32(1, 1));
+        black.Resize(8, 8, TextureFormat.ARGB32, false);      // what a user does to it, everyone sees
+        Assert.Equal(8, Texture.Black.Width);
+        host.SimulateNewLaunch();
+        Assert.NotSame(black, Texture.Black);
+        Assert.Equal(4, Texture.Black.Width);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class Texture
 
     /// <summary>
     /// The platform's shared all-black texture (4 × 4, opaque black). It is one object for the whole
-    /// process: whoever resizes or writes it changes it for every user.
+    /// launch: whoever resizes or writes it changes it for every user.
     /// </summary>
     public static Texture Black
     {
@@ -78,6 +78,8 @@ public sealed class Texture
             return black;
         }
     }
+
+    internal static void ForgetShared() => black = null;
 
     /// <summary>
     /// New size, format and mip flag; the contents become transparent black (opaque black for RGB24).

@@ -4,7 +4,7 @@ using Nacrelle.Engine.Hosting;
 
 namespace Nacrelle.Engine;
 
-/// <summary>Connects the UI layer to the hosting layer when the engine assembly loads.</summary>
+/// <summary>Connects the UI and rendering layers to the hosting layer when the engine assembly loads.</summary>
 internal static class UiHooks
 {
 #pragma warning disable CA2255 // the hook lives in the same assembly as what it installs into
@@ -18,5 +18,7 @@ internal static class UiHooks
             var c = o.GetComponent<RectTransform>() is { } r ? r.WorldCenter : o.Transform.Position;
             return new Vector2(c.X, c.Y);
         };
+        // The shared black texture is one per launch: whatever a launch wrote into it goes with it.
+        LaunchState.RegisterReset("Texture.Black", Texture.ForgetShared);
     }
 }
