@@ -8,7 +8,7 @@ namespace Pigmentor;
 /// Kinds: −3 a decoration was deleted, −2 moved, resized or turned, −1 added; 0 bitmap-brush
 /// stroke, 1 vector-brush stroke, 2 flood fills, 3 single stamp at a scene point, 4 line stroke.
 /// </remarks>
-public partial class UStep
+public class UStep
 {
     public const int DecorationDeleted = -3, DecorationTransformed = -2, DecorationAdded = -1;
     public const int BitmapStroke = 0, VectorStroke = 1, Fill = 2, Stamp = 3, LineStroke = 4;
@@ -47,11 +47,15 @@ public partial class UStep
     public SceneObject? sticker;
 
     /// <summary>
-    /// Per coordinate of a vector or bitmap stroke: whether the live stroke joined it to the previous
-    /// one with a line. Missing (steps made elsewhere) means every coordinate is joined, which is
-    /// how a recorded stroke is replayed by default.
+    /// Per coordinate of a stroke recorded by the canvas's own input: whether the live stroke joined
+    /// it to the previous one with a line (1) and whether it stamped it a second time (2), so that a
+    /// replay writes what the stroke wrote. Missing for steps made elsewhere, which replay with a
+    /// line between every two coordinates.
     /// </summary>
-    public List<bool>? joinedToPrevious;
+    public List<byte>? sampleNotes;
+
+    public Texture? brushTexture;
+    public Texture? patternTexture;
 
     /// <summary>Decoration steps change a decoration on the nail, not the canvas.</summary>
     public bool IsDecoration => type is >= DecorationDeleted and <= DecorationAdded;
@@ -127,8 +131,17 @@ public partial class UStep
         touchCoordinates.Add(new TouchCoordinates { fingerId = fId, coordinatesIndex = { index } });
     }
 
-    partial void CopyTexturesFromEngine(Pigmentor e);
-    partial void CopyTexturesToEngine(Pigmentor e);
+    private void CopyTexturesFromEngine(Pigmentor e)
+    {
+        brushTexture = e.customBrush;
+        patternTexture = e.pattenTexture;
+    }
+
+    private void CopyTexturesToEngine(Pigmentor e)
+    {
+        e.customBrush = brushTexture;
+        e.pattenTexture = patternTexture;
+    }
 }
 
 /// <summary>Which coordinates of a line step one finger drew.</summary>

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Pigmentor.Tools;
+
+namespace Pigmentor;
+
+// Undo and redo: the canvas is rebuilt from the newest valid snapshot (or the start picture) by
+// replaying the recorded steps with the same rasterizers and fills the live strokes used.
+public partial class PaintUndoManager
+{
+    public void UndoLastStep()
+    {
+        if (doingWork || steps is null || steps.Count == 0 || paintEngine is null) return;
+        doingWork = true;
+        try
+        {
+            var s = steps.Pop();
+            int n = steps.Count, c = n + 1;
+            int f = Math.Max(1, snapshotFrequency);
+            int r = c % f;
+            bool newestStillValid = r != 0 && totalSnaps >= 1;
+            // The newest snapshot was taken right after this step: it goes with it.
+            if (r == 0 && undoSnapshots.Count > 0 && totalSnaps == c / f) DropNewestSnapshot();
+
+            if (s.IsDecoration)
+            {
+                // A decoration step drew nothing, so the canvas already holds every remaining stroke.
+                UndoDecoration(s);
+            }
+            else
+            {
+                RebuildCanvas(n, logCount: !newestStillValid);
+            }
+            redoSteps.Push(s);
+        }
+        finally
+        {
+            doingWork = false;
+        }
+    }
+
+    /// <summary>Makes the canvas what it was after the oldest <paramref name="count"/> steps on the undo stack.</summary>
+    private void RebuildCanvas(int count, bool logCount)
+    {
+        var e = paintEngine!;
+        int f = Math.Max(1, snapshotFrequency);
+        int baseCount = 0;
+        for (int k = Math.Min(count / f, totalSnaps); k >= 1; k--)
+        {
+            if (ReadSnapshot(k, e)) { baseCount = k * f; break; }
+        }
+        if (baseCount == 0) e.CopyUndoPixels(e.pixels);
+        numberOfStepsSinceLastSnapshot = count - baseCount;
+        if (logCount) PaintLog.Info("NUM OF STEPS SINCE LAST SNAP " + numberOfStepsSinceLastSnapshot);
+        UndoRedrawSteps();
+    }
+
+    /// <summary>Replays the newest <see cref="numberOfStepsSinceLastSnapshot"/> steps, oldest first, then uploads.</summary>
+    public void UndoRedrawSteps()
+    {
+        var e = paintEngine;
+        if (e is null) return;
+        var tmp = new Stack<UStep>();
+        var saved = new UStep();
+        saved.SetStepPropertiesFromEngine(e);
+        var patternBefore = e.pattenTexture;
+        if (numberOfStepsSinceLastSnapshot >= 1)
+        {
+            while (numberOfStepsSinceLastSnapshot >= 1 && steps.Count > 0)
+            {
+                tmp.Push(steps.Pop());
+                numberOfStepsSinceLastSnapshot--;
+                PaintLog.Info("Add to tmp stack!");
+            }
+            PaintLog.Info("UNDO WITH SC");
+        }
+        else PaintLog.Info("NO UNDO WITH SC");
+        PaintLog.Info("tmpStack: " + tmp.Count);
+
+        while (tmp.Count > 0)
+        {
+            var t = tmp.Pop();
+            bool brushDiffered = !ReferenceEquals(t.brushTexture, e.customBrush);
+            t.SetPropertiesFromStep(e);
+            DrawStep(t, brushDiffered, redo: false);
+            steps.Push(t);
+        }
+        FinishDrawing(saved, patternBefore);
+    }
+
+    /// <summary>Uploads the canvas and puts the player's brush back, with the bytes of its own brush and pattern.</summary>
+    private void FinishDrawing(UStep saved, Texture? patternBefore)
+    {
+        var e = paintEngine!;
+        e.Upload();
+        bool brushDiffered = !ReferenceEquals(saved.brushTexture, e.customBrush);
+        bool patternDiffered = !ReferenceEquals(patternBefore, e.pattenTexture);
+        saved.SetPropertiesFromStep(e);
+        // A replayed step may have read its own brush or pattern into the buffers; the player's
+        // next stroke must use the current ones again.
+        if (brushDiffered) e.ReadCurrentCustomBrush();
+        if (patternDiffered && patternBefore is not null) e.ReadCurrentCustomPattern(patternBefore);
+        isImmediateDraw = false;
+    }
+
+    /// <summary>Draws one paint step on the canvas, the engine configured from it.</summary>
+    private void DrawStep(UStep t, bool brushDiffered, bool redo)
+    {
+        var e = paintEngine!;
+        var coords = t.drawCoordinates ?? [];
+        switch (t.type)
+        {
+            case UStep.BitmapStroke:
+                if (redo && t.brushMode == BrushProperties.Default) PaintLog.Info("DEF-R MODE");
+                if (t.brushMode is BrushProperties.Clear) break;
+                if (t.brushMode is not (BrushProperties.Default or BrushProperties.Simple or BrushProperties.Pattern)) break;
+                if (brushDiffered || redo) e.ReadCurrentCustomBrush();
+                if (t.brushMode == BrushProperties.Pattern) e.ReadCurrentCustomPattern(t.patternTexture);
+                if (t.sampleNotes is not null) { DrawAsRecorded(t, coords); break; }
+                for (int i = 0; i < coords.Count; i++)
+                {
+                    var p = Whole(coords[i]);
+                    BitmapBrushesTools.DrawCustomBrush2((int)p.X, (int)p.Y, e);
+                    if (i > 0 && t.brushMode != BrushProperties.Pattern) BitmapBrushesTools.DrawLineWithBrush(Whole(coords[i - 1]), p, e);
+                }
+                break;
+
+            case UStep.VectorStroke:
+                if (t.brushMode == BrushProperties.Pattern) e.ReadCurrentCustomPattern(t.patternTexture);
+                if (t.sampleNotes is not null) { DrawAsRecorded(t, coords); break; }
+                if (t.brushMode is not (BrushProperties.Default or BrushProperties.Pattern)) break;
+                bool pattern = t.brushMode == BrushProperties.Pattern;
+                for (int i = 0; i < coords.Count; i++)
+                {
+                    var p = Whole(coords[i]);
+                    int x = (int)p.X, y = (int)p.Y;
+                    if (t.vectorBrushType == VectorBrush.Rectangular)
+                    {
+                        if (pattern) VectorBrushesTools.DrawPatternRectangle(x, y, e);
+                        else VectorBrushesTools.DrawRectangle(x, y, e);
+                        continue;
+                    }
+                    if (pattern) VectorBrushesTools.DrawPatternCircle(x, y, e);
+                    else VectorBrushesTools.DrawCircle(x, y, e);
+                    if (i == 0) continue;
+                    if (pattern) VectorBrushesTools.DrawLineWithPattern(Whole(coords[i - 1]), p, e);
+                    else VectorBrushesTools.DrawLine(Whole(coords[i - 1]), p, e);
+                }
+                break;
+
+            case UStep.Fill:
+                if (t.sampleNotes is not null) { DrawAsRecorded(t, coords); break; }
+                foreach (var c in coords) e.PaintFill((int)c.X, (int)c.Y);
+                break;
+
+            case UStep.Stamp:
+                PaintLog.Info("Undo Immediate Draw " + e.drawMode + e.brushMode);
+                e.ReadCurrentCustomBrush();
+                e.ImmediateDraw(t.immediateDrawPoint);
+                e.drawMode = t.prevDrawMode;
+                e.brushMode = t.prevBrushMode;
+                isImmediateDraw = true;
+                break;
+
+            case UStep.LineStroke:
+                if (e.multitouchEnabled) DrawMultiTouchLine(t);
+                else DrawSingleTouchLine(t);
+                break;
+        }
+    }
+
+    /// <summary>A stroke recorded by the canvas's input: each sample stamped as the live stroke stamped
+    /// it, joined and stamped again where the live stroke did.</summary>
+    private void DrawAsRecorded(UStep t, List<Vector2> coords)
+    {
+        var e = paintEngine!;
+        var notes = t.sampleNotes!;
+        for (int i = 0; i < coords.Count; i++)
+        {
+            byte note = i < notes.Count ? notes[i] : (byte)0;
+            var who = (note & (byte)Pigmentor.SampleNote.ByTouch) != 0 ? Pigmentor.StampCaller.Touch : Pigmentor.StampCaller.Mouse;
+            e.Stamp(coords[i], who);
+            if ((note & (byte)Pigmentor.SampleNote.Joined) != 0 && i > 0) e.JoinLine(coords[i - 1], coords[i]);
+            if ((note & (byte)Pigmentor.SampleNote.StampedAgain) != 0) e.Stamp(coords[i], Pigmentor.StampCaller.Touch, allowSmartFill: false);
+        }
+    }
+
+    private static Vector2 Whole(Vector2 p) => new((int)p.X, (int)p.Y);
+
+    // ---- line strokes -------------------------------------------------------------------------------
+
+    public void DrawSingleTouchLine(UStep tmp)
+    {
+        var coords = tmp.drawCoordinates ?? [];
+        DrawLineStroke(coords.Select(Whole).ToList());
+    }
+
+    public void DrawMultiTouchLine(UStep tmp)
+    {
+        var coords = tmp.drawCoordinates ?? [];
+        foreach (var tc in tmp.touchCoordinates ?? [])
+            DrawLineStroke(tc.coordinatesIndex.Where(i => i >= 0 && i < coords.Count).Select(i => Whole(coords[i])).ToList());
+    }
+
+    private void DrawLineStroke(List<Vector2> c)
+    {
+        var e = paintEngine!;
+        if (c.Count == 0) return;
+        int size = e.brushSize;
+        if (!e.isPatternLine)
+        {
+            VectorBrushesTools.DrawCircle((int)c[0].X, (int)c[0].Y, e);
+            for (int i = 1; i < c.Count; i++)
+            {
+                BitmapBrushesTools.DrawLineBrush(c[i - 1], c[i], 2 * size, false, null, e);
+                VectorBrushesTools.DrawCircle((int)c[i].X, (int)c[i].Y, e);
+            }
+        }
+        else if (e.lineEdgeSize <= 0)
+        {
+            VectorBrushesTools.DrawPatternCircle((int)c[0].X, (int)c[0].Y, e);
+            for (int i = 1; i < c.Count; i++)
+            {
+                BitmapBrushesTools.DrawLineBrush(c[i - 1], c[i], 2 * size, true, e.patternBrushBytes, e);
+                VectorBrushesTools.DrawPatternCircle((int)c[i].X, (int)c[i].Y, e);
+            }
+        }
+        else
+        {
+            int edge = e.lineEdgeSize;
+            BitmapBrushesTools.DrawPatternCircle((int)c[0].X, (int)c[0].Y, e.customBrushBytes, size + edge, e);
+            VectorBrushesTools.DrawPatternCircle((int)c[0].X, (int)c[0].Y, e);
+            for (int i = 1; i < c.Count; i++)
+            {
+                BitmapBrushesTools.DrawPatternCircle((int)c[i].X, (int)c[i].Y, e.customBrushBytes, size + edge, e);
+                BitmapBrushesTools.DrawLineBrush(c[i - 1], c[i], 2 * (edge + size), true, e.customBrushBytes, e);
+                if (i < 2) continue;
+                BitmapBrushesTools.DrawLineBrush(c[i - 2], c[i - 1], 2 * (edge + size), true, e.customBrushBytes, e);
+                BitmapBrushesTools.DrawLineBrush(c[i - 2], c[i - 1], 2 * size, true, e.patternBrushBytes, e);
+                VectorBrushesTools.DrawPatternCircle((int)c[i - 2].X, (int)c[i - 2].Y, e);
+            }
+        }
+    }
+
+    // ---- decorations ------------------------------------------------------------------------------------
+
+    private void UndoDecoration(UStep s)
+    {
+        switch (s.type)
+        {
+            case UStep.DecorationDeleted: InstantiateSticker(s); break;
+            case UStep.DecorationTransformed: SwapStickerTransform(s); break;
+            case UStep.DecorationAdded: DeleteSticker(s); break;
+        }
+    }
+
+    private void RedoDecoration(UStep s)
+    {
+        switch (s.type)
+        {
+            case UStep.DecorationDeleted: DeleteSticker(s); break;
+            case UStep.DecorationTransformed: SwapStickerTransform(s); break;
+            case UStep.DecorationAdded: InstantiateSticker(s); break;
+        }
+    }
+
+    /// <summary>Puts the recorded placement back and keeps the one it replaces in the step, so redo can put that back.</summary>
+    private void SwapStickerTransform(UStep s)
+    {
+        if (!s.sticker.Exists()) return;
+        var rect = s.sticker!.GetComponent<RectTransform>();
+        var pos = s.sticker.Transform.LocalPosition;
+        var nowPos = new Vector2(pos.X, pos.Y);
+        var nowSize = rect?.Size ?? s.stickerSizeDelta;
+        var nowRot = s.sticker.Transform.LocalRotation;
+        UpdateStickerTransform(s);
+        s.stickerLocalPos = nowPos;
+        s.stickerSizeDelta = nowSize;
+        s.stickerRotation = nowRot;
+    }
+
+    public void UpdateStickerTransform(UStep tmp)
+    {
+        if (!tmp.sticker.Exists()) return;
+        if (tmp.sticker!.GetComponent<RectTransform>() is { } rect) rect.Size = tmp.stickerSizeDelta;
+        tmp.sticker.Transform.LocalPosition = new Vector3(tmp.stickerLocalPos.X, tmp.stickerLocalPos.Y, 0);
+        tmp.sticker.Transform.LocalRotation = tmp.stickerRotation;
+        SelectDeco?.Invoke(tmp.sticker);
+    }
+
+    public void InstantiateSticker(UStep tmp)
+    {
+        if (!tmp.sticker.Exists()) return;
+        tmp.sticker!.SetActive(true);
+        SelectDeco?.Invoke(tmp.sticker);
+    }
+
+    public void DeleteSticker(UStep tmp)
+    {
+        if (tmp.sticker.Exists()) tmp.sticker!.SetActive(false);
+        SelectDeco?.Invoke(null);
+    }
+
+    // ---- redo --------------------------------------------------------------------------------------------
+
+    public void RedoLastStep()
+    {
+        if (doingWork || redoSteps is null || redoSteps.Count == 0 || paintEngine is null) return;
+        doingWork = true;
+        try
+        {
+            var s = redoSteps.Pop();
+            if (s.IsDecoration)
+            {
+                RedoDecoration(s);
+                PushRedone(s);
+                return;
+            }
+            var e = paintEngine;
+            var saved = new UStep();
+            saved.SetStepPropertiesFromEngine(e);
+            var patternBefore = e.pattenTexture;
+            PaintLog.Info("Redo STEP EXEC");
+            bool brushDiffered = !ReferenceEquals(s.brushTexture, e.customBrush);
+            s.SetPropertiesFromStep(e);
+            DrawStep(s, brushDiffered, redo: true);
+            PushRedone(s);
+            FinishDrawing(saved, patternBefore);
+        }
+        finally
+        {
+            doingWork = false;
+        }
+    }
+
+    /// <summary>Back on the undo stack, with the snapshot a new step would have brought at that size.</summary>
+    private void PushRedone(UStep s)
+    {
+        steps.Push(s);
+        if (IsSnapshotPoint(steps.Count)) MakeSnapshot();
+    }
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Pigmentor.Tools;
+
+namespace Pigmentor;
+
+// Stroke input: pointer samples become stamps and lines inside the lock area, strokes become undo steps.
+public partial class Pigmentor
+{
+    /// <summary>Who applies the brush; the three differ in a few cells of the stamp dispatch.</summary>
+    internal enum StampCaller { Mouse, Touch, Immediate }
+
+    /// <summary>Per-sample notes kept in a step so that a replay draws what the live stroke drew.</summary>
+    [Flags]
+    internal enum SampleNote : byte { None = 0, Joined = 1, StampedAgain = 2, ByTouch = 4 }
+
+    protected override void Tick()
+    {
+        if (!drawEnabled) return;
+        if (multitouchEnabled) TouchPaint();
+        else if (isLinePaint) MousePaint2();
+        else MousePaint();
+        UpdateTexture();
+    }
+
+    // ---- pointer to pixel --------------------------------------------------------------------------
+
+    private enum Aim { Missed, Other, Canvas }
+
+    private Aim FindPixel(Vector3 screenPoint, out Vector2 pixel)
+    {
+        pixel = default;
+        var ray = Camera.Main.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(ray, out hit, float.PositiveInfinity, paintLayerMask)) return Aim.Missed;
+        if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, Owner)) return Aim.Other;
+        pixel = new Vector2(hit.TextureCoord.X * texWidth, hit.TextureCoord.Y * texHeight);
+        return Aim.Canvas;
+    }
+
+    private Vector3 MouseScreenPoint()
+        => useAlternativeRay && raySource is not null ? Camera.Main.WorldToScreenPoint(raySource.Position) : Input.MousePosition;
+
+    // ---- the stamp ---------------------------------------------------------------------------------
+
+    /// <summary>Applies the brush at <paramref name="p"/> by the drawing mode; false only for an unknown mode.</summary>
+    internal bool Stamp(Vector2 p, StampCaller who, bool allowSmartFill = true)
+    {
+        int x = (int)p.X, y = (int)p.Y;
+        switch (drawMode)
+        {
+            case DrawMode.Default:
+                if (brushMode == BrushProperties.Pattern) VectorBrushesTools.DrawPatternCircle(x, y, this);
+                else if (brushMode == BrushProperties.Default)
+                {
+                    if (vectorBrushType == VectorBrush.Rectangular && who != StampCaller.Immediate) VectorBrushesTools.DrawRectangle(x, y, this);
+                    else VectorBrushesTools.DrawCircle(x, y, this);
+                }
+                break;
+            case DrawMode.CustomBrush:
+                if (who == StampCaller.Immediate) PaintLog.Info("Drawing custom brush from immediate draw");
+                BitmapBrushesTools.DrawCustomBrush2(x, y, this);
+                break;
+            case DrawMode.FloodFill:
+                PaintFill(x, y, allowSmartFill);
+                break;
+            case DrawMode.Pattern:
+                if (vectorBrushType == VectorBrush.Rectangular && who == StampCaller.Mouse) VectorBrushesTools.DrawPatternRectangle(x, y, this);
+                else VectorBrushesTools.DrawPatternCircle(x, y, this);
+                break;
+            default:
+                if (who != StampCaller.Touch) PaintLog.Warning("QVX: Unknown drawing mode:" + (int)drawMode);
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The connecting line of a mouse stroke between two samples, by drawing mode.</summary>
+    internal void JoinLine(Vector2 from, Vector2 to)
+    {
+        switch (drawMode)
+        {
+            case DrawMode.Pattern: VectorBrushesTools.DrawLineWithPattern(from, to, this); break;
+            case DrawMode.CustomBrush: BitmapBrushesTools.DrawLineWithBrush(from, to, this); break;
+            case DrawMode.Default:
+                if (vectorBrushType == VectorBrush.Circle) VectorBrushesTools.DrawLine(from, to, this);
+                else VectorBrushesTools.DrawLineWithVectorBrush(from, to, this);
+                break;
+        }
+    }
+
+    private int StepKind() => isLinePaint ? UStep.LineStroke : drawMode switch
+    {
+        DrawMode.CustomBrush => UStep.BitmapStroke,
+        DrawMode.Default or DrawMode.Pattern => UStep.VectorStroke,
+        DrawMode.FloodFill => UStep.Fill,
+        _ => 0,
+    };
+
+    private void OpenStep(bool touchLine = false)
+    {
+        var s = new UStep { type = StepKind() };
+        s.SetStepPropertiesFromEngine(this);
+        s.drawCoordinates = new List<Vector2>();
+        s.sampleNotes = new List<byte>();
+        if (touchLine) s.touchCoordinates = new List<TouchCoordinates>();
+        drawUndoStep = s;
+    }
+
+    private void Record(Vector2 p)
+    {
+        drawUndoStep!.drawCoordinates!.Add(p);
+        drawUndoStep.sampleNotes?.Add(0);
+    }
+
+    private void NoteLast(SampleNote note)
+    {
+        var notes = drawUndoStep?.sampleNotes;
+        if (notes is { Count: > 0 }) notes[^1] |= (byte)note;
+    }
+
+    private void CloseStep()
+    {
+        undoController?.AddStep(drawUndoStep);
+        drawUndoStep = null;
+    }
+
+    // ---- mouse ------------------------------------------------------------------------------------------
+
+    public void MousePaint()
+    {
+        bool fewTouches = Input.TouchCount <= 1;
+        // 1. press
+        if (Input.GetMouseButtonDown(0) && fewTouches)
+        {
+            wentOutside = false;
+            if (useLockArea)
+            {
+                if (FindPixel(MouseScreenPoint(), out _) != Aim.Canvas) return;
+                Input.MultiTouchEnabled = false;
+                if (undoEnabled) OpenStep();
+            }
+        }
+        // 2. hold
+        if (Input.GetMouseButton(0) && fewTouches)
+        {
+            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas)
+            {
+                wentOutside = true;
+                return;
+            }
+            pixelUVOld = pixelUV;
+            pixelUV = p;
+            if (wentOutside)
+            {
+                pixelUVOld = pixelUV;
+                wentOutside = false;
+            }
+            bool skip = (drawMode is DrawMode.Default or DrawMode.CustomBrush or DrawMode.Pattern) && !useAdditiveColors && pixelUV == pixelUVOld;
+            if (!skip && Stamp(pixelUV, StampCaller.Mouse)) textureNeedsUpdate = true;
+            if (drawUndoStep is null && undoEnabled) OpenStep();
+            if (undoEnabled) Record(pixelUV);
+        }
+        // 3. press again: a new stroke never joins the end of the previous one
+        if (Input.GetMouseButtonDown(0) && fewTouches)
+        {
+            if (FindPixel(MouseScreenPoint(), out _) != Aim.Canvas) return;
+            pixelUVOld = pixelUV;
+        }
+        // 4. join
+        if (connectBrushStokes && Vector2.Distance(pixelUVOld, pixelUV) > brushSize && fewTouches)
+        {
+            if (Input.TouchCount == 1 && Input.GetTouch(0).Phase != TouchPhase.Stationary && drawMode != DrawMode.FloodFill)
+            {
+                JoinLine(pixelUVOld, pixelUV);
+                NoteLast(SampleNote.Joined);
+            }
+            pixelUVOld = pixelUV;
+            textureNeedsUpdate = true;
+        }
+        // 5. release
+        if (Input.GetMouseButtonUp(0) && fewTouches && drawEnabled && drawUndoStep is not null && undoEnabled)
+            CloseStep();
+    }
+
+    // ---- line mode -----------------------------------------------------------------------------------------
+
+    private void LineEdgeDisc(Vector2 p)
+    {
+        if (isPatternLine) BitmapBrushesTools.DrawPatternCircle((int)p.X, (int)p.Y, customBrushBytes, brushSize + lineEdgeSize, this);
+        else VectorBrushesTools.DrawCircle((int)p.X, (int)p.Y, this);
+    }
+
+    private void LineCoreStamp(Vector2 p)
+    {
+        if (isPatternLine) VectorBrushesTools.DrawPatternCircle((int)p.X, (int)p.Y, this);
+        else VectorBrushesTools.DrawCircle((int)p.X, (int)p.Y, this);
+    }
+
+    /// <summary>The edge and core of a line segment from <paramref name="old"/> to <paramref name="now"/>, with the segment before it.</summary>
+    internal void LineSegment(Vector2 older, Vector2 old, Vector2 now)
+    {
+        if (lineEdgeSize > 0)
+        {
+            LineEdgeDisc(now);
+            BitmapBrushesTools.DrawLineBrush(old, now, 2 * (lineEdgeSize + brushSize), isPatternLine, customBrushBytes, this);
+            BitmapBrushesTools.DrawLineBrush(older, old, 2 * (lineEdgeSize + brushSize), isPatternLine, customBrushBytes, this);
+            BitmapBrushesTools.DrawLineBrush(older, old, 2 * brushSize, isPatternLine, patternBrushBytes, this);
+            LineCoreStamp(older);
+        }
+        BitmapBrushesTools.DrawLineBrush(old, now, 2 * brushSize, isPatternLine, patternBrushBytes, this);
+        LineCoreStamp(now);
+    }
+
+    public void MousePaint2()
+    {
+        bool fewTouches = Input.TouchCount <= 1;
+        if (Input.GetMouseButtonDown(0) && fewTouches)
+        {
+            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas) return;
+            pixelUV_older = pixelUVOld = pixelUV;
+            pixelUV = p;
+            if (wentOutside) { pixelUVOld = pixelUV_older = pixelUV; wentOutside = false; }
+            brushSize += lineEdgeSize;
+            if (undoEnabled) OpenStep();
+            PaintLog.Info("LINE ON MOUSE DOWN");
+            if (lineEdgeSize > 0) LineEdgeDisc(pixelUV);
+            LineCoreStamp(pixelUV);
+            textureNeedsUpdate = true;
+            pixelUV_older = pixelUVOld = pixelUV;
+        }
+        else if (Input.GetMouseButton(0) && fewTouches)
+        {
+            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas) { wentOutside = true; return; }
+            pixelUV = p;
+            if (wentOutside) { pixelUVOld = pixelUV_older = pixelUV; wentOutside = false; }
+            if (Vector2.Distance(pixelUVOld, pixelUV) < brushSize) return;
+            PaintLog.Info("LINE ON MOUSE HOLD");
+            LineSegment(pixelUV_older, pixelUVOld, pixelUV);
+            pixelUV_older = pixelUVOld;
+            pixelUVOld = pixelUV;
+            textureNeedsUpdate = true;
+            if (drawUndoStep is null && undoEnabled) OpenStep();
+            if (undoEnabled) Record(pixelUV);
+        }
+        else if (Input.GetMouseButtonUp(0) && fewTouches && drawEnabled)
+        {
+            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas) { wentOutside = true; return; }
+            pixelUV_older = pixelUVOld = pixelUV;
+            pixelUV = p;
+            if (wentOutside)
+            {
+                pixelUVOld = pixelUV_older = pixelUV;
+                wentOutside = false;
+            }
+            else
+            {
+                PaintLog.Info("LINE ON MOUSE UP");
+                if (lineEdgeSize > 0)
+                {
+                    LineEdgeDisc(pixelUV);
+                    BitmapBrushesTools.DrawLineBrush(pixelUV_older, pixelUVOld, 2 * brushSize, isPatternLine, patternBrushBytes, this);
+                    VectorBrushesTools.DrawPatternCircle((int)pixelUV_older.X, (int)pixelUV_older.Y, this);
+                }
+                LineCoreStamp(pixelUV);
+                textureNeedsUpdate = true;
+                if (undoEnabled)
+                {
+                    if (drawUndoStep is null) OpenStep();
+                    Record(pixelUV);
+                    if (drawEnabled) CloseStep();
+                }
+            }
+            brushSize -= lineEdgeSize;
+        }
+    }
+
+    // ---- touches ------------------------------------------------------------------------------------------------
+
+    public void TouchPaint()
+    {
+        int count = Input.TouchCount;
+        for (int t = 0; t < count; t++)
+        {
+            touch = Input.GetTouch(t);
+            int f = touch.FingerId;
+            // The per-finger arrays hold ids 0 to 19; a finger beyond them is not followed.
+            if ((uint)f >= MaxFingers) continue;
+            var screen = new Vector3(touch.Position, 0);
+            // 1. began
+            if (touch.Phase == TouchPhase.Began)
+            {
+                if (FindPixel(screen, out var p) != Aim.Canvas) { wentOutside = true; return; }
+                pixelUVs[f] = p;
+                pixelUVOlds[f] = pixelUV_olders[f] = p;
+                wentOutside = false;
+                if (useLockArea) CreateAreaLockMask((int)p.X, (int)p.Y);
+                if (undoEnabled && drawUndoStep is null)
+                {
+                    if (isLinePaint)
+                    {
+                        brushSizeTmp = brushSize;
+                        brushSize += lineEdgeSize;
+                    }
+                    OpenStep(touchLine: isLinePaint);
+                }
+            }
+            // 2. began or moved
+            if ((touch.Phase is TouchPhase.Began or TouchPhase.Moved) && FindPixel(screen, out var q) == Aim.Canvas)
+            {
+                pixelUVOlds[f] = pixelUVs[f];
+                pixelUVs[f] = q;
+                if (isLinePaint)
+                {
+                    LineSegment(pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
+                    pixelUV_olders[f] = pixelUVOlds[f];
+                }
+                else Stamp(pixelUVs[f], StampCaller.Touch);
+                textureNeedsUpdate = true;
+                if (drawUndoStep is null && undoEnabled) OpenStep(touchLine: isLinePaint);
+                if (undoEnabled)
+                {
+                    Record(pixelUVs[f]);
+                    NoteLast(SampleNote.ByTouch);
+                    if (isLinePaint) drawUndoStep!.AddTouchCoordinate(f);
+                }
+            }
+            // 3. every phase
+            if (touch.Phase == TouchPhase.Began)
+            {
+                pixelUVOlds[f] = pixelUVs[f];
+                pixelUV_olders[f] = pixelUVOlds[f];
+            }
+            if (Vector2.Distance(pixelUVOlds[f], pixelUVs[f]) > brushSize)
+            {
+                if (isLinePaint)
+                {
+                    LineSegment(pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
+                    pixelUV_olders[f] = pixelUVOlds[f];
+                }
+                else
+                {
+                    Stamp(pixelUVs[f], StampCaller.Touch, allowSmartFill: false);
+                    NoteLast(SampleNote.StampedAgain);
+                }
+                textureNeedsUpdate = true;
+                pixelUVOlds[f] = pixelUVs[f];
+            }
+            // 4. ended
+            if (touch.Phase == TouchPhase.Ended && undoEnabled && drawUndoStep is not null) CloseStep();
+        }
+        if (count == 0)
+        {
+            if (undoEnabled && drawUndoStep is not null) CloseStep();
+            if (isLinePaint) brushSize = brushSizeTmp;
+        }
+    }
+
+    // ---- the game's entries --------------------------------------------------------------------------------------
+
+    /// <summary>Applies the brush once at the canvas point under <paramref name="raySource"/> and uploads at once.</summary>
+    public void ImmediateDraw(Transform? raySource)
+    {
+        if (raySource is null) { PaintLog.Info("WENT OUTSIDE COLLIDER"); return; }
+        var screen = Camera.Main.WorldToScreenPoint(raySource.Position);
+        var aim = FindPixel(screen, out var p);
+        if (aim == Aim.Missed) { PaintLog.Info("WENT OUTSIDE COLLIDER"); return; }
+        if (aim == Aim.Other) { PaintLog.Info("HIT SOME OTHER COLLIDER"); return; }
+        pixelUV_t = p;
+        Stamp(p, StampCaller.Immediate);
+        textureNeedsUpdate = true;
+        UpdateTexture();
+    }
+
+    /// <summary>True when the screen point lies on this canvas inside the current lock area.</summary>
+    public bool IsRaycastInsideMask(Vector3 screenPosition)
+    {
+        var ray = Camera.Main.ScreenPointToRay(screenPosition);
+        if (!Physics.Raycast(ray, out hit, float.PositiveInfinity, paintLayerMask)) return false;
+        if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, Owner)) return false;
+        int x = (int)(hit.TextureCoord.X * texWidth), y = (int)(hit.TextureCoord.Y * texHeight);
+        long i = ((long)texWidth * y + x) * 4;
+        // Before any lock area exists nothing counts as inside it.
+        return i >= 0 && i < pixels.Length && lockMaskPixels is not null && i < lockMaskPixels.Length && lockMaskPixels[i] == 1;
+    }
+}
