@@ -1,6 +1,7 @@
 using Nacrelle;
 using Nacrelle.Engine;
 using Nacrelle.Engine.Hosting;
+using Nacrelle.Game;
 
 return App.Run(args);
 
@@ -57,8 +58,8 @@ internal static class App
     /// <summary>Registers every scene and names the first one.</summary>
     private static string RegisterScenes()
     {
-        DemoScene.Register();
-        return DemoScene.Name;
+        GameScenes.RegisterAll();
+        return GameScenes.FirstScene;
     }
 
     private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool fixedStep)
