@@ -16,11 +16,12 @@ public sealed class FontAtlas
 
     private static readonly string[] MachineFonts =
     {
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        // fonts with Latin letters as well come first
         "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf",
         "/usr/share/fonts/opentype/noto/NotoSansSC-Regular.otf",
         "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
     };
 
     private readonly DebugLog log;

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Smoke.Tests;
+
+/// <summary>One real window for the drawing checks of this class (a window per test would be slow).</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public WindowFixture()
+    {
+        Problem = RaylibBackend.DisplayProblem();
+        if (Problem is not null) return;
+        try
+        {
+            Backend = new RaylibBackend(Log);
+            Backend.Open(540, 960, "Nacrelle drawing test");
+        }
+        catch (BackendStartException e) { Problem = e.Message; Backend = null; }
+    }
+
+    public DebugLog Log { get; } = new(toStandardError: false);
+    public RaylibBackend? Backend { get; }
+    public string? Problem { get; }
+
+    public void Dispose() => Backend?.Dispose();
+}
+
+/// <summary>
+/// Draws small scenes in the real window and reads the pixels back: placement and row order,
+/// drawing order, clipping by rectangle and by mask picture, turned elements, text, uploads.
+/// </summary>
+public sealed class RenderTests : IClassFixture<WindowFixture>
+{
+    private static readonly Color Background = new(0.2f, 0.4f, 0.6f);
+    private readonly WindowFixture window;
+
+    public RenderTests(WindowFixture window) => this.window = window;
+
+    private RaylibBackend Backend
+    {
+        get
+        {
+            Skip.If(window.Problem is not null, $"needs a display to open a window: {window.Problem}. bash .ci/run runs it under xvfb-run");
+            return window.Backend!;
+        }
+    }
+
+    private Runtime NewWorld(out SceneObject canvas)
+    {
+        var runtime = new Runtime(new RuntimeOptions { RethrowErrors = true, Log = window.Log }) { Backend = Backend };
+        runtime.MakeCurrent();
+        var cam = new SceneObject("Main Camera");
+        cam.Transform.Position = new Vector3(540, 960, -10);
+        cam.AddComponent<Camera>().Background = Background;
+        canvas = UiCanvas.Create().Owner;
+        return runtime;
+    }
+
+    private static Image Box(SceneObject parent, string name, float x, float y, float w, float h, Color colour, float degrees = 0)
+    {
+        var o = new SceneObject(name, parent);
+        var rt = o.Rect();
+        rt.Size = new Vector2(w, h);
+        if (parent.GetComponent<UiCanvas>() != null) { rt.SetAnchors(Vector2.Zero, Vector2.Zero); rt.AnchoredPosition = new Vector2(x, y); }
+        else o.Transform.LocalPosition = new Vector3(x, y, 0);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
+        var image = o.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
+    /// <summary>The captured colour at a canvas point (design units, origin bottom left).</summary>
+    private static Color32 At(CapturedFrame frame, float x, float y)
+    {
+        int px = (int)(x * frame.Width / 1080f), py = (int)(y * frame.Height / 1920f);
+        int i = (py * frame.Width + px) * 3;
+        return new Color32(frame.Rgb[i], frame.Rgb[i + 1], frame.Rgb[i + 2], 255);
+    }
+
+    private static void AssertColour(Color expected, Color32 actual, string where)
+    {
+        Color32 e = expected;
+        bool near = Math.Abs(e.R - actual.R) <= 3 && Math.Abs(e.G - actual.G) <= 3 && Math.Abs(e.B - actual.B) <= 3;
+        Assert.True(near, $"{where}: expected {e}, got {actual}");
+    }
+
+    private static CapturedFrame Frame(Runtime runtime)
+    {
+        runtime.RunFrame();
+        runtime.RunFrame();
+        return runtime.Backend!.CaptureLastFrame();
+    }
+
+    [SkippableFact]
+    public void Elements_land_where_their_canvas_points_say_with_later_siblings_on_top()
+    {
+        var runtime = NewWorld(out var canvas);
+        Box(canvas, "Red", 200, 200, 200, 200, Color.Red);
+        Box(canvas, "Blue", 320, 320, 200, 200, Color.Blue);
+        var frame = Frame(runtime);
+
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        AssertColour(Color.Red, At(frame, 150, 150), "bottom-left box");
+        AssertColour(Color.Blue, At(frame, 280, 280), "overlap: the later sibling");
+        AssertColour(Background, At(frame, 150, 1770), "top-left stays background (rows are counted from the bottom)");
+        AssertColour(Background, At(frame, 900, 150), "right of the boxes");
+    }
+
+    [SkippableFact]
+    public void A_turned_element_covers_its_diamond_and_not_its_unturned_corners()
+    {
+        var runtime = NewWorld(out var canvas);
+        Box(canvas, "Turned", 700, 900, 300, 300, Color.Green, degrees: 45);
+        var frame = Frame(runtime);
+
+        AssertColour(Color.Green, At(frame, 700 + 190, 900), "tip of the diamond, beyond the unturned edge");
+        AssertColour(Background, At(frame, 700 + 135, 900 + 135), "the unturned corner");
+    }
+
+    [SkippableFact]
+    public void A_mask_clips_its_children_to_its_pictures_alpha_and_a_viewport_to_its_rectangle()
+    {
+        var runtime = NewWorld(out var canvas);
+        // mask picture: left half opaque, right half fully transparent
+        var maskTex = new Texture(64, 32);
+        for (int y = 0; y < 32; y++)
+        for (int x = 0; x < 64; x++)
+            maskTex.SetPixel32(x, y, x < 32 ? new Color32(255, 255, 255, 255) : new Color32(255, 255, 255, 0));
+        maskTex.Apply();
+        var mask = Box(canvas, "Mask", 540, 1500, 600, 300, Color.White);
+        mask.Sprite = Sprite.FromTexture(maskTex);
+        mask.Owner.AddComponent<Mask>().ShowMaskGraphic = false;
+        Box(mask.Owner, "Painted", 0, 0, 1000, 1000, Color.Green);
+
+        var viewport = Box(canvas, "Viewport", 300, 700, 400, 200, Color.White);
+        viewport.Enabled = false;
+        viewport.Owner.AddComponent<RectClip>();
+        Box(viewport.Owner, "Wide", 0, 0, 1080, 100, new Color(1, 1, 0));
+
+        var frame = Frame(runtime);
+        AssertColour(Color.Green, At(frame, 400, 1500), "opaque half of the mask");
+        AssertColour(Background, At(frame, 700, 1500), "transparent half of the mask");
+        AssertColour(Background, At(frame, 540, 1800), "outside the mask's rectangle");
+        AssertColour(new Color(1, 1, 0), At(frame, 300, 700), "inside the viewport");
+        AssertColour(Background, At(frame, 60, 700), "left of the viewport");
+        AssertColour(Background, At(frame, 800, 700), "right of the viewport");
+    }
+
+    [SkippableFact]
+    public void A_texture_is_uploaded_again_only_after_its_pixels_changed()
+    {
+        var runtime = NewWorld(out var canvas);
+        var tex = new Texture(512, 512);
+        tex.Fill(new Color32(255, 0, 0, 255));
+        tex.Apply();
+        var raw = new SceneObject("Raw", canvas);
+        raw.Rect().Size = new Vector2(400, 400);
+        raw.AddComponent<RawImage>().Texture = tex;
+
+        var textures = Backend.Renderer.Textures;
+        var first = Frame(runtime);
+        long uploads = textures.Uploads;
+        runtime.RunFrame();
+        runtime.RunFrame();
+        Assert.Equal(uploads, textures.Uploads);
+        AssertColour(Color.Red, At(first, 540, 960), "first upload");
+
+        tex.Fill(new Color32(0, 0, 255, 255));
+        tex.Apply();
+        var second = Frame(runtime);
+        Assert.Equal(uploads + 1, textures.Uploads);
+        AssertColour(Color.Blue, At(second, 540, 960), "after the change");
+    }
+
+    [SkippableFact]
+    public void Chinese_text_is_drawn_with_the_game_font()
+    {
+        var runtime = NewWorld(out var canvas);
+        var o = new SceneObject("Label", canvas);
+        o.Rect().Size = new Vector2(900, 300);
+        var text = o.AddComponent<Text>();
+        text.Content = "美甲";
+        text.FontSize = 200;
+        text.Color = Color.White;
+        var frame = Frame(runtime);
+
+        Assert.False(Backend.Renderer.Fonts.IsFallback, $"the CJK font did not load ({Backend.Renderer.Fonts.Path ?? "none found"})");
+        int lit = 0;
+        for (int y = 810; y < 1110; y += 4)
+        for (int x = 90; x < 990; x += 4)
+        {
+            var c = At(frame, x, y);
+            if (c.R > 200 && c.G > 200 && c.B > 200) lit++;
+        }
+        Assert.True(lit > 200, $"only {lit} sampled pixels of the text's colour");
+        AssertColour(Background, At(frame, 540, 1500), "above the text");
+    }
+}

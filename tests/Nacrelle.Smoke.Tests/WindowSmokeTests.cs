@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+
+namespace Nacrelle.Smoke.Tests;
+
+/// <summary>Runs the real executable (the Nacrelle.dll built beside these tests) and reads what it wrote.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "nacrelle-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [SkippableFact]
+    public void The_window_opens_plays_a_script_from_the_splash_to_the_main_scene_and_writes_screenshots()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+
+        var (code, output) = RunGame("""
+            # splash first, then the main scene once the progress bar has run
+            wait 1s
+            screenshot splash.png
+            wait 10s
+            expect-scene MainScene
+            screenshot main.png
+            """, "--window", "540x960", "--quit-after-script");
+
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        foreach (var name in new[] { "splash.png", "main.png" })
+        {
+            string path = Path.Combine(dir, "shots", name);
+            Assert.True(File.Exists(path), $"{name} was not written\n{output}");
+            var picture = Texture.DecodePng(File.ReadAllBytes(path));
+            Assert.Equal((540, 960), (picture.Width, picture.Height));
+            int colours = DistinctColours(picture);
+            Assert.True(colours >= 3, $"{name} shows only {colours} colour(s): the frame looks blank");
+        }
+        // the settings were saved on the normal way out, and the window remembered its size
+        Assert.True(File.Exists(Path.Combine(dir, "data", "window-size.txt")), output);
+        Assert.Equal("540x960", File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")).Trim());
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_the_program_with_its_line_number_before_any_window_opens()
+    {
+        var (code, output) = RunGame("""
+            wait 1s
+            click 540
+            """);
+        Assert.NotEqual(0, code);
+        Assert.Contains("line 2", output);
+    }
+
+    [Fact]
+    public void Headless_runs_the_script_without_a_window_and_fails_on_a_wrong_scene()
+    {
+        var (ok, okOutput) = RunGame("""
+            wait 0.5s
+            expect-scene Splash
+            screenshot headless.png
+            """, "--headless");
+        Assert.True(ok == 0, okOutput);
+        var shot = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "headless.png")));
+        Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+
+        var (bad, badOutput) = RunGame("""
+            wait 0.5s
+            expect-scene FinalScene
+            """, "--headless");
+        Assert.NotEqual(0, bad);
+        Assert.Contains("line 2", badOutput);
+    }
+
+    [Fact]
+    public void Unknown_options_and_bad_window_sizes_are_one_line_errors()
+    {
+        var (code, output) = Run("--window", "12x12");
+        Assert.Equal(2, code);
+        Assert.Contains("--window", output);
+        (code, output) = Run("--fly");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--fly'", output);
+    }
+
+    private (int code, string output) RunGame(string script, params string[] extra)
+    {
+        string file = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(file, script);
+        var args = new List<string> { "--script", file, "--screenshots", Path.Combine(dir, "shots"), "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures") };
+        args.AddRange(extra);
+        return Run(args.ToArray());
+    }
+
+    private static (int code, string output) Run(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
+        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(exe);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit within two minutes\n" + stderr.Result);
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static int DistinctColours(Texture t)
+    {
+        var seen = new HashSet<int>();
+        var px = t.PixelData;
+        for (int i = 0; i < px.Length; i += 4 * 7) seen.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+        return seen.Count;
+    }
+}
