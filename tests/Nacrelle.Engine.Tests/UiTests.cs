@@ -14,9 +14,11 @@ public class UiTests
         var button = UiFixture.ButtonAt("Play", ui.Canvas, new Vector2(540, 960), Big, log);
         ui.Host.RunFrames(1);
 
+        ui.MoveTo(new Vector2(550, 970));
+        Assert.Equal(ButtonState.Hovered, button.State);
         ui.Press(new Vector2(550, 970));
         Assert.Empty(log);                 // a click fires on release, not on press
-        Assert.True(button.IsPressed);
+        Assert.Equal(ButtonState.Pressed, button.State);
         ui.Release(new Vector2(550, 970));
         Assert.Equal(new[] { "Play" }, log);
         Assert.False(button.IsPressed);
