@@ -15,6 +15,8 @@ public sealed class SoundManager : Behaviour
 
     private static SoundManager? instance;
 
+    static SoundManager() => LaunchState.RegisterReset(nameof(SoundManager), ResetClassState);
+
     public AudioSource? menuMusic;
     public AudioSource? buttonClick;
     public AudioSource? itemSelect;

@@ -38,6 +38,8 @@ public sealed class Rate : Behaviour
 
     public bool rateClicked;
 
+    static Rate() => LaunchState.RegisterReset(nameof(Rate), ResetClassState);
+
     /// <summary>A new launch in the same process (tests).</summary>
     internal static void ResetClassState()
     {
