@@ -42,6 +42,17 @@ public class InputTests
     }
 
     [Fact]
+    public void AClickFasterThanAFrameStillGoesDownAndUp()
+    {
+        var (host, poll) = Host();
+        using var _ = host;
+        host.Input.RawPointer = new Vector2(3, 4);
+        host.Input.RegisterQuickPress(); // held is already false again
+        host.RunFrames(2);
+        Assert.Equal(new[] { "DH 3,4 t0", "U 3,4 t0" }, poll.Seen);
+    }
+
+    [Fact]
     public void TheFirstTouchDrivesThePointerWhileTouchesAreReported()
     {
         var (host, poll) = Host();

@@ -4,9 +4,16 @@ using System.Reflection;
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// A component with game logic: it can run timed routines (C# iterators that yield waits) and
-/// calls scheduled by name. Routines and scheduled calls belong to the component's object: they end
-/// when it is destroyed, and routines stop when it is deactivated.
+/// A component with game logic: on top of the lifecycle of <see cref="Component"/> it runs timed
+/// routines (C# iterators that yield waits) and calls scheduled by name.
+/// <list type="bullet">
+/// <item>Routines start only on an active object, run at once up to their first wait, and end when
+/// their object is deactivated or destroyed (they are not resumed by a later activation). Disabling
+/// the component alone leaves them running.</item>
+/// <item>Calls scheduled by name end when the object is destroyed or they are cancelled; they go on
+/// while the object is inactive or the component disabled. A name the component lacks logs a
+/// warning and schedules nothing.</item>
+/// </list>
 /// </summary>
 public abstract class Behaviour : Component
 {

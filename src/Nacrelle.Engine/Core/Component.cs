@@ -4,16 +4,22 @@ namespace Nacrelle.Engine;
 /// Base of everything that sits on a <see cref="SceneObject"/>.
 /// Lifecycle, in the order the runtime calls it:
 /// <list type="number">
-/// <item><see cref="OnCreated"/> once, when the component is created: at once for an object that is
-/// active in the hierarchy, after the whole scene (or clone) is built for a scene being loaded, and
-/// at first activation for an object that starts inactive.</item>
-/// <item><see cref="OnEnabled"/> every time the component becomes active and enabled (also at load).</item>
-/// <item><see cref="OnStart"/> once, before the component's first <see cref="Tick"/>, after all
-/// creation handlers of the scene it arrived with.</item>
-/// <item><see cref="Tick"/> each frame while active and enabled; <see cref="LateTick"/> after all ticks.</item>
+/// <item><see cref="OnCreated"/> once, when the component is created: at once when it is added to an
+/// object that is active in the hierarchy; for a scene being loaded (or a clone), after the whole
+/// scene (or clone) is built, every creation handler before any other handler, still inside the load
+/// (or the clone call); for an object that starts inactive, at its first activation.</item>
+/// <item><see cref="OnEnabled"/> every time the component becomes active and enabled, right after
+/// creation the first time (after all creation handlers of a scene being loaded).</item>
+/// <item><see cref="OnStart"/> once, at the start of the next frame, after every creation handler of
+/// the scene it arrived with and before its first <see cref="Tick"/>. A behaviour activated during a
+/// frame starts earlier when a routine is started on it first: its start handler then runs just before
+/// that routine's first step, so start never undoes what the routine did.</item>
+/// <item><see cref="Tick"/> each frame while active and enabled; engine pieces <see cref="Advance"/>
+/// after the frame's routines; <see cref="LateTick"/> after all of that.</item>
 /// <item><see cref="OnDisabled"/> when it stops being active and enabled (also before destruction).</item>
 /// <item><see cref="OnDestroyed"/> once, in the frame's tear-down step after it was destroyed.</item>
 /// </list>
+/// An exception in a handler is logged as an error (tests may ask for it to be rethrown instead).
 /// </summary>
 public abstract class Component
 {

@@ -15,6 +15,7 @@ public sealed class InputState
 {
     private bool held, wasHeld;
     private bool cancelRequested;
+    private bool quickPress;
     private readonly List<Touch> rawTouches = new();
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> keysRequested = new();
@@ -27,6 +28,12 @@ public sealed class InputState
 
     /// <summary>Mouse button 0 held, as fed for the coming frame.</summary>
     public bool RawHeld { get => held; set => held = value; }
+
+    /// <summary>
+    /// A press and release that both happened since the last frame (a very quick click): the coming
+    /// frame sees the pointer go down and the next one sees it released, so neither edge is lost.
+    /// </summary>
+    public void RegisterQuickPress() => quickPress = true;
 
     /// <summary>Presses "Cancel" (the back key) in the coming frame.</summary>
     public void PressCancel() => cancelRequested = true;
@@ -68,6 +75,7 @@ public sealed class InputState
             RawPointer = pos; // the pointer stays where the finger left it
             h = first.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
         }
+        if (quickPress) { h = true; quickPress = false; }
         PointerPosition = pos;
         PointerDown = h && !wasHeld;
         PointerUp = !h && wasHeld;
