@@ -168,5 +168,9 @@ public class TextureTests
 
         var screen = ScreenCapture.ReadLastFrame();
         Assert.Equal((1080, 1920, TextureFormat.RGB24), (screen.Width, screen.Height, screen.Format));
+        var shot = new Texture(1080, 1920, TextureFormat.RGB24);
+        shot.SetPixel32(5, 5, new Color32(9, 9, 9, 255));
+        shot.ReadPixels(new Rect(0, 0, 1080, 1920), 0, 0);        // no active target: the last frame
+        Assert.Equal(new Color32(0, 0, 0, 255), shot.GetPixel32(5, 5));
     }
 }

@@ -303,6 +303,13 @@ public class UiTests
         Assert.Equal(Vector2.Zero, menu.OffsetMin);
         Assert.Equal(Vector2.Zero, menu.OffsetMax);
 
+        var popUp = new SceneObject("PopUp", ui.Canvas).Rect();   // the two offsets set one after the other
+        popUp.SetAnchors(Vector2.Zero, Vector2.One);
+        popUp.OffsetMin = Vector2.Zero;
+        popUp.OffsetMax = Vector2.Zero;
+        Assert.Equal(new Vector2(1080, 1920), popUp.Size);
+        Assert.Equal(new Vector3(540, 960, 0), popUp.WorldCenter);
+
         var bar = new SceneObject("Bar", ui.Canvas).Rect();
         bar.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.OffsetMin = new Vector2(20, -200);
