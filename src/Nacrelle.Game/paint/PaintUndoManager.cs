@@ -164,13 +164,14 @@ public partial class PaintUndoManager : Behaviour
         string path = SnapshotPath(n);
         try
         {
+            bool exists = File.Exists(path);
             using (var fs = new FileStream(path, new FileStreamOptions
             {
-                Mode = FileMode.OpenOrCreate,
+                Mode = exists ? FileMode.Open : FileMode.CreateNew,
                 Access = FileAccess.Write,
                 Share = FileShare.None,
                 BufferSize = 0,
-                PreallocationSize = data.Length,
+                PreallocationSize = exists ? 0 : data.Length,
             }))
             {
                 if (fs.Length != data.Length) fs.SetLength(data.Length);

@@ -1,0 +1,303 @@
+using System.Numerics;
+using CsCheck;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+using Pigmentor;
+using Pigmentor.Tools;
+using Canvas = Pigmentor.Pigmentor;
+
+namespace Nacrelle.Game.Tests.Paint;
+
+public sealed class UndoTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nacrelle-undo-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    /// <summary>A headless canvas with a start picture, a fixed lock area and a history.</summary>
+    internal static (Canvas e, PaintUndoManager undo) Setup(string dataFolder, int frequency, int w = 24, int h = 18)
+    {
+        var e = new Canvas { undoEnabled = true };
+        e.AllocateBuffers(w, h);
+        for (int i = 0; i < e.pixels.Length; i++) e.pixels[i] = (byte)(i * 7 % 251);
+        e.maskPixels = new byte[e.pixels.Length];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if ((x - w / 2) * (x - w / 2) + (y - h / 2) * (y - h / 2) < w * h / 5) { int i = (y * w + x) * 4; e.maskPixels[i] = e.maskPixels[i + 1] = e.maskPixels[i + 2] = e.maskPixels[i + 3] = 255; }
+        e.CreateAreaLockMask(w / 2, h / 2);
+        e.undoPixels = (byte[])e.pixels.Clone();
+        var undo = new PaintUndoManager { paintEngine = e, dataFolder = dataFolder, snapshotFrequency = frequency };
+        e.undoController = undo;
+        undo.StartHistory();
+        return (e, undo);
+    }
+
+    /// <summary>What a player's stroke does: the engine draws it live, then the step is recorded.</summary>
+    internal static UStep Paint(Canvas e, PaintUndoManager undo, int kind, Color32 color, int size, bool blend, bool locked, params Vector2[] points)
+    {
+        e.paintColor = color; e.brushSize = size; e.useAdditiveColors = blend; e.useLockArea = locked;
+        e.brushAlphaStrength = 0.35f; e.brushMode = BrushProperties.Default; e.vectorBrushType = VectorBrush.Circle;
+        e.drawMode = kind == UStep.Fill ? DrawMode.FloodFill : DrawMode.Default;
+        var step = new UStep { type = kind, drawCoordinates = new List<Vector2>() };
+        step.SetStepPropertiesFromEngine(e);
+        DrawLive(e, step, points);
+        step.drawCoordinates.AddRange(points);
+        undo.AddStep(step);
+        return step;
+    }
+
+    static void DrawLive(Canvas e, UStep step, Vector2[] points)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            int x = (int)points[i].X, y = (int)points[i].Y;
+            if (step.type == UStep.Fill) { FloodFillTools.FloodFill(x, y, e); continue; }
+            VectorBrushesTools.DrawCircle(x, y, e);
+            if (i > 0) VectorBrushesTools.DrawLine(new((int)points[i - 1].X, (int)points[i - 1].Y), new(x, y), e);
+        }
+    }
+
+    /// <summary>The canvas as it should be: the start picture with the given steps drawn in order.</summary>
+    static byte[] Expected(Canvas e, IEnumerable<UStep> oldestFirst)
+    {
+        var fresh = RasterizerTests.Copy(e);
+        Buffer.BlockCopy(e.undoPixels!, 0, fresh.pixels, 0, fresh.pixels.Length);
+        foreach (var s in oldestFirst)
+        {
+            s.SetPropertiesFromStep(fresh);
+            if (s.type is UStep.Fill or UStep.VectorStroke) DrawLive(fresh, s, s.drawCoordinates!.ToArray());
+        }
+        return fresh.pixels;
+    }
+
+    static Color32 C(int i) => new((byte)(40 + i * 9), (byte)(200 - i * 5), (byte)(i * 13), 255);
+
+    static Vector2 P(int i, Canvas e) => new(3 + i * 5 % (e.texWidth - 6) + 0.7f, 3 + i * 3 % (e.texHeight - 6) + 0.2f);
+
+    [Fact]
+    public void EveryTenthStepWritesARawSnapshotOfTheCanvasNamedByItsNumber()
+    {
+        var (e, undo) = Setup(folder, 10);
+        var after = new List<byte[]>();
+        for (int i = 1; i <= 20; i++)
+        {
+            Paint(e, undo, UStep.VectorStroke, C(i), 3, i % 2 == 0, true, P(i, e));
+            after.Add((byte[])e.pixels.Clone());
+        }
+        var dir = Path.Combine(folder, "QVX_cashe");
+        Assert.Equal(new[] { "1.bytes", "2.bytes" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(after[9], File.ReadAllBytes(Path.Combine(dir, "1.bytes")));
+        Assert.Equal(after[19], File.ReadAllBytes(Path.Combine(dir, "2.bytes")));
+        Assert.Equal(2, undo.totalSnaps);
+        Assert.Equal(new[] { "2", "1" }, undo.undoSnapshots.ToArray());
+    }
+
+    [Fact]
+    public void UndoLoadsTheNewestValidSnapshotAndReplaysOnlyTheStepsAfterIt()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 10);
+        var made = new List<UStep>();
+        for (int i = 1; i <= 25; i++) made.Add(Paint(e, undo, UStep.VectorStroke, C(i), 2 + i % 3, i % 3 == 0, i % 4 != 0, P(i, e), P(i + 7, e)));
+
+        host.Log.Clear();
+        undo.UndoLastStep(); // the 25th: snapshot 2 plus steps 21 to 24
+        Assert.Equal(4, host.Log.Texts().Count(t => t == "Add to tmp stack!"));
+        Assert.Contains("tmpStack: 4", host.Log.Texts());
+        Assert.Equal(Expected(e, made.Take(24)), e.pixels);
+
+        for (int i = 0; i < 4; i++) undo.UndoLastStep();
+        Assert.True(File.Exists(Path.Combine(folder, "QVX_cashe", "2.bytes")));
+        host.Log.Clear();
+        undo.UndoLastStep(); // the 20th: snapshot 2 goes, snapshot 1 plus steps 11 to 19
+        Assert.False(File.Exists(Path.Combine(folder, "QVX_cashe", "2.bytes")));
+        Assert.Equal(1, undo.totalSnaps);
+        Assert.Contains("NUM OF STEPS SINCE LAST SNAP 9", host.Log.Texts());
+        Assert.Equal(9, host.Log.Texts().Count(t => t == "Add to tmp stack!"));
+        Assert.Equal(Expected(e, made.Take(19)), e.pixels);
+    }
+
+    [Fact]
+    public void UndoingTheOnlyStepRestoresTheStartPicture()
+    {
+        var (e, undo) = Setup(folder, 10);
+        var start = (byte[])e.pixels.Clone();
+        Paint(e, undo, UStep.VectorStroke, C(1), 5, false, false, new Vector2(10, 9));
+        Assert.NotEqual(start, e.pixels);
+        undo.UndoLastStep();
+        Assert.Equal(start, e.pixels);
+        Assert.Empty(undo.steps);
+        Assert.Single(undo.redoSteps);
+    }
+
+    [Fact]
+    public void AFullStackDropsTheNewStepAndUndoStillWorks()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 10);
+        undo.stackDepth = 3;
+        var made = Enumerable.Range(1, 4).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, false, false, P(i, e))).ToList();
+        Assert.True(undo.stackFull);
+        Assert.Contains("QVX: StackFull", host.Log.Texts());
+        Assert.Equal(3, undo.steps.Count);
+        undo.UndoLastStep();
+        Assert.Equal(Expected(e, made.Take(2)), e.pixels);
+        undo.AddStep(null);
+        Assert.Contains("QVX: ERROR IN ADDING NEW STEP!", host.Log.Texts());
+    }
+
+    [Fact]
+    public void ClearStepsEmptiesTheHistoryAndTheSnapshotFolderButKeepsTheCanvas()
+    {
+        var (e, undo) = Setup(folder, 2);
+        for (int i = 1; i <= 5; i++) Paint(e, undo, UStep.VectorStroke, C(i), 3, false, false, P(i, e));
+        undo.UndoLastStep();
+        File.WriteAllBytes(Path.Combine(folder, "QVX_cashe", "stray.bytes"), [1]);
+        var canvas = (byte[])e.pixels.Clone();
+        undo.stackFull = true;
+        undo.ClearSteps();
+        Assert.Empty(undo.steps);
+        Assert.Empty(undo.redoSteps);
+        Assert.False(undo.stackFull);
+        Assert.Equal(0, undo.totalSnaps);
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, "QVX_cashe")));
+        Assert.Equal(canvas, e.pixels);
+    }
+
+    [Fact]
+    public void RedoTakesTheSnapshotAnAddWouldHaveTakenAndUndoStaysRight()
+    {
+        var (e, undo) = Setup(folder, 3);
+        var made = Enumerable.Range(1, 6).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
+        var full = (byte[])e.pixels.Clone();
+        undo.UndoLastStep();
+        undo.UndoLastStep();
+        undo.UndoLastStep();
+        Assert.Equal(1, undo.totalSnaps);
+        undo.RedoLastStep();
+        undo.RedoLastStep();
+        undo.RedoLastStep();
+        Assert.Equal(full, e.pixels);
+        Assert.Equal(2, undo.totalSnaps);
+        Assert.Equal(full, File.ReadAllBytes(Path.Combine(folder, "QVX_cashe", "2.bytes")));
+        undo.UndoLastStep();
+        Assert.Equal(Expected(e, made.Take(5)), e.pixels);
+    }
+
+    [Fact]
+    public void DecorationStepsUndoAndRedoWithoutLosingStrokes()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 2);
+        var deco = new SceneObject("Deco");
+        var selected = new List<SceneObject?>();
+        PaintUndoManager.SelectDeco = selected.Add;
+        try
+        {
+            var s1 = Paint(e, undo, UStep.VectorStroke, C(1), 4, true, false, P(1, e));
+            undo.AddStep(new UStep { type = UStep.DecorationAdded, sticker = deco }); // the 2nd step: a snapshot
+            var s3 = Paint(e, undo, UStep.VectorStroke, C(3), 4, true, false, P(3, e));
+            undo.UndoLastStep(); // the 3rd
+            undo.UndoLastStep(); // the decoration: hidden, deselected, its snapshot gone
+            Assert.False(deco.ActiveSelf);
+            Assert.Null(selected[^1]);
+            Assert.Equal(0, undo.totalSnaps);
+            Assert.Equal(Expected(e, [s1]), e.pixels);
+            undo.RedoLastStep(); // shown again and undoable again
+            Assert.True(deco.ActiveSelf);
+            Assert.Same(deco, selected[^1]);
+            Assert.Equal(2, undo.steps.Count);
+            Assert.Equal(1, undo.totalSnaps);
+            undo.RedoLastStep();
+            Assert.Equal(Expected(e, [s1, s3]), e.pixels);
+        }
+        finally { PaintUndoManager.SelectDeco = null; }
+    }
+
+    [Fact]
+    public void UndoingAMoveSwapsThePlacementsSoRedoCanPutItBack()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 10);
+        var deco = new SceneObject("Deco");
+        deco.Transform.LocalPosition = new Vector3(5, 6, 0);
+        undo.AddStep(new UStep { type = UStep.DecorationTransformed, sticker = deco, stickerLocalPos = new Vector2(1, 2), stickerRotation = Quaternion.Identity });
+        undo.UndoLastStep();
+        Assert.Equal(new Vector3(1, 2, 0), deco.Transform.LocalPosition);
+        undo.RedoLastStep();
+        Assert.Equal(new Vector3(5, 6, 0), deco.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ASnapshotThatCannotBeWrittenIsKeptInMemory()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        // A file where the data folder should be: the snapshot folder can be neither made nor written.
+        File.WriteAllBytes(folder, [0]);
+        try
+        {
+            var (e, undo) = Setup(folder, 2);
+            var made = Enumerable.Range(1, 5).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
+            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("QVX: snapshot 1 could not be written", StringComparison.Ordinal));
+            undo.UndoLastStep();
+            undo.UndoLastStep();
+            Assert.Equal(Expected(e, made.Take(3)), e.pixels);
+        }
+        finally { File.Delete(folder); }
+    }
+
+    [Fact]
+    public void ASnapshotFileRemovedBehindTheManagersBackIsRebuiltFromAnOlderOne()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 2);
+        var made = Enumerable.Range(1, 7).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
+        File.Delete(Path.Combine(folder, "QVX_cashe", "3.bytes"));
+        undo.UndoLastStep(); // needs snapshot 3, falls back to snapshot 2 and replays two more steps
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("QVX: snapshot 3 could not be read", StringComparison.Ordinal));
+        Assert.Equal(Expected(e, made.Take(6)), e.pixels);
+    }
+
+    [Fact]
+    public void RandomStrokesFillsUndosAndRedosLeaveTheCanvasOfTheRemainingSteps()
+    {
+        var ops = Gen.Int[0, 1 << 20].Array[1, 45];
+        ops.Sample(codes =>
+        {
+            var dir = Path.Combine(folder, Guid.NewGuid().ToString("N"));
+            int frequency = 1 + codes[0] % 4;
+            var (e, undo) = Setup(dir, frequency, 20, 14);
+            foreach (int code in codes)
+            {
+                int op = code % 10;
+                int v = code / 10;
+                if (op < 4)
+                {
+                    var pts = Enumerable.Range(0, 1 + v % 3).Select(k => new Vector2((v / 3 + k * 7) % 20 + 0.5f, (v / 60 + k * 5) % 14 + 0.9f)).ToArray();
+                    Paint(e, undo, UStep.VectorStroke, C(v % 20), 1 + v % 5, v % 2 == 0, v % 3 != 0, pts);
+                }
+                else if (op == 4) Paint(e, undo, UStep.Fill, C(v % 20), 1, false, false, new Vector2(v % 20, v / 20 % 14));
+                else if (op == 5) undo.AddStep(new UStep { type = UStep.DecorationAdded - v % 3 });
+                else if (op < 8) undo.UndoLastStep();
+                else undo.RedoLastStep();
+
+                Assert.Equal(undo.steps.Count / frequency, undo.totalSnaps);
+            }
+            Assert.True(Expected(e, undo.steps.Reverse()).AsSpan().SequenceEqual(e.pixels), $"canvas differs from a replay of the {undo.steps.Count} remaining steps");
+            for (int m = 1; m <= undo.totalSnaps; m++)
+            {
+                var snapshot = File.ReadAllBytes(Path.Combine(dir, "QVX_cashe", m + ".bytes"));
+                Assert.True(Expected(e, undo.steps.Reverse().Take(m * frequency)).AsSpan().SequenceEqual(snapshot), $"snapshot {m} is not the canvas after {m * frequency} steps");
+            }
+        }, iter: 150);
+    }
+}
