@@ -196,4 +196,38 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         Assert.True(lit > 200, $"only {lit} sampled pixels of the text's colour");
         AssertColour(Background, At(frame, 540, 1500), "above the text");
     }
+
+    [SkippableFact]
+    public void Sounds_play_stop_and_loop_with_or_without_a_sound_device()
+    {
+        var runtime = NewWorld(out var canvas);
+        var samples = new short[44100 / 5];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(8000 * Math.Sin(i * 2 * Math.PI * 440 / 44100));
+        var clip = new AudioClip("beep", 44100, 1, samples);
+        var source = new SceneObject("Speaker", canvas).AddComponent<AudioSource>();
+        source.Clip = clip;
+        runtime.RunFrame();
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        source.Volume = 0.5f;
+        source.Mute = true;
+        Assert.True(source.IsPlaying, "a muted source keeps playing");
+        source.Stop();
+        Assert.False(source.IsPlaying);
+
+        source.Loop = true;
+        source.Play();
+        Thread.Sleep(400);
+        runtime.RunFrame();
+        runtime.RunFrame();
+        Assert.True(source.IsPlaying, "a looping clip is still playing after its length");
+        source.Stop();
+        Assert.False(source.IsPlaying);
+
+        // a machine without a sound device says so once, and runs on silently
+        int warnings = window.Log.Texts(LogLevel.Warning).Count(t => t.Contains("no sound device"));
+        Assert.True(warnings <= 1, $"{warnings} warnings about the sound device");
+        Assert.Equal(warnings == 1, Backend.Audio is SilentMixer);
+    }
 }
