@@ -230,4 +230,33 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         Assert.True(warnings <= 1, $"{warnings} warnings about the sound device");
         Assert.Equal(warnings == 1, Backend.Audio is SilentMixer);
     }
+
+    [SkippableFact]
+    public void After_a_resize_the_canvas_is_shown_whole_at_the_new_size_between_bars()
+    {
+        var backend = Backend;
+        var runtime = NewWorld(out var canvas);
+        Box(canvas, "Corner", 50, 50, 100, 100, Color.Red);
+        Box(canvas, "OtherCorner", 1030, 1870, 100, 100, Color.Green);
+        try
+        {
+            Raylib_cs.Raylib.SetWindowSize(1000, 800);
+            for (int i = 0; i < 30 && backend.WindowWidth != 1000; i++) runtime.RunFrame();
+            Skip.If(backend.WindowWidth != 1000, "this display did not resize the window");
+            var frame = Frame(runtime);
+
+            var m = backend.Mapping;
+            Assert.Equal((1000, 800), (m.WindowWidth, m.WindowHeight));
+            Assert.Equal((m.ViewWidth, m.ViewHeight), (frame.Width, frame.Height));
+            Assert.Equal(800, m.ViewHeight);
+            Assert.True(m.ViewX > 0, "bars left and right of a wide window");
+            AssertColour(Color.Red, At(frame, 30, 30), "bottom-left corner of the canvas");
+            AssertColour(Color.Green, At(frame, 1050, 1890), "top-right corner of the canvas");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 30 && backend.WindowWidth != 540; i++) runtime.RunFrame();
+        }
+    }
 }
