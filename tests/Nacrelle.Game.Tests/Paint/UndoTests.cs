@@ -296,7 +296,7 @@ public sealed class UndoTests : IDisposable
             for (int m = 1; m <= undo.totalSnaps; m++)
             {
                 var snapshot = File.ReadAllBytes(Path.Combine(dir, "QVX_cashe", m + ".bytes"));
-                Assert.True(Expected(e, undo.steps.Reverse().Take(m * frequency)).AsSpan().SequenceEqual(snapshot), $"snapshot {m} is not the canvas after {m * frequency} steps");
+                Assert.True(Expected(e, undo.steps.Reverse().Take(m * frequency)).AsSpan().SequenceEqual(snapshot), $"snapshot {m} is not the canvas after {m * frequency} steps; ops {string.Join(",", codes)}");
             }
         }, iter: 150);
     }

@@ -18,8 +18,9 @@ namespace Pigmentor.Tools;
 /// </remarks>
 public class FloodFillTools
 {
-    // Seeds of the scanline fill, (x, y) pairs; grown when needed and kept between calls.
-    private static int[] stack = new int[1024];
+    // Seeds of the scanline fill, (x, y) pairs; grown when needed and kept between calls (one per
+    // thread, so that tools and tests painting on other threads never share it).
+    [ThreadStatic] private static int[]? stack;
 
     // ---- the lock-area fills ----------------------------------------------------------------
 
@@ -176,9 +177,10 @@ public class FloodFillTools
 
     private static void Push(ref int top, int x, int y)
     {
-        if (top + 2 > stack.Length) Array.Resize(ref stack, stack.Length * 2);
-        stack[top++] = x;
-        stack[top++] = y;
+        var st = stack!;
+        if (top + 2 > st.Length) { Array.Resize(ref st, st.Length * 2); stack = st; }
+        st[top++] = x;
+        st[top++] = y;
     }
 
     /// <summary>The scanline fill: marks every accepted pixel connected to the seed's accepted neighbours.</summary>
@@ -186,6 +188,7 @@ public class FloodFillTools
         where TM : struct, IMatch where TA : IMark, allows ref struct
     {
         if (y >= h) return;
+        stack ??= new int[1024];
         int top = 0;
         // The seed's neighbours, in the order a queue-driven flood examines them.
         if (y - 1 >= 0) TrySeed(ref top, x, y - 1, src, w, m, act);
@@ -195,7 +198,7 @@ public class FloodFillTools
 
         while (top > 0)
         {
-            int py = stack[--top];
+            int py = stack![--top];
             int px = stack[--top];
             int i = py * w + px;
             if (!m.Match(src[i]) || act.Visited(i)) continue;
