@@ -83,4 +83,15 @@ public class HeadlessHostTests
         Files.DeleteFile(dir + "/a.png");
         Assert.False(Files.FileExists(dir + "/a.png"));
     }
+
+    [Fact]
+    public void ARealTimeStallCountsAsOneLongFrameAtMostWhileFixedStepsAreExact()
+    {
+        using var realTime = new HeadlessHost(new RuntimeOptions { FixedTimeStep = null, LogToStandardError = false });
+        realTime.Runtime.RunFrame(5f);
+        Assert.Equal(TimeState.MaximumDeltaTime, realTime.Runtime.Time.DeltaTime);
+        using var fixedStep = new HeadlessHost();
+        fixedStep.RunFrames(3);
+        Assert.Equal(3 / 60.0, fixedStep.Runtime.Time.Now, 6);
+    }
 }

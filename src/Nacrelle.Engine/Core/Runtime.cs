@@ -36,6 +36,11 @@ public sealed partial class Runtime
         silentMixer = new SilentMixer(() => Time.RealNow);
         PlatformServices = new RecordingPlatformServices(() => Log);
         Quitting += Settings.SaveIfChanged;
+        if (Options.SaveSettingsOnProcessExit)
+        {
+            // a terminal's Ctrl+C or a session's end is a normal end too: keep what was set
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Settings.SaveIfChanged();
+        }
         current = this;
     }
 
@@ -433,6 +438,9 @@ public sealed record RuntimeOptions
     public LaunchFolders? Folders { get; init; }
 
     public bool LogToStandardError { get; init; } = true;
+
+    /// <summary>The executable sets this so unsaved settings also reach disk when the process is ended from outside.</summary>
+    public bool SaveSettingsOnProcessExit { get; init; }
 
     public DebugLog? Log { get; init; }
 

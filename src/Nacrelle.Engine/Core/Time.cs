@@ -20,6 +20,9 @@ public sealed class TimeState
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Longest frame a real-time host counts, in seconds.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
     /// <summary>Frames completed before this one (0 during the first frame).</summary>
     public long FrameCount { get; private set; }
 
@@ -27,6 +30,9 @@ public sealed class TimeState
     {
         float dt = delta ?? fixedStep ?? 1f / 60f;
         if (FrameCount == 0 && delta is null && fixedStep is null) dt = 0;
+        // Real-time hosts: a stall (a dragged window, a slow disk) counts as one long frame at most,
+        // so waits and effects do not leap ahead by seconds.
+        if (fixedStep is null) dt = Math.Clamp(dt, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
         Now += DeltaTime;

@@ -20,6 +20,8 @@ public sealed class SettingsStore
 
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly DebugLog? log;
+    // Main thread only in play; the lock is for the one save that may come from the process-exit hook.
+    private readonly object gate = new();
 
     /// <summary>A store kept in <paramref name="folder"/>; null keeps it in memory only.</summary>
     public SettingsStore(string? folder, DebugLog? log = null)
@@ -35,13 +37,13 @@ public sealed class SettingsStore
     /// <summary>Values were set since the last save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) { lock (gate) return values.ContainsKey(key); }
 
     /// <summary>The int under <paramref name="key"/>; a missing key (or one holding a string) gives <paramref name="missing"/>.</summary>
-    public int GetInt(string key, int missing = 0) => values.TryGetValue(key, out var v) && v is int i ? i : missing;
+    public int GetInt(string key, int missing = 0) { lock (gate) return values.TryGetValue(key, out var v) && v is int i ? i : missing; }
 
     /// <summary>The string under <paramref name="key"/>; a missing key (or one holding an int) gives <paramref name="missing"/>.</summary>
-    public string GetString(string key, string missing = "") => values.TryGetValue(key, out var v) && v is string s ? s : missing;
+    public string GetString(string key, string missing = "") { lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : missing; }
 
     public void SetInt(string key, int value) => Set(key, value);
 
@@ -49,19 +51,27 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) HasUnsavedChanges = true;
+        lock (gate) if (values.Remove(key)) HasUnsavedChanges = true;
     }
 
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
-        values[key] = value;
-        HasUnsavedChanges = true;
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            values[key] = value;
+            HasUnsavedChanges = true;
+        }
     }
 
     /// <summary>Writes the store to disk now. A failure (full disk, no rights) is logged and the values stay unsaved in memory.</summary>
     public bool Save()
+    {
+        lock (gate) return SaveLocked();
+    }
+
+    private bool SaveLocked()
     {
         if (FilePath is null) { HasUnsavedChanges = false; return true; }
         string temp = FilePath + ".tmp";
@@ -88,7 +98,7 @@ public sealed class SettingsStore
     /// <summary>Saves only when something changed (the runtime calls this when it quits).</summary>
     public void SaveIfChanged()
     {
-        if (HasUnsavedChanges) Save();
+        lock (gate) if (HasUnsavedChanges) SaveLocked();
     }
 
     internal byte[] Serialize()
