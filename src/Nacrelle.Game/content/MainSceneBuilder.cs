@@ -92,7 +92,7 @@ public static class MainSceneBuilder
             hand.AddAuthored(menus.LoadSceneWithTransition, SceneNames.GameplayHand);
         }
 
-        content.AddComponent<GridLayout>();
+        content.AddComponent<GridLayout>().CellSize = new Vector2(HandCellWidth, HandCellHeight);
         var snap = content.AddComponent<ScrollRectSnapController>();
         snap.cellSizeX = HandCellWidth;
         snap.cellSizeY = HandCellHeight;
