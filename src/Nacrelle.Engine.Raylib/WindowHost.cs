@@ -47,8 +47,8 @@ public sealed class WindowHost
         {
             if (backend.CloseRequested) { runtime.Quit(); break; }
             double start = clock.Elapsed.TotalSeconds;
-            // A long stall (a window drag, a debugger) must not throw timers seconds ahead at once.
-            float dt = lastStart < 0 ? (float)period : (float)Math.Min(start - lastStart, 0.25);
+            // the runtime caps a stall (a window drag, a debugger) at TimeState.MaximumDeltaTime
+            float dt = lastStart < 0 ? (float)period : (float)(start - lastStart);
             lastStart = start;
 
             BeforeFrame?.Invoke();
