@@ -195,4 +195,32 @@ public class RoutineTests
         Assert.Equal(3, Journal.Lines.Count);
         Assert.Equal(new[] { "outer", "after42" }, Journal.Lines.Skip(1));
     }
+
+    [Fact]
+    public void DueRoutinesAndScheduledCallsRunInTheOrderTheyWereStarted()
+    {
+        var (host, a, b) = Build();
+        using var _h = host;
+        IEnumerator Mark(string tag) { yield return Wait.Seconds(0.1f); Journal.Lines.Add(tag); }
+        a.StartRoutine(Mark("first"));
+        a.Schedule("Once", 0.1f);
+        b.StartRoutine(Mark("third"));
+        host.RunSeconds(0.15);
+        Assert.Equal(new[] { "first", "once", "third" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void AHideRoutineOnTheManagerDeactivatesAPopUpOneSecondLaterWhateverHappensMeanwhile()
+    {
+        var (host, manager, _) = Build();
+        using var _h = host;
+        var popUp = new SceneObject("PopUpMessage"); // no animation at all
+        IEnumerator Hide(SceneObject target) { yield return Wait.Seconds(1f); target.SetActive(false); }
+        manager.StartRoutine(Hide(popUp));
+        host.RunSeconds(0.5);
+        Assert.True(popUp.ActiveInHierarchy); // still counts as open
+        popUp.SetActive(true); // re-opened inside the second: the hide still happens
+        host.RunSeconds(0.55);
+        Assert.False(popUp.ActiveSelf);
+    }
 }

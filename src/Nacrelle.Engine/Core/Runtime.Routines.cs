@@ -8,8 +8,8 @@ public sealed partial class Runtime
     private readonly List<Routine> routines = new();
     private readonly List<Routine> endOfFrameWaiters = new();
     private readonly List<ScheduledCall> scheduled = new();
-    private long routineCounter;
-    private long scheduleCounter;
+    // routines and scheduled calls share one counter: step 4 of the frame runs them in start order
+    private long startCounter;
 
     private sealed class ScheduledCall
     {
@@ -24,7 +24,7 @@ public sealed partial class Runtime
 
     internal Routine StartRoutine(Behaviour owner, IEnumerator body, string? name)
     {
-        var r = new Routine(owner, body, name, ++routineCounter);
+        var r = new Routine(owner, body, name, ++startCounter);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             Log.Warning($"Routine couldn't be started because the object '{owner.Owner.Name}' is inactive");
@@ -130,17 +130,26 @@ public sealed partial class Runtime
         };
     }
 
-    private void ResumeDueRoutines()
+    /// <summary>Resumes the routines whose wait is over and runs the scheduled calls that are due, all in the order they were started.</summary>
+    private void RunDueRoutinesAndScheduledCalls()
     {
-        foreach (var r in routines.ToArray())
+        var rs = routines.ToArray();
+        var ss = scheduled.ToArray();
+        int i = 0, j = 0;
+        while (i < rs.Length || j < ss.Length)
         {
-            if (!r.IsRunning) { routines.Remove(r); continue; }
-            if (r.waitingOn is Wait.WaitEndOfFrame) continue;
-            if (!IsDue(r)) continue;
-            r.waitingOn = null;
-            Step(r);
+            if (j >= ss.Length || (i < rs.Length && rs[i].Order < ss[j].Order)) ResumeIfDue(rs[i++]);
+            else RunIfDue(ss[j++]);
         }
         routines.RemoveAll(r => !r.IsRunning);
+        scheduled.RemoveAll(s => s.Cancelled);
+    }
+
+    private void ResumeIfDue(Routine r)
+    {
+        if (!r.IsRunning || r.waitingOn is Wait.WaitEndOfFrame || !IsDue(r)) return;
+        r.waitingOn = null;
+        Step(r);
     }
 
     private void ResumeEndOfFrameRoutines()
@@ -169,7 +178,7 @@ public sealed partial class Runtime
         scheduled.Add(new ScheduledCall
         {
             Owner = owner, Name = name, Method = m, NextAt = Time.Now + delay,
-            Interval = interval is > 0 ? interval : null, Order = ++scheduleCounter,
+            Interval = interval is > 0 ? interval : null, Order = ++startCounter,
         });
     }
 
@@ -182,23 +191,19 @@ public sealed partial class Runtime
     internal bool IsScheduled(Behaviour owner, string name)
         => scheduled.Any(s => !s.Cancelled && s.Owner == owner && s.Name == name);
 
-    private void RunDueScheduledCalls()
+    private void RunIfDue(ScheduledCall s)
     {
-        foreach (var s in scheduled.ToArray())
+        if (s.Cancelled || s.Owner.IsDestroyed) { s.Cancelled = true; return; }
+        if (Time.Now + 1e-9 < s.NextAt) return;
+        if (s.Interval is { } iv) s.NextAt += iv; else s.Cancelled = true;
+        try { s.Method.Invoke(s.Owner, null); }
+        catch (TargetInvocationException e) when (!Options.RethrowErrors)
         {
-            if (s.Cancelled || s.Owner.IsDestroyed) { s.Cancelled = true; continue; }
-            if (Time.Now + 1e-9 < s.NextAt) continue;
-            if (s.Interval is { } iv) s.NextAt += iv; else s.Cancelled = true;
-            try { s.Method.Invoke(s.Owner, null); }
-            catch (TargetInvocationException e) when (!Options.RethrowErrors)
-            {
-                Log.Error($"{e.InnerException?.GetType().Name} in {s.Owner}.{s.Name}: {e.InnerException?.Message}");
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+            Log.Error($"{e.InnerException?.GetType().Name} in {s.Owner}.{s.Name}: {e.InnerException?.Message}");
         }
-        scheduled.RemoveAll(s => s.Cancelled);
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
     }
 }

@@ -346,8 +346,7 @@ public sealed partial class Runtime
         if (PointerEvents is { } events) Guard("the event system", events.ProcessPointerEvents);
 
         // 4. routines and scheduled calls that are due
-        ResumeDueRoutines();
-        RunDueScheduledCalls();
+        RunDueRoutinesAndScheduledCalls();
 
         // 5. animations, particles, scroll views; late ticks
         foreach (var c in Snapshot())
