@@ -17,7 +17,8 @@ public static class SplashBuilder
 
         var canvas = SceneBasics.Canvas();
         SceneBasics.Backdrop("Background", canvas, StartupArt.SplashBackground, Blush);
-        UiKit.Picture("TitleLogo", canvas, StartupArt.TitleLogo, 860, 430, 0, 320, StartupArt.TitleLogo is null ? new Color(0.91f, 0.35f, 0.55f, 1f) : Color.White);
+        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("TitleLogo", canvas, logo, 860, 430, 0, 320);
+        else UiKit.Label("TitleLogo", canvas, "Nacrelle", 150, 900, 300, 0, 320, new Color(0.91f, 0.35f, 0.55f, 1f));
         UiKit.Label("startTxt", canvas, "欢迎来到美甲沙龙", 72, 900, 160, 0, -260);
         LoadingOverlay.BuildProgressBar(canvas, 0, -620);
 
