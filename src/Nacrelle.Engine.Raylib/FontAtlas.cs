@@ -11,8 +11,8 @@ namespace Nacrelle.Engine.Hosting;
 /// </summary>
 public sealed class FontAtlas
 {
-    /// <summary>Glyph size in the atlas, in pixels; text is scaled from it.</summary>
-    public const int BaseSize = 64;
+    /// <summary>Smallest and largest glyph size of the atlas, in pixels; text is scaled from it.</summary>
+    public const int MinBaseSize = 48, MaxBaseSize = 128;
 
     private static readonly string[] MachineFonts =
     {
@@ -29,6 +29,7 @@ public sealed class FontAtlas
     private Font font;
     private bool loaded, ownFont, warned;
     private int loadedCount;
+    private int baseSize = MinBaseSize, loadedBaseSize;
 
     public FontAtlas(DebugLog log, string? fontPath)
     {
@@ -68,12 +69,21 @@ public sealed class FontAtlas
             if (rune.Value >= 32) codepoints.Add(rune.Value);
     }
 
-    /// <summary>The font for this frame, rebuilt when new characters were required.</summary>
+    /// <summary>Asks for glyphs sharp at <paramref name="pixels"/> on screen: the atlas grows (never
+    /// shrinks) to the next step of 16 pixels, up to <see cref="MaxBaseSize"/>, so large titles in a
+    /// large window are not blown up from small glyphs.</summary>
+    public void RequireSize(float pixels)
+    {
+        int wanted = Math.Clamp((int)MathF.Ceiling(pixels / 16f) * 16, MinBaseSize, MaxBaseSize);
+        if (wanted > baseSize) baseSize = wanted;
+    }
+
+    /// <summary>The font for this frame, rebuilt when new characters or a larger size were required.</summary>
     public Font Font
     {
         get
         {
-            if (!loaded || loadedCount != codepoints.Count) Rebuild();
+            if (!loaded || loadedCount != codepoints.Count || loadedBaseSize != baseSize) Rebuild();
             return font;
         }
     }
@@ -82,10 +92,11 @@ public sealed class FontAtlas
     {
         Unload();
         loadedCount = codepoints.Count;
+        loadedBaseSize = baseSize;
         loaded = true;
         if (Path is null) { font = Raylib.GetFontDefault(); ownFont = false; return; }
         var cps = codepoints.ToArray();
-        var f = Raylib.LoadFontEx(Path, BaseSize, cps, cps.Length);
+        var f = Raylib.LoadFontEx(Path, baseSize, cps, cps.Length);
         // a failed load hands back the built-in font without a word: compare the atlas textures
         if (f.Texture.Id == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {

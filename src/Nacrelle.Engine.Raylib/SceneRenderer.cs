@@ -46,7 +46,11 @@ public sealed class SceneRenderer
         var list = DrawList.Build(runtime);
 
         foreach (var item in list.Items)
-            if (item.Text is { } t) fonts.Require(t.Content);
+        {
+            if (item.Text is not { } t) continue;
+            fonts.Require(t.Content);
+            fonts.RequireSize(t.FontSize * new Vector2(item.World.M21, item.World.M22).Length() * map.ScaleY);
+        }
 
         Rlgl.DisableBackfaceCulling(); // mirrored elements (negative scale) must still show
         // Colour blends as usual, but the target's alpha stays opaque, so the blit and captures see
