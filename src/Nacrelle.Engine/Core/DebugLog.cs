@@ -31,6 +31,9 @@ public sealed class DebugLog : IDisposable
 
     public bool ToStandardError { get; set; }
 
+    /// <summary>Lines kept in memory for <see cref="Lines"/>.</summary>
+    public const int MaxCapturedLines = 100_000;
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -40,6 +43,8 @@ public sealed class DebugLog : IDisposable
         lock (gate)
         {
             lines.Add(new LogLine(level, text));
+            // a long session must not grow without end: the oldest tenth goes (the file keeps all)
+            if (lines.Count > MaxCapturedLines) lines.RemoveRange(0, MaxCapturedLines / 10);
             string tagged = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" } + text;
             if (ToStandardError) Console.Error.WriteLine(tagged);
             try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {tagged}"); } catch (IOException) { }

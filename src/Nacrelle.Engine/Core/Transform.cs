@@ -19,7 +19,16 @@ public sealed class Transform
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    /// <summary>Normalised on the way in; a zero (or not finite) quaternion counts as no rotation.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            float len = value.Length();
+            localRotation = len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(value) : Quaternion.Identity;
+        }
+    }
     public Vector3 LocalScale { get => localScale; set => localScale = value; }
 
     /// <summary>Local-to-world matrix (row vectors, System.Numerics convention: v' = v × M).</summary>
@@ -40,7 +49,7 @@ public sealed class Transform
         set => localPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
     }
 
-    /// <summary>World rotation: the parent's world rotation followed by... applied after the local one.</summary>
+    /// <summary>World rotation: the local rotation first, then the parent's world rotation.</summary>
     public Quaternion Rotation
     {
         get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
