@@ -41,7 +41,11 @@ public sealed class WindowSmokeTests : IDisposable
             int colours = DistinctColours(picture);
             Assert.True(colours >= 3, $"{name} shows only {colours} colour(s): the frame looks blank");
         }
-        // the settings were saved on the normal way out, and the window remembered its size
+        // the settings store was saved on the normal way out (the splash counts the launch but
+        // leaves the saving to the quit), and the window remembered its size
+        string settings = Path.Combine(dir, "data", SettingsStore.FileName);
+        Assert.True(File.Exists(settings), $"no settings file after the quit\n{output}");
+        Assert.Contains("appStartedNumber", File.ReadAllText(settings));
         Assert.True(File.Exists(Path.Combine(dir, "data", "window-size.txt")), output);
         Assert.Equal("540x960", File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")).Trim());
     }
