@@ -52,6 +52,7 @@ if (all)
 {
     Step("sheet", () => ContactSheet.Generate(o));
     Step("readme", () => Readme.Generate(o));
+    Step("code", () => ArtCode.Generate(o, repo));
 }
 Console.WriteLine($"{o.Files.Count} files in {outDir}");
 return 0;
