@@ -105,4 +105,52 @@ public class AnimatorTests
         host.RunSeconds(0.5);
         Assert.Equal(frozen, popUp.Transform.LocalScale);
     }
+
+    [Fact]
+    public void LoopingClipsFireTheirEventsOncePerLoopAndActiveKeysAreSteps()
+    {
+        var controller = new AnimationController("Blink");
+        controller.AddState("Blink", new AnimationClip("blink", 0.5f, loop: true)
+            .Track("Star", AnimatedProperty.Active, new Keyframe(0, 1f), new Keyframe(0.25f, 0f))
+            .Event(0.1f, "ResetObject"));
+        Scenes.Register("BlinkScene", () =>
+        {
+            var o = new SceneObject("Blinker");
+            o.AddComponent<Animator>().Controller = controller;
+            o.AddComponent<EventSink>();
+            new SceneObject("Star", o);
+        });
+        using var host = new HeadlessHost();
+        host.LoadScene("BlinkScene");
+        var star = SceneObject.Find("Blinker/Star")!;
+        host.RunSeconds(0.2);
+        Assert.True(star.ActiveSelf);
+        host.RunSeconds(0.1); // 0.3 s: past the step at 0.25
+        Assert.False(star.ActiveSelf);
+        host.RunSeconds(1.2); // 1.5 s in all: three loops
+        Assert.Equal(3, SceneObject.Find("Blinker")!.GetComponent<EventSink>()!.Calls);
+    }
+
+    [Fact]
+    public void ATriggerIsConsumedByTheTransitionItFires()
+    {
+        var controller = new AnimationController("Tap").Trigger("Tap");
+        var idle = controller.AddState("Idle");
+        var hint = controller.AddState("TapHere", new AnimationClip("hint", 0.2f));
+        idle.To(hint).When("Tap", ConditionMode.If);
+        hint.To(idle).AfterExitTime();
+        Scenes.Register("TriggerScene", () => new SceneObject("Hint").AddComponent<Animator>().Controller = controller);
+        using var host = new HeadlessHost();
+        host.LoadScene("TriggerScene");
+        host.RunFrames(1);
+        var a = SceneObject.Find("Hint")!.GetComponent<Animator>()!;
+        a.SetTrigger("Tap");
+        host.RunFrames(1);
+        Assert.Equal("TapHere", a.CurrentStateName);
+        Assert.False(a.GetBool("Tap"));
+        host.RunSeconds(0.3);
+        Assert.Equal("Idle", a.CurrentStateName); // and it stays there: the trigger was used up
+        host.RunFrames(2);
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
 }
