@@ -98,6 +98,13 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Pointer down on the centre of the active object at <paramref name="path"/>; runs that frame.</summary>
+    public void Press(string path)
+    {
+        var p = CentreOf(path);
+        Press(p.X, p.Y);
+    }
+
     /// <summary>Pointer moved (held or not); runs that frame.</summary>
     public void Move(float x, float y)
     {
@@ -139,6 +146,14 @@ public sealed class HeadlessHost : IDisposable
             Move(p.X, p.Y);
         }
         Release();
+    }
+
+    /// <summary>A drag from the centre of one object to the centre of another (both found when the drag starts).</summary>
+    public void Drag(string fromPath, string toPath, int moves = 10)
+    {
+        var a = CentreOf(fromPath);
+        var b = CentreOf(toPath);
+        Drag(a.X, a.Y, b.X, b.Y, moves);
     }
 
     /// <summary>The "Cancel" button (the back key) for one frame; runs that frame.</summary>
