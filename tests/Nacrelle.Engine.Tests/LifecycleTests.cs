@@ -132,4 +132,28 @@ public class LifecycleTests
         protected override void OnStart() => journal.Add("starter.start");
         private IEnumerator Body() { journal.Add("starter.routine"); yield break; }
     }
+
+    private sealed class FocusListener : Behaviour
+    {
+        public readonly List<bool> Heard = new();
+        protected override void OnFocusChanged(bool hasFocus) => Heard.Add(hasFocus);
+    }
+
+    [Fact]
+    public void FocusChangesReachActiveBehavioursOnly()
+    {
+        Scenes.Register("FocusScene", () =>
+        {
+            new SceneObject("Paint").AddComponent<FocusListener>();
+            var hidden = new SceneObject("Hidden");
+            hidden.AddComponent<FocusListener>();
+            hidden.SetActive(false);
+        });
+        using var host = new HeadlessHost();
+        host.LoadScene("FocusScene");
+        host.Runtime.NotifyFocus(false);
+        host.Runtime.NotifyFocus(true);
+        Assert.Equal(new[] { false, true }, SceneObject.Find("Paint")!.GetComponent<FocusListener>()!.Heard);
+        Assert.Empty(SceneObject.Find("Hidden")!.GetComponent<FocusListener>()!.Heard);
+    }
 }

@@ -335,7 +335,7 @@ public sealed partial class Runtime
         // 1. input and work posted from other threads
         Backend?.PollInput(Input);
         Input.BeginFrame();
-        MainThread.RunPending(e => { if (Options.RethrowErrors) throw e; Log.Error($"{e.GetType().Name} in work posted to the main thread: {e.Message}"); });
+        MainThread.RunPending(PostedWorkFailed);
 
         // 2. starts, in creation order
         RunStarts();
@@ -413,6 +413,12 @@ public sealed partial class Runtime
         {
             Log.Error($"{e.GetType().Name} in {what}: {e.Message}");
         }
+    }
+
+    private void PostedWorkFailed(Exception e)
+    {
+        if (Options.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Error($"{e.GetType().Name} in work posted to the main thread: {e.Message}");
     }
 
     /// <summary>The window gained or lost the focus: every active behaviour hears of it (the backend calls this).</summary>
