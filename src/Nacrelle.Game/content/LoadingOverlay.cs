@@ -14,7 +14,8 @@ public static class LoadingOverlay
     /// <summary>Length of the "Arriving" animation; its event loads the next scene at the end.</summary>
     public const float ArrivingSeconds = 0.6f;
 
-    private const float Cell = 64, Gap = 16;
+    // The track picture is 780 × 96 with light k's 60 × 56 picture at x = 30 + 60k from its left edge.
+    private const float TrackWidth = 780, TrackHeight = 96, LightWidth = 60, LightHeight = 56;
     private static readonly Color Dot = new(0.91f, 0.35f, 0.55f, 1f);
 
     /// <summary>Builds the overlay under <paramref name="canvas"/> and makes it <paramref name="menuManager"/>'s <c>LoadingMenu</c>.</summary>
@@ -22,13 +23,13 @@ public static class LoadingOverlay
     {
         var overlay = UiKit.Stretched("LoadingMenu", canvas);
         overlay.AddComponent<LoadingMenuNew>();
-        SceneBasics.Backdrop("Shade", overlay, null, new Color(0.99f, 0.88f, 0.92f, 0.97f), takesTaps: true);
+        SceneBasics.Backdrop("Shade", overlay, StartupArt.LoadingBackground, new Color(0.99f, 0.88f, 0.92f, 1f), takesTaps: true);
 
         var holder = UiKit.Stretched("AnimationHolder", overlay);
         holder.AddComponent<AnimEvents>();
         holder.AddComponent<Animator>().Controller = ArrivingController();
 
-        UiKit.Picture("Logo", holder, StartupArt.LoadingLogo, 640, 320, 0, 160, StartupArt.LoadingLogo is null ? Color.Clear : Color.White);
+        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("Logo", holder, logo, 720, 285, 0, 200);
         BuildProgressBar(holder, 0, -160);
 
         overlay.SetActive(false);
@@ -36,14 +37,21 @@ public static class LoadingOverlay
         return overlay;
     }
 
-    /// <summary>A "ProgressBar" of twelve images in a row (the splash has the same row).</summary>
+    /// <summary>
+    /// A "ProgressBar": the track on the bar itself and its twelve lights as its only children, in
+    /// lighting order (the splash has the same bar).
+    /// </summary>
     public static SceneObject BuildProgressBar(SceneObject parent, float x, float y)
     {
-        float width = ProgressImages.Count * Cell + (ProgressImages.Count - 1) * Gap;
-        var bar = UiKit.Element("ProgressBar", parent, width, Cell, x, y);
-        var sprite = StartupArt.ProgressDot;
+        var bar = UiKit.Element("ProgressBar", parent, TrackWidth, TrackHeight, x, y);
+        var track = StartupArt.ProgressTrack;
+        UiKit.AddImage(bar, track, track is null ? Dot.WithAlpha(0.25f) : Color.White, raycastTarget: false);
         for (int i = 0; i < ProgressImages.Count; i++)
-            UiKit.Picture("Progress" + i, bar, sprite, Cell, Cell, -width / 2 + Cell / 2 + i * (Cell + Gap), 0, sprite is null ? Dot : Color.White);
+        {
+            var light = StartupArt.ProgressLight(i);
+            float cx = -TrackWidth / 2 + 30 + LightWidth * i + LightWidth / 2;
+            UiKit.Picture("Progress" + i, bar, light, LightWidth, LightHeight, cx, 0, light is null ? Dot : Color.White);
+        }
         return bar;
     }
 

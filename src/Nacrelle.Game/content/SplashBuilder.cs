@@ -17,7 +17,7 @@ public static class SplashBuilder
 
         var canvas = SceneBasics.Canvas();
         SceneBasics.Backdrop("Background", canvas, StartupArt.SplashBackground, Blush);
-        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("TitleLogo", canvas, logo, 860, 430, 0, 320);
+        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("TitleLogo", canvas, logo, 960, 380, 0, 360);
         else UiKit.Label("TitleLogo", canvas, "Nacrelle", 150, 900, 300, 0, 320, new Color(0.91f, 0.35f, 0.55f, 1f));
         UiKit.Label("startTxt", canvas, "欢迎来到美甲沙龙", 72, 900, 160, 0, -260);
         LoadingOverlay.BuildProgressBar(canvas, 0, -620);
