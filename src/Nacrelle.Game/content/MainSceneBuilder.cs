@@ -34,6 +34,9 @@ public static class MainSceneBuilder
         var message = PopUpBuilder.Message(popUps, menus);
         menus.disabledObjects = [handSelection, settings, interstitial, rate, dialog, message];
 
+        // in this scene the dialog only ever asks whether to quit
+        dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonYes")!.GetComponent<Button>()!.AddAuthored(Scenes.Quit);
+
         BuildMenu(canvas, menus, handSelection, settings);
         // the menu sits under the pop-ups
         popUps.SetParent(canvas, keepWorld: false);
@@ -45,9 +48,11 @@ public static class MainSceneBuilder
     private static void BuildTitle(SceneObject canvas)
     {
         var logo = MenuArt.Get("title-logo");
-        if (logo != null) UiKit.Picture("Title", canvas, logo, 900, 420, 0, 520);
+        if (logo != null) UiKit.Picture("Title", canvas, logo, 960, 380, 0, 540);
         else UiKit.Label("Title", canvas, "Nacrelle", 150, 900, 220, 0, 560, Palette.Ink);
-        UiKit.Label("Subtitle", canvas, "美甲沙龙", 72, 900, 120, 0, 360, Palette.Button);
+        UiKit.Label("Subtitle", canvas, "美甲沙龙", 72, 900, 120, 0, 320, Palette.Button);
+        var hands = MenuArt.HandSkins;
+        if (hands.Count > 1 && hands[1] != null) UiKit.Picture("HandPreview", canvas, hands[1], 360, 500, 0, 20);
     }
 
     /// <summary>"Canvas/Menu/ButtonsHolder/AnimationHolder" with the play and settings buttons.</summary>
@@ -57,11 +62,21 @@ public static class MainSceneBuilder
         var play = UiKit.Button("ButtonPlay", holder, MenuArt.Get("button"), 560, 200, 0, -300, "开始", 80);
         play.AddAuthored(menus.ButtonClickSound);
         play.AddAuthored(menus.ShowPopUpMenu, handSelection);
-        var gear = MenuArt.Get("settings");
-        var settingsButton = UiKit.Button("ButtonSettings", holder, gear, 150, 150, 420, 820, gear == null ? "设置" : null, 40);
+        var settingsButton = UiKit.Button("ButtonSettings", holder, MenuArt.Get("button-small"), 220, 100, 400, 840, "设置", 44);
         settingsButton.AddAuthored(menus.ButtonClickSound);
         settingsButton.AddAuthored(menus.ShowPopUpMenu, settings);
+
+        var about = UiKit.Button("ButtonAbout", holder, MenuArt.Get("button-small"), 220, 100, -400, 840, "更多", 44);
+        about.AddAuthored(menus.ButtonClickSound);
+        about.AddAuthored(() => menus.ShowPopUpMessage("美甲沙龙", AboutText));
+
+        var quit = UiKit.Button("ButtonQuit", holder, MenuArt.Get("button-grey"), 440, 150, 0, -560, "关闭游戏", 56,
+            colour: MenuArt.Get("button-grey") == null ? Palette.StarOff : null, labelColour: Palette.Ink);
+        quit.AddAuthored(menus.ButtonClickSound);
+        quit.AddAuthored(() => menus.ShowPopUpDialog("关闭游戏", "你确定吗?"));
     }
+
+    public const string AboutText = "选择你的手,\n给指甲上色,\n再加上戒指、手链!";
 
     /// <summary>
     /// The hand selection: one carousel element per hand skin ("…/ScrollView/Content/Hand{i}"), the
@@ -102,10 +117,10 @@ public static class MainSceneBuilder
         snap.focusedElementScale = 1f;
         snap.unfocusedElementsScale = 0.72f;
 
-        var backward = UiKit.Button("ButtonBackward", body, MenuArt.Get("arrow-left"), 130, 130, -420, -20, MenuArt.Get("arrow-left") == null ? "<" : null, 64);
+        var backward = UiKit.Button("ButtonBackward", body, MenuArt.Get("arrow-left"), 130, 130, -420, -20, MenuArt.Get("arrow-left") == null ? "<" : null, 64, labelColour: Palette.Ink);
         backward.AddAuthored(menus.ButtonClickSound);
         backward.AddAuthored(snap.BackwardButtonPressed);
-        var forward = UiKit.Button("ButtonForward", body, MenuArt.Get("arrow-right"), 130, 130, 420, -20, MenuArt.Get("arrow-right") == null ? ">" : null, 64);
+        var forward = UiKit.Button("ButtonForward", body, MenuArt.Get("arrow-right"), 130, 130, 420, -20, MenuArt.Get("arrow-right") == null ? ">" : null, 64, labelColour: Palette.Ink);
         forward.AddAuthored(menus.ButtonClickSound);
         forward.AddAuthored(snap.ForwardButtonPressed);
         snap.backwardButton = backward.Owner;

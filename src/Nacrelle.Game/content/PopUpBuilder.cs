@@ -57,21 +57,34 @@ public static class PopUpBuilder
         popUp.AddComponent<Menu>();
         var holder = UiKit.Stretched("AnimationHolder", popUp);
         body = UiKit.Element("Body", holder, width, height);
-        UiKit.AddImage(body, MenuArt.Get("panel"), Palette.Panel);
+        var frame = MenuArt.Get(height > 1000 ? "frame" : "frame-small");
+        UiKit.AddImage(body, frame, frame == null ? Palette.Panel : Color.White);
         if (title != null)
         {
-            var header = UiKit.Element("HeaderHolder", body, width - 80, 150, 0, height / 2 - 110);
-            UiKit.AddImage(header, MenuArt.Get("panel-header"), Palette.PanelHeader, raycastTarget: false);
-            UiKit.Label("TextHeader", header, title, 64, width - 140, 140);
+            HeaderHolder(body, width, height, frame);
+            UiKit.Label("TextHeader", body.FindChild("HeaderHolder")!, title, 60, width * 0.46f, 110);
         }
         return popUp;
+    }
+
+    // The frame picture carries a ribbon in its top 160 pixels: the header text sits on it.
+    private static SceneObject HeaderHolder(SceneObject body, float width, float height, Sprite? frame)
+    {
+        if (frame == null)
+        {
+            var plain = UiKit.Element("HeaderHolder", body, width - 80, 150, 0, height / 2 - 110);
+            UiKit.AddImage(plain, null, Palette.PanelHeader, raycastTarget: false);
+            return plain;
+        }
+        float ribbonCentre = 70f / frame.Rect.Height * height;
+        return UiKit.Element("HeaderHolder", body, width * 0.5f, 120, 0, height / 2 - ribbonCentre);
     }
 
     /// <summary>The round close cross at the panel's upper right corner ("Body/ButtonExit").</summary>
     public static Button ExitButton(SceneObject body, Action onClose)
     {
         var size = body.Rect().Size;
-        var exit = UiKit.Button("ButtonExit", body, MenuArt.Get("close"), 130, 130, size.X / 2 - 40, size.Y / 2 - 40, MenuArt.Get("close") == null ? "X" : null, 64);
+        var exit = UiKit.Button("ButtonExit", body, MenuArt.Get("close"), 130, 130, size.X / 2 - 50, size.Y / 2 - 90, MenuArt.Get("close") == null ? "X" : null, 64);
         exit.AddAuthored(onClose);
         return exit;
     }
@@ -80,7 +93,8 @@ public static class PopUpBuilder
     {
         var content = UiKit.Element("ContentHolder", body, width, height, 0, y);
         var bg = UiKit.Element("TextBG", content, width, height);
-        UiKit.AddImage(bg, null, new Color(1f, 1f, 1f, 0.7f), raycastTarget: false);
+        var field = MenuArt.Get("text-bg");
+        UiKit.AddImage(bg, field, field == null ? new Color(1f, 1f, 1f, 0.7f) : Color.White, raycastTarget: false);
         UiKit.Label("TextMessage", bg, message, 52, width - 60, height - 40);
         return content;
     }
@@ -106,7 +120,8 @@ public static class PopUpBuilder
         var yes = UiKit.Button("ButtonYes", buttons, MenuArt.Get("button"), 330, 150, -190, 0, "是");
         yes.AddAuthored(menus.ButtonClickSound);
         yes.AddAuthored(menus.ClosePopUpMenu, popUp);
-        var no = UiKit.Button("ButtonNo", buttons, MenuArt.Get("button"), 330, 150, 190, 0, "否", colour: MenuArt.Get("button") == null ? Palette.StarOff : null);
+        var no = UiKit.Button("ButtonNo", buttons, MenuArt.Get("button-grey"), 330, 150, 190, 0, "否",
+            colour: MenuArt.Get("button-grey") == null ? Palette.StarOff : null, labelColour: Palette.Ink);
         no.AddAuthored(menus.ButtonClickSound);
         no.AddAuthored(menus.ClosePopUpMenu, popUp);
         return popUp;
