@@ -73,7 +73,7 @@ public static class Ads
                 cream.AddCircle(x, y - s * 0.3f, s * 0.45f); cream.AddCircle(x - s * 0.4f, y - s * 0.05f, s * 0.3f); cream.AddCircle(x + s * 0.4f, y - s * 0.05f, s * 0.3f);
                 using var u = cream.Simplify() ?? new SKPath(cream);
                 G.Glossy(c, u, G.Hex("FFD1E3"));
-                Gems.Draw(c, "round", x, y - s * 0.82f, s * 0.16f, G.Hex("E8384F"), true);
+                using (var cherry = G.Circle(x, y - s * 0.82f, s * 0.15f)) { G.Shadow(c, cherry, 0, 4, 4, 70); G.Glossy(c, cherry, G.Hex("E8384F")); }
                 break;
             }
             case "paw":

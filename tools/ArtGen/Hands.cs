@@ -26,7 +26,7 @@ public static class Hands
     // the nail rectangle on the enlarged finger (top-left origin): canvas 256 x 384 shown at 2x
     public const float FNailX = 128, FNailY = 30, FNailW = 512, FNailH = 768;
     public const float FFingerR = 328, FTipY = 90 + 328;
-    public const float BraceletX = 525, BraceletY = 1300, BraceletW = 440, BraceletH = 220;
+    public const float BraceletX = 525, BraceletY = 1300, BraceletW = 400, BraceletH = 200;
     public const float TattooAnchorX = 520, TattooAnchorY = 960;
 
     public static readonly Finger[] Fingers =
@@ -48,9 +48,14 @@ public static class Hands
 
     public static SKPath FingerPath(Finger f, float extraBase = 90)
     {
+        // a finger narrows a little towards its rounded tip
         var p = new SKPath();
-        float r = f.Width / 2;
-        p.AddRoundRect(new SKRect(-r, -f.Length - r, r, extraBase), r, r);
+        float r = f.Width / 2, rt = r * 0.9f;
+        p.MoveTo(-r, extraBase);
+        p.CubicTo(-r, -f.Length * 0.4f, -rt, -f.Length * 0.7f, -rt, -f.Length);
+        p.ArcTo(new SKRect(-rt, -f.Length - rt, rt, -f.Length + rt), 180, 180, false);
+        p.CubicTo(rt, -f.Length * 0.7f, r, -f.Length * 0.4f, r, extraBase);
+        p.Close();
         var m = SKMatrix.CreateRotationDegrees(f.Angle);
         m = m.PostConcat(SKMatrix.CreateTranslation(f.BaseX, f.BaseY));
         p.Transform(m);
@@ -65,6 +70,44 @@ public static class Hands
         var m = SKMatrix.CreateRotationDegrees(f.Angle).PostConcat(SKMatrix.CreateTranslation(cx, cy));
         p.Transform(m);
         return p;
+    }
+
+    /// <summary>Maps the nail canvas (256 x 384, tip up) onto finger f's nail holder.</summary>
+    public static SKMatrix NailMatrix(Finger f)
+    {
+        var (cx, cy) = f.At(f.NailDist);
+        float s = f.NailW / Nails.W;
+        return SKMatrix.CreateTranslation(-Nails.W / 2f, -Nails.H / 2f)
+            .PostConcat(SKMatrix.CreateScale(s, s))
+            .PostConcat(SKMatrix.CreateRotationDegrees(f.Angle))
+            .PostConcat(SKMatrix.CreateTranslation(cx, cy));
+    }
+
+    /// <summary>The union (where any shape may cover) or intersection (what every shape covers) of the nail shapes, mapped by <paramref name="m"/>.</summary>
+    public static SKPath Shapes(SKPathOp op, SKMatrix m)
+    {
+        SKPath? acc = null;
+        foreach (var n in Nails.ShapeNames)
+        {
+            var p = Nails.Shape(n);
+            if (acc == null) { acc = p; continue; }
+            var r = acc.Op(p, op)!;
+            acc.Dispose(); p.Dispose();
+            acc = r;
+        }
+        acc!.Transform(m);
+        return acc;
+    }
+
+    /// <summary>The bare nail bed: inside every shape, so no shape lets it show.</summary>
+    public static SKPath NailBed(SKMatrix m)
+    {
+        var all = Shapes(SKPathOp.Intersect, SKMatrix.Identity);
+        // shrink a little towards the cuticle so anti-aliased rims never show skin-pink
+        var shrink = SKMatrix.CreateTranslation(-Nails.W / 2f, -Nails.H).PostConcat(SKMatrix.CreateScale(0.96f, 0.97f))
+            .PostConcat(SKMatrix.CreateTranslation(Nails.W / 2f, Nails.H - 4));
+        all.Transform(shrink.PostConcat(m));
+        return all;
     }
 
     private static SKPath Palm()
@@ -123,7 +166,7 @@ public static class Hands
                 using var white = G.Fill(SKColors.White);
                 c.DrawPath(sil, white);
                 using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
-                foreach (var f in Fingers) { using var n = NailRect(f); c.DrawPath(n, clear); }
+                foreach (var f in Fingers) { using var n = Shapes(SKPathOp.Union, NailMatrix(f)); c.DrawPath(n, clear); }
                 o.Png($"hands/skinmask-{skin.Name}.png", b, "Hands", $"tattoo skin mask of hand-{skin.Name}.png: opaque on skin, transparent elsewhere (same size)");
             }
         }
@@ -146,18 +189,33 @@ public static class Hands
         using (var p = G.Fill(SKColors.White))
         {
             p.Shader = SKShader.CreateRadialGradient(new SKPoint(500, 900), 230,
-                [G.A(SKColors.White, 55), G.A(SKColors.White, 0)], null, SKShaderTileMode.Clamp);
+                [G.A(SKColors.White, 38), G.A(SKColors.White, 0)], null, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, HandW, HandH, p);
         }
-        using (var p = G.Stroke(G.A(G.Dark(tone, 0.25f), 60), 3))
+        // knuckles: a soft light bump and a small crease where each finger meets the back of the hand
+        foreach (var f in Fingers.Skip(1))
         {
-            // tendons, very faint
-            foreach (var f in Fingers.Skip(1))
+            var (kx, ky) = f.At(-12);
+            using (var p = G.Fill(SKColors.White))
             {
-                var (x0, y0) = f.At(-40);
-                var (x1, y1) = (520 + (f.BaseX - 520) * 0.35f, 1150f);
-                c.DrawLine(x0, y0, x1, y1, p);
+                p.Shader = SKShader.CreateRadialGradient(new SKPoint(kx, ky), f.Width * 0.42f, [G.A(SKColors.White, 60), G.A(SKColors.White, 0)], null, SKShaderTileMode.Clamp);
+                c.DrawCircle(kx, ky, f.Width * 0.42f, p);
             }
+            using var crease = G.Stroke(G.A(G.Dark(tone, 0.3f), 55), 2.5f);
+            var (dx, dy) = f.Dir; var (nx, ny) = (-dy, dx);
+            using var cp = new SKPath();
+            cp.MoveTo(kx - nx * 16 + dx * 8, ky - ny * 16 + dy * 8);
+            cp.QuadTo(kx + dx * 2, ky + dy * 2, kx + nx * 16 + dx * 8, ky + ny * 16 + dy * 8);
+            c.DrawPath(cp, crease);
+        }
+        // the fold at the root of the thumb
+        {
+            var t = Fingers[0];
+            var (tx, ty) = t.At(-10);
+            using var fold = G.Stroke(G.A(G.Dark(tone, 0.3f), 40), 3);
+            using var fp = new SKPath();
+            fp.MoveTo(tx + 46, ty - 50); fp.QuadTo(tx + 58, ty - 5, tx + 40, ty + 30);
+            c.DrawPath(fp, fold);
         }
         c.Restore();
         using (var p = G.Stroke(G.A(G.Dark(tone, 0.35f), 120), 3))
@@ -169,6 +227,8 @@ public static class Hands
         using var fp = FingerPath(f, 20);
         c.Save();
         c.ClipPath(fp, SKClipOperation.Intersect, true);
+        using var layer = new SKPaint();
+        c.SaveLayer(layer);
         var (dx, dy) = f.Dir;
         var (nx, ny) = (-dy, dx);
         var (cx, cy) = f.At(f.Length * 0.5f);
@@ -197,9 +257,20 @@ public static class Hands
                 }
             }
         }
+        // fade the finger's own shading out where it joins the hand
+        using (var fade = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstIn })
+        {
+            var (b0x, b0y) = f.At(10); var (b1x, b1y) = f.At(f.Name == "thumb" ? 120 : 90);
+            fade.Shader = SKShader.CreateLinearGradient(new SKPoint(b0x, b0y), new SKPoint(b1x, b1y),
+                [G.A(SKColors.Black, 0), SKColors.Black], null, SKShaderTileMode.Clamp);
+            c.DrawPaint(fade);
+        }
+        c.Restore();
         c.Restore();
         // the bare nail bed, hidden under the nail picture
-        using var nail = NailRect(f);
+        using var bed = NailBed(NailMatrix(f));
+        using var tip = FingerPath(f, 0);
+        using var nail = bed.Op(tip, SKPathOp.Intersect)!;
         using (var p = G.Fill(G.Mix(tone, G.Hex("F3B7B9"), 0.35f)))
             c.DrawPath(nail, p);
         using (var p = G.Stroke(G.A(G.Dark(tone, 0.3f), 90), 2))
@@ -220,6 +291,19 @@ public static class Hands
         }
         c.Save();
         c.ClipPath(fp, SKClipOperation.Intersect, true);
+        using (var p = G.Fill(G.A(SKColors.White, 55)))
+        using (var mf = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 26))
+        {
+            p.MaskFilter = mf;
+            c.DrawRoundRect(new SKRect(cx - 150, FTipY - 200, cx - 70, FingerH + 100), 40, 40, p);
+        }
+        // the soft pad of the fingertip seen around the nail
+        using (var p = G.Fill(SKColors.White))
+        {
+            p.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, FTipY - 120), FFingerR * 1.1f,
+                [G.A(G.Mix(tone, G.Hex("F3A7AE"), 0.5f), 70), G.A(tone, 0)], null, SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, FingerW, FTipY + 400, p);
+        }
         using (var p = G.Stroke(G.A(G.Dark(tone, 0.3f), 80), 4))
         {
             foreach (var y in new[] { 1180f, 1200f, 1470f, 1490f })
@@ -234,7 +318,8 @@ public static class Hands
         using (var p = G.Stroke(G.A(G.Dark(tone, 0.35f), 120), 4))
             c.DrawPath(fp, p);
         // bare nail bed under the canvas
-        using var nail = G.RRect(FNailX + 8, FNailY + 60, FNailW - 16, FNailH - 70, 200);
+        using var bed = NailBed(SKMatrix.CreateScale(FNailW / Nails.W, FNailH / Nails.H).PostConcat(SKMatrix.CreateTranslation(FNailX, FNailY)));
+        using var nail = bed.Op(fp, SKPathOp.Intersect)!;
         using (var p = G.Fill(G.Mix(tone, G.Hex("F3B7B9"), 0.35f))) c.DrawPath(nail, p);
         using (var p = G.Stroke(G.A(G.Dark(tone, 0.3f), 90), 3)) c.DrawPath(nail, p);
     }
@@ -264,25 +349,26 @@ public static class Hands
         }
         c.Save();
         c.ClipPath(body, SKClipOperation.Intersect, true);
-        var pts = new List<(float, float)>();
-        if (buttons == 7)
-            pts.AddRange([(w * 0.3f, h * 0.33f), (w * 0.5f, h * 0.33f), (w * 0.7f, h * 0.33f), (w * 0.4f, h * 0.55f), (w * 0.6f, h * 0.55f), (w * 0.3f, h * 0.76f), (w * 0.7f, h * 0.76f)]);
-        else
-            pts.AddRange([(w * 0.3f, h * 0.35f), (w * 0.7f, h * 0.35f), (w * 0.5f, h * 0.55f), (w * 0.3f, h * 0.75f), (w * 0.7f, h * 0.75f)]);
-        // fold lines between buttons
-        using (var fold = G.Stroke(G.A(G.Dark(col, 0.3f), 50), 5))
+        // tufting on a diamond lattice: rows alternate between four and three buttons
+        var pts = new List<(float x, float y, int row)>();
+        float[] rows = [0.27f, 0.5f, 0.73f];
+        for (int r = 0; r < rows.Length; r++)
+            foreach (var x in r % 2 == 0 ? new[] { 0.2f, 0.4f, 0.6f, 0.8f } : [0.3f, 0.5f, 0.7f])
+                pts.Add((w * x, h * rows[r], r));
+        using (var fold = G.Stroke(G.A(G.Dark(col, 0.3f), 55), 5))
+        using (var shine = G.Stroke(G.A(SKColors.White, 60), 4))
         using (var mf = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3))
         {
-            fold.MaskFilter = mf;
-            for (int i = 0; i < pts.Count; i++)
-            for (int j = i + 1; j < pts.Count; j++)
-            {
-                var (x0, y0) = pts[i]; var (x1, y1) = pts[j];
-                float d = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
-                if (d < w * 0.26f) c.DrawLine(x0, y0, x1, y1, fold);
-            }
+            fold.MaskFilter = mf; shine.MaskFilter = mf;
+            foreach (var a in pts)
+                foreach (var b in pts)
+                {
+                    if (b.row != a.row + 1 || Math.Abs(a.x - b.x) > w * 0.15f) continue;
+                    c.DrawLine(a.x, a.y, b.x, b.y, fold);
+                    c.DrawLine(a.x + 4, a.y + 3, b.x + 4, b.y + 3, shine);
+                }
         }
-        foreach (var (x, y) in pts)
+        foreach (var (x, y, _) in pts)
         {
             using var dimple = G.Fill(G.A(G.Dark(col, 0.3f), 70));
             using var mf = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);

@@ -15,6 +15,12 @@ if (args.Length == 7 && args[0] == "--view")
     File.WriteAllBytes(args[6], data.ToArray());
     return 0;
 }
+if (args.Length == 4 && args[0] == "--preview")
+{
+    // --preview OUT SHAPE SKIN: a dressed hand from the written assets, to check the holder layout
+    Preview.Write(Path.Combine(Repo.Root(), "assets"), args[1], args[2], int.Parse(args[3]));
+    return 0;
+}
 string? outDir = null;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 for (int i = 0; i < args.Length; i++)

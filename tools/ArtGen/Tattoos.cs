@@ -104,12 +104,25 @@ public static class Tattoos
             }
             case "swallow":
             {
-                using var bird = new SKPath();
-                bird.MoveTo(m - 90, m - 40); bird.QuadTo(m - 30, m - 20, m - 6, m + 2); bird.QuadTo(m + 20, m - 30, m + 70, m - 70);
-                bird.QuadTo(m + 40, m - 10, m + 14, m + 14); bird.QuadTo(m + 40, m + 30, m + 60, m + 70); bird.QuadTo(m + 20, m + 50, m - 2, m + 30);
-                bird.QuadTo(m - 30, m + 50, m - 50, m + 90); bird.QuadTo(m - 40, m + 40, m - 20, m + 20); bird.QuadTo(m - 50, m, m - 90, m - 40); bird.Close();
-                Wash(c, bird, "8EC5FF"); c.DrawPath(bird, ln);
-                using var eye = G.Fill(Ink); c.DrawCircle(m + 20, m + 6, 3, eye);
+                // a swallow seen from below: swept wings, a small head and the forked tail
+                using var wings = new SKPath();
+                wings.MoveTo(m - 120, m + 6);
+                wings.CubicTo(m - 90, m - 50, m - 40, m - 46, m - 8, m - 18);
+                wings.QuadTo(m, m - 24, m + 8, m - 18);
+                wings.CubicTo(m + 40, m - 46, m + 90, m - 50, m + 120, m + 6);
+                wings.CubicTo(m + 80, m - 14, m + 40, m - 10, m + 10, m + 10);
+                wings.LineTo(m - 10, m + 10);
+                wings.CubicTo(m - 40, m - 10, m - 80, m - 14, m - 120, m + 6);
+                wings.Close();
+                using var tail = G.Poly((m - 10, m + 8), (m - 34, m + 104), (m, m + 56), (m + 34, m + 104), (m + 10, m + 8));
+                using var head = G.Oval(m, m - 24, 13, 15);
+                using var body = G.Oval(m, m + 4, 14, 30);
+                Wash(c, wings, "8EC5FF"); Wash(c, tail, "8EC5FF");
+                foreach (var part in new[] { wings, tail, body, head }) c.DrawPath(part, ln);
+                using var feathers = Line(1.8f);
+                foreach (var sgn in new[] { -1f, 1f })
+                    for (int k = 1; k <= 3; k++)
+                        c.DrawLine(m + sgn * (34 + k * 20), m - 34 - k * 2, m + sgn * (30 + k * 20), m - 16 - k, feathers);
                 break;
             }
             case "feather":

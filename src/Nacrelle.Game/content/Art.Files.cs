@@ -66,7 +66,7 @@ public static partial class Art
         ];
 
         /// <summary>The bracelet holder on the wrist of the hand picture.</summary>
-        public static readonly Place BraceletHolder = new(25f, -600f, 440f, 220f, 0f);
+        public static readonly Place BraceletHolder = new(25f, -600f, 400f, 200f, 0f);
         /// <summary>A point on the back of the hand, surely on the skin (offset from the hand picture's centre).</summary>
         public static readonly Place SkinPoint = new(20f, -260f, 0f, 0f, 0f);
         /// <summary>Where the nail canvas lies on the enlarged finger picture (2x the canvas).</summary>
