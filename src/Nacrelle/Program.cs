@@ -36,6 +36,12 @@ internal static class App
             }
         }
 
+        if (!Directory.Exists(Art.Folder))
+        {
+            log.Error($"Nacrelle can't start: the assets folder {Art.Folder} is missing (build the game with dotnet build, which copies assets/ beside it)");
+            return CannotStart;
+        }
+
         try
         {
             string firstScene = RegisterScenes();
@@ -134,6 +140,6 @@ internal static class App
         }
     }
 
-    /// <summary>The game's font, from the assets copied beside the program (none yet: the window picks one).</summary>
-    private static string? FontPath() => null;
+    /// <summary>The game's font, from the assets copied beside the program.</summary>
+    private static string? FontPath() => File.Exists(Art.FontPath) ? Art.FontPath : null;
 }

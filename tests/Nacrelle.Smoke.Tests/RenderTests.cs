@@ -186,6 +186,7 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         var frame = Frame(runtime);
 
         Assert.False(Backend.Renderer.Fonts.IsFallback, $"the CJK font did not load ({Backend.Renderer.Fonts.Path ?? "none found"})");
+        Assert.StartsWith(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Backend.Renderer.Fonts.Path);
         int lit = 0;
         for (int y = 810; y < 1110; y += 4)
         for (int x = 90; x < 990; x += 4)
