@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Nacrelle.Engine;
 
 namespace Pigmentor.Tools;
@@ -68,25 +70,32 @@ internal static class PixelOps
     }
 
     /// <summary>Writes <paramref name="color"/> over the span, only where the lock word's first byte is 1.</summary>
-    public static void FillGated(Span<uint> dst, ReadOnlySpan<uint> lockRow, uint color)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void FillGated(Span<uint> dst, ReadOnlySpan<uint> lockRow, uint color)
     {
-        int i = 0;
         int len = dst.Length;
-        if (Vector.IsHardwareAccelerated && len >= Vector<uint>.Count)
+        if (Avx2.IsSupported && len >= 8)
         {
-            var c = new Vector<uint>(color);
-            var low = new Vector<uint>(0xFF);
-            var one = new Vector<uint>(1);
-            ref uint d0 = ref MemoryMarshal.GetReference(dst);
-            ref uint l0 = ref MemoryMarshal.GetReference(lockRow);
-            for (; i <= len - Vector<uint>.Count; i += Vector<uint>.Count)
+            var c = Vector256.Create(color);
+            var low = Vector256.Create(0xFFu);
+            var one = Vector256.Create(1u);
+            fixed (uint* d0 = dst)
+            fixed (uint* l0 = lockRow)
             {
-                var m = Vector.Equals(Vector.LoadUnsafe(ref l0, (nuint)i) & low, one);
-                var d = Vector.LoadUnsafe(ref d0, (nuint)i);
-                Vector.ConditionalSelect(m, c, d).StoreUnsafe(ref d0, (nuint)i);
+                // The last vector overlaps the one before it: writing the colour where the lock
+                // allows gives the same bytes however often a pixel is visited.
+                int lastAt = len - 8;
+                for (int i = 0; i < lastAt; i += 8)
+                {
+                    var m = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one);
+                    Avx.Store(d0 + i, Avx2.BlendVariable(Avx.LoadVector256(d0 + i), c, m));
+                }
+                var ml = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one);
+                Avx.Store(d0 + lastAt, Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), c, ml));
             }
+            return;
         }
-        for (; i < len; i++)
+        for (int i = 0; i < len; i++)
             if ((lockRow[i] & 0xFF) == 1) dst[i] = color;
     }
 
@@ -95,9 +104,10 @@ internal static class PixelOps
     /// Per channel in single precision, multiply then add, truncated: the same bytes as <see cref="Blend"/>.</summary>
     public static void BlendRow(Span<uint> dst, ReadOnlySpan<uint> lockRow, bool gated, uint src, float t)
     {
-        int i = 0;
         int len = dst.Length;
-        if (Vector.IsHardwareAccelerated && len >= Vector<uint>.Count)
+        if (Avx2.IsSupported && len >= 8) { BlendRowAvx2(dst, lockRow, gated, src, t); return; }
+        int n = Vector<uint>.Count;
+        if (Vector.IsHardwareAccelerated && len >= n)
         {
             var srcBytes = Vector.AsVectorByte(new Vector<uint>(src));
             Vector.Widen(srcBytes, out Vector<ushort> s16lo, out Vector<ushort> s16hi);
@@ -112,27 +122,85 @@ internal static class PixelOps
             var one = new Vector<uint>(1);
             ref uint d0 = ref MemoryMarshal.GetReference(dst);
             ref uint l0 = ref MemoryMarshal.GetReference(lockRow);
-            for (; i <= len - Vector<uint>.Count; i += Vector<uint>.Count)
+            // The last vector overlaps the one before it. It is blended from the pixels as they were
+            // before the row was touched, so the overlapping pixels get the very bytes they got first.
+            int lastAt = len - n;
+            var last = BlendVector(Vector.LoadUnsafe(ref d0, (nuint)lastAt), sf0, sf1, sf2, sf3, tv);
+            if (gated) last = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref l0, (nuint)lastAt) & low, one), last, Vector.LoadUnsafe(ref d0, (nuint)lastAt));
+            for (int i = 0; i < lastAt; i += n)
             {
                 var d = Vector.LoadUnsafe(ref d0, (nuint)i);
-                Vector.Widen(Vector.AsVectorByte(d), out Vector<ushort> lo, out Vector<ushort> hi);
-                Vector.Widen(lo, out Vector<uint> o0, out Vector<uint> o1);
-                Vector.Widen(hi, out Vector<uint> o2, out Vector<uint> o3);
-                var r0 = Lerp(o0, sf0, tv);
-                var r1 = Lerp(o1, sf1, tv);
-                var r2 = Lerp(o2, sf2, tv);
-                var r3 = Lerp(o3, sf3, tv);
-                var packed = Vector.AsVectorUInt32(Vector.Narrow(Vector.Narrow(r0, r1), Vector.Narrow(r2, r3)));
-                if (gated)
-                {
-                    var m = Vector.Equals(Vector.LoadUnsafe(ref l0, (nuint)i) & low, one);
-                    packed = Vector.ConditionalSelect(m, packed, d);
-                }
+                var packed = BlendVector(d, sf0, sf1, sf2, sf3, tv);
+                if (gated) packed = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref l0, (nuint)i) & low, one), packed, d);
                 packed.StoreUnsafe(ref d0, (nuint)i);
             }
+            last.StoreUnsafe(ref d0, (nuint)lastAt);
+            return;
         }
-        for (; i < len; i++)
+        for (int i = 0; i < len; i++)
             if (!gated || (lockRow[i] & 0xFF) == 1) dst[i] = Blend(dst[i], src, t);
+    }
+
+    /// <summary>
+    /// The same blend eight pixels at a time: bytes widened straight to 32-bit lanes, the per-channel
+    /// single-precision multiply then add of <see cref="BlendChannel"/>, truncated, packed back.
+    /// </summary>
+    private static unsafe void BlendRowAvx2(Span<uint> dst, ReadOnlySpan<uint> lockRow, bool gated, uint src, float t)
+    {
+        int len = dst.Length;
+        var sv = Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Vector128.Create(src, src, 0u, 0u).AsByte()));
+        var tv = Vector256.Create(t);
+        var order = Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7);
+        var low = Vector256.Create(0xFFu);
+        var one = Vector256.Create(1u);
+        fixed (uint* d0 = dst)
+        fixed (uint* l0 = lockRow)
+        {
+            int lastAt = len - 8;
+            var last = Blend8((byte*)(d0 + lastAt), sv, tv, order);
+            if (gated) last = Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), last, Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one));
+            for (int i = 0; i < lastAt; i += 8)
+            {
+                var r = Blend8((byte*)(d0 + i), sv, tv, order);
+                if (gated) r = Avx2.BlendVariable(Avx.LoadVector256(d0 + i), r, Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one));
+                Avx.Store(d0 + i, r);
+            }
+            Avx.Store(d0 + lastAt, last);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector256<uint> Blend8(byte* p, Vector256<float> sv, Vector256<float> tv, Vector256<int> order)
+    {
+        var r0 = Lerp8(Avx2.ConvertToVector256Int32(p), sv, tv);
+        var r1 = Lerp8(Avx2.ConvertToVector256Int32(p + 8), sv, tv);
+        var r2 = Lerp8(Avx2.ConvertToVector256Int32(p + 16), sv, tv);
+        var r3 = Lerp8(Avx2.ConvertToVector256Int32(p + 24), sv, tv);
+        var p01 = Avx2.PackUnsignedSaturate(r0, r1);
+        var p23 = Avx2.PackUnsignedSaturate(r2, r3);
+        var bytes = Avx2.PackUnsignedSaturate(p01.AsInt16(), p23.AsInt16());
+        return Avx2.PermuteVar8x32(bytes.AsInt32(), order).AsUInt32();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Lerp8(Vector256<int> old, Vector256<float> src, Vector256<float> t)
+    {
+        var o = Avx.ConvertToVector256Single(old);
+        var prod = Avx.Multiply(Avx.Subtract(src, o), t);
+        return Avx.ConvertToVector256Int32WithTruncation(Avx.Add(o, prod));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<uint> BlendVector(Vector<uint> d, Vector<float> sf0, Vector<float> sf1, Vector<float> sf2, Vector<float> sf3, Vector<float> tv)
+    {
+        Vector.Widen(Vector.AsVectorByte(d), out Vector<ushort> lo, out Vector<ushort> hi);
+        Vector.Widen(lo, out Vector<uint> o0, out Vector<uint> o1);
+        Vector.Widen(hi, out Vector<uint> o2, out Vector<uint> o3);
+        var r0 = Lerp(o0, sf0, tv);
+        var r1 = Lerp(o1, sf1, tv);
+        var r2 = Lerp(o2, sf2, tv);
+        var r3 = Lerp(o3, sf3, tv);
+        return Vector.AsVectorUInt32(Vector.Narrow(Vector.Narrow(r0, r1), Vector.Narrow(r2, r3)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

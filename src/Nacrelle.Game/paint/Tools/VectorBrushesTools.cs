@@ -26,6 +26,21 @@ public class VectorBrushesTools
         return (int)k;
     }
 
+    [ThreadStatic] private static int[]? halfWidths;
+    [ThreadStatic] private static int halfWidthsRadius;
+
+    /// <summary>The half-widths of the disc's rows dy = −(r − 1) … r − 1, kept for the last radius drawn.</summary>
+    internal static int[] HalfWidths(int r)
+    {
+        var table = halfWidths;
+        if (table is not null && halfWidthsRadius == r) return table;
+        table = new int[2 * r - 1];
+        for (int dy = -(r - 1); dy <= r - 1; dy++) table[dy + r - 1] = HalfWidth(r, dy);
+        halfWidths = table;
+        halfWidthsRadius = r;
+        return table;
+    }
+
     /// <summary>The black stop of the discs: an opaque black centre stops the whole disc when painting over black is off.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool StoppedByBlack(int x, int y, Pigmentor e)
@@ -50,9 +65,15 @@ public class VectorBrushesTools
         if (gated && locks.IsEmpty) return;
         int w = e.texWidth, h = e.texHeight;
         int yFrom = Math.Max(-(r - 1), -y), yTo = Math.Min(r - 1, h - 1 - y);
+        var table = HalfWidths(r);
+        if (gated && !e.useAdditiveColors && System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+        {
+            GatedDiscAvx2(canvas, locks, table, x, y, r, yFrom, yTo, w, color);
+            return;
+        }
         for (int dy = yFrom; dy <= yTo; dy++)
         {
-            int hw = HalfWidth(r, dy);
+            int hw = table[dy + r - 1];
             int x0 = Math.Max(x - hw, 0), x1 = Math.Min(x + hw, w - 1);
             if (x0 > x1) continue;
             int start = (y + dy) * w + x0, len = x1 - x0 + 1;
@@ -63,6 +84,46 @@ public class VectorBrushesTools
                 PixelOps.FillGated(row, locks.Slice(start, len), color);
             else
                 row.Fill(color);
+        }
+    }
+
+    /// <summary>The game's polish brush (replace mode, lock gate on), eight pixels at a time over pinned buffers.</summary>
+    private static unsafe void GatedDiscAvx2(Span<uint> canvas, ReadOnlySpan<uint> locks, int[] table, int x, int y, int r, int yFrom, int yTo, int w, uint color)
+    {
+        var c = System.Runtime.Intrinsics.Vector256.Create(color);
+        var low = System.Runtime.Intrinsics.Vector256.Create(0xFFu);
+        var one = System.Runtime.Intrinsics.Vector256.Create(1u);
+        fixed (uint* cp = canvas)
+        fixed (uint* lp = locks)
+        fixed (int* tp = table)
+        {
+            for (int dy = yFrom; dy <= yTo; dy++)
+            {
+                int hw = tp[dy + r - 1];
+                int x0 = x - hw, x1 = x + hw;
+                if (x0 < 0) x0 = 0;
+                if (x1 > w - 1) x1 = w - 1;
+                int len = x1 - x0 + 1;
+                if (len <= 0) continue;
+                int start = (y + dy) * w + x0;
+                uint* d = cp + start;
+                uint* l = lp + start;
+                if (len < 8)
+                {
+                    for (int i = 0; i < len; i++) if ((l[i] & 0xFF) == 1) d[i] = color;
+                    continue;
+                }
+                // The last vector overlaps the one before it; writing the colour where the lock
+                // allows gives the same bytes however often a pixel is visited.
+                int lastAt = len - 8;
+                for (int i = 0; i < lastAt; i += 8)
+                {
+                    var m = System.Runtime.Intrinsics.X86.Avx2.CompareEqual(System.Runtime.Intrinsics.X86.Avx2.And(System.Runtime.Intrinsics.X86.Avx.LoadVector256(l + i), low), one);
+                    System.Runtime.Intrinsics.X86.Avx.Store(d + i, System.Runtime.Intrinsics.X86.Avx2.BlendVariable(System.Runtime.Intrinsics.X86.Avx.LoadVector256(d + i), c, m));
+                }
+                var ml = System.Runtime.Intrinsics.X86.Avx2.CompareEqual(System.Runtime.Intrinsics.X86.Avx2.And(System.Runtime.Intrinsics.X86.Avx.LoadVector256(l + lastAt), low), one);
+                System.Runtime.Intrinsics.X86.Avx.Store(d + lastAt, System.Runtime.Intrinsics.X86.Avx2.BlendVariable(System.Runtime.Intrinsics.X86.Avx.LoadVector256(d + lastAt), c, ml));
+            }
         }
     }
 
@@ -91,9 +152,10 @@ public class VectorBrushesTools
         float strength = e.brushAlphaStrength;
         int w = e.texWidth, h = e.texHeight;
         int yFrom = Math.Max(-(r - 1), -y), yTo = Math.Min(r - 1, h - 1 - y);
+        var table = HalfWidths(r);
         for (int dy = yFrom; dy <= yTo; dy++)
         {
-            int hw = HalfWidth(r, dy);
+            int hw = table[dy + r - 1];
             int x0 = Math.Max(x - hw, 0), x1 = Math.Min(x + hw, w - 1);
             if (x0 > x1) continue;
             int cy = y + dy;

@@ -1,0 +1,240 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Nacrelle.Engine;
+using OpenCvSharp;
+using Pigmentor;
+using Pigmentor.Tools;
+using SkiaSharp;
+using Canvas = Pigmentor.Pigmentor;
+
+namespace Nacrelle.Benchmarks;
+
+/// <summary>
+/// The paint engine on a 512 × 512 canvas next to general-purpose libraries doing the same work,
+/// and next to a plain memory fill of the same bytes.
+/// </summary>
+[MemoryDiagnoser]
+public class PaintBenchmarks
+{
+    public const int Size = 512;
+    public const int Radius = 30;
+    private const int Cx = 256, Cy = 256;
+
+    private Canvas disc = null!, blend = null!, pattern = null!, stroke = null!, fill = null!, fillHoles = null!, undoCanvas = null!;
+    private PaintUndoManager undo = null!, snap = null!;
+    private (int start, int length)[] spans = null!;
+    private Mat cvImage = null!, cvSquare = null!, cvColour = null!, cvFillImage = null!, cvFillHoles = null!, cvFillMask = null!;
+    private SKBitmap skBitmap = null!;
+    private SKCanvas skCanvas = null!;
+    private SKPaint skPaint = null!;
+    private Vector2[] samples = null!;
+    private string folder = null!, plainFile = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "nacrelle-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        plainFile = Path.Combine(folder, "plain.bytes");
+
+        disc = NewCanvas();
+        disc.useAdditiveColors = false;
+        disc.useLockArea = true;
+        disc.lockMaskPixels = new byte[disc.pixels.Length];
+        for (int i = 0; i < disc.lockMaskPixels.Length; i += 4) disc.lockMaskPixels[i] = 1;
+        var list = new List<(int, int)>();
+        for (int dy = -(Radius - 1); dy <= Radius - 1; dy++)
+        {
+            int hw = (int)Math.Sqrt(Radius * Radius - dy * dy - 1);
+            while (hw * hw >= Radius * Radius - dy * dy) hw--;
+            list.Add(((Cy + dy) * Size + Cx - hw, 2 * hw + 1));
+        }
+        spans = list.ToArray();
+
+        blend = NewCanvas();
+        blend.useAdditiveColors = true;
+        blend.brushAlphaStrength = 0.35f;
+
+        pattern = NewCanvas();
+        pattern.useAdditiveColors = false;
+        pattern.customPatternWidth = pattern.customPatternHeight = 64;
+        pattern.patternBrushBytes = new byte[64 * 64 * 4];
+        new Random(3).NextBytes(pattern.patternBrushBytes);
+
+        stroke = NewCanvas();
+        stroke.useAdditiveColors = false;
+        samples = Enumerable.Range(0, 100).Select(i => new Vector2(256 + 180 * MathF.Cos(i * 0.06f), 256 + 180 * MathF.Sin(i * 0.09f))).ToArray();
+
+        fill = NewCanvas();
+        fill.maskPixels = EllipseMask(holes: false);
+        fillHoles = NewCanvas();
+        fillHoles.maskPixels = EllipseMask(holes: true);
+        cvFillImage = MaskAsMat(fill.maskPixels);
+        cvFillHoles = MaskAsMat(fillHoles.maskPixels);
+        cvFillMask = new Mat(Size + 2, Size + 2, MatType.CV_8UC1, Scalar.All(0));
+
+        cvImage = new Mat(Size, Size, MatType.CV_8UC4, Scalar.All(255));
+        cvSquare = new Mat(cvImage, new OpenCvSharp.Rect(Cx - Radius, Cy - Radius, 2 * Radius, 2 * Radius));
+        cvColour = new Mat(2 * Radius, 2 * Radius, MatType.CV_8UC4, new Scalar(255, 0, 0, 255));
+
+        skBitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        skCanvas = new SKCanvas(skBitmap);
+        skPaint = new SKPaint { IsAntialias = false, Color = new SKColor(255, 0, 0, 255), Style = SKPaintStyle.Fill };
+
+        undoCanvas = NewCanvas();
+        undoCanvas.useAdditiveColors = false;
+        undoCanvas.undoEnabled = true;
+        undoCanvas.undoPixels = (byte[])undoCanvas.pixels.Clone();
+        undo = new PaintUndoManager { paintEngine = undoCanvas, dataFolder = Path.Combine(folder, "undo"), snapshotFrequency = 10 };
+        undo.StartHistory();
+        var rng = new Random(5);
+        for (int s = 0; s < 100; s++)
+        {
+            undoCanvas.paintColor = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), 255);
+            var step = new UStep { type = UStep.VectorStroke, drawCoordinates = new List<Vector2>() };
+            step.SetStepPropertiesFromEngine(undoCanvas);
+            for (int k = 0; k < 12; k++)
+            {
+                var p = new Vector2(rng.Next(40, 470), rng.Next(40, 470));
+                VectorBrushesTools.DrawCircle((int)p.X, (int)p.Y, undoCanvas);
+                if (k > 0) VectorBrushesTools.DrawLine(step.drawCoordinates[^1], p, undoCanvas);
+                step.drawCoordinates.Add(p);
+            }
+            undo.AddStep(step);
+        }
+
+        snap = new PaintUndoManager { paintEngine = disc, dataFolder = Path.Combine(folder, "snap") };
+        snap.StartHistory();
+        snap.MakeSnapshot();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    private static Canvas NewCanvas()
+    {
+        var e = new Canvas();
+        e.AllocateBuffers(Size, Size);
+        Array.Fill(e.pixels, (byte)255);
+        e.brushSize = Radius;
+        e.paintColor = new Color32(255, 0, 0, 255);
+        return e;
+    }
+
+    /// <summary>An opaque ellipse over about 60 % of the canvas on transparent black, optionally with transparent holes.</summary>
+    private static byte[] EllipseMask(bool holes)
+    {
+        var m = new byte[Size * Size * 4];
+        double a = 0.46 * Size, b = 0.41 * Size;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                double u = (x - 256) / a, v = (y - 256) / b;
+                bool inside = u * u + v * v < 1;
+                if (inside && holes && ((x / 24 + y / 24) % 3 == 0) && (x % 24 < 10) && (y % 24 < 10)) inside = false;
+                if (!inside) continue;
+                int i = (y * Size + x) * 4;
+                m[i] = m[i + 1] = m[i + 2] = m[i + 3] = 255;
+            }
+        return m;
+    }
+
+    private static Mat MaskAsMat(byte[] rgba)
+    {
+        var mat = new Mat(Size, Size, MatType.CV_8UC3);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                int i = (y * Size + x) * 4;
+                mat.Set(y, x, new Vec3b(rgba[i], rgba[i + 1], rgba[i + 2]));
+            }
+        return mat;
+    }
+
+    // ---- the gated solid disc and its peers ------------------------------------------------------------
+
+    [Benchmark(Description = "DrawCircle r30, replace, lock gate on")]
+    public void DrawCircleGated() => VectorBrushesTools.DrawCircle(Cx, Cy, disc);
+
+    [Benchmark(Description = "Plain fill of the same row spans")]
+    public void PlainFillSameSpans()
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(disc.pixels.AsSpan());
+        foreach (var (start, length) in spans) words.Slice(start, length).Fill(0xFF0000FFu);
+    }
+
+    [Benchmark(Description = "OpenCV filled circle r30")]
+    public void OpenCvCircle() => Cv2.Circle(cvImage, new OpenCvSharp.Point(Cx, Cy), Radius, new Scalar(255, 0, 0, 255), -1, LineTypes.Link8);
+
+    [Benchmark(Description = "SkiaSharp circle r30, no anti-aliasing")]
+    public void SkiaCircle() => skCanvas.DrawCircle(Cx, Cy, Radius, skPaint);
+
+    // ---- blended and pattern discs -----------------------------------------------------------------------
+
+    [Benchmark(Description = "DrawCircle r30, blend t = 0.35")]
+    public void DrawCircleBlended() => VectorBrushesTools.DrawCircle(Cx, Cy, blend);
+
+    [Benchmark(Description = "OpenCV AddWeighted over the 60 × 60 square")]
+    public void OpenCvAddWeighted() => Cv2.AddWeighted(cvSquare, 0.65, cvColour, 0.35, 0, cvSquare);
+
+    [Benchmark(Description = "DrawPatternCircle r30, replace")]
+    public void DrawPatternCircle() => VectorBrushesTools.DrawPatternCircle(Cx, Cy, pattern);
+
+    // ---- the lock-area fill ---------------------------------------------------------------------------------
+
+    [Benchmark(Description = "LockAreaFillMaskOnly, ellipse")]
+    public void LockFillEllipse() => FloodFillTools.LockAreaFillMaskOnly(Cx, Cy, fill);
+
+    [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse")]
+    public void OpenCvFillEllipse() => CvFill(cvFillImage);
+
+    [Benchmark(Description = "LockAreaFillMaskOnly, ellipse with holes")]
+    public void LockFillHoles() => FloodFillTools.LockAreaFillMaskOnly(Cx + 20, Cy + 2, fillHoles);
+
+    [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse with holes")]
+    public void OpenCvFillHoles() => CvFill(cvFillHoles, Cx + 20, Cy + 2);
+
+    private void CvFill(Mat image, int x = Cx, int y = Cy)
+    {
+        // The mask starts empty each time, as the lock mask does.
+        cvFillMask.SetTo(Scalar.All(0));
+        Cv2.FloodFill(image, cvFillMask, new OpenCvSharp.Point(x, y), new Scalar(255, 0, 0), out _, new Scalar(0, 0, 0), new Scalar(0, 0, 0),
+            FloodFillFlags.Link4 | FloodFillFlags.MaskOnly | (FloodFillFlags)(1 << 8));
+    }
+
+    // ---- strokes, undo, snapshots ------------------------------------------------------------------------------
+
+    [Benchmark(Description = "Stroke of 100 samples r30 with connecting lines")]
+    public void Stroke100()
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            VectorBrushesTools.DrawCircle((int)samples[i].X, (int)samples[i].Y, stroke);
+            if (i > 0) VectorBrushesTools.DrawLine(samples[i - 1], samples[i], stroke);
+        }
+    }
+
+    [Benchmark(Description = "UndoLastStep + RedoLastStep at 100 steps")]
+    public void UndoRedo100()
+    {
+        undo.UndoLastStep();
+        undo.RedoLastStep();
+    }
+
+    [Benchmark(Description = "MakeSnapshot (1 MiB, file kept and overwritten)")]
+    public void MakeSnapshot()
+    {
+        snap.totalSnaps = 0;
+        snap.undoSnapshots.Clear();
+        snap.MakeSnapshot();
+    }
+
+    [Benchmark(Description = "File.WriteAllBytes of the same buffer")]
+    public void WriteAllBytes() => File.WriteAllBytes(plainFile, disc.pixels);
+
+    [Benchmark(Description = "LoadSnapshot (1 MiB into the canvas)")]
+    public void LoadSnapshot() => snap.LoadSnapshot();
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+using Pigmentor;
+using Canvas = Pigmentor.Pigmentor;
+
+namespace Nacrelle.Game.Tests.Paint;
+
+public class CanvasTests
+{
+    static Texture Picture(int w, int h, Func<int, int, Color32> at)
+    {
+        var t = new Texture(w, h);
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) t.SetPixel32(x, y, at(x, y));
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A painting scene: a main camera over the design canvas and a 200 × 200 quad centred at (540, 960) carrying the canvas.</summary>
+    static (HeadlessHost host, Canvas canvas, SceneObject obj) Scene(Action<Canvas>? configure = null, Texture? picture = null, string? undoFolder = null)
+    {
+        Canvas? canvas = null;
+        SceneObject? obj = null;
+        Scenes.Register("PaintCanvasScene", () =>
+        {
+            new SceneObject("Main Camera").Transform.Position = new Vector3(540, 960, -10);
+            SceneObject.Find("Main Camera")!.AddComponent<Camera>();
+            obj = new SceneObject("PaintEngine");
+            obj.Transform.Position = new Vector3(540, 960, 0);
+            var mesh = new Mesh
+            {
+                Vertices = [new(-100, -100, 0), new(-100, 100, 0), new(100, 100, 0), new(100, -100, 0)],
+                Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+                Triangles = [0, 1, 2, 0, 2, 3],
+            };
+            obj.AddComponent<MeshFilter>().Mesh = mesh;
+            obj.AddComponent<MeshCollider>().SharedMesh = mesh;
+            var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
+            material.SetTexture(Material.MainTextureProperty, picture ?? Picture(100, 100, (_, _) => new Color32(255, 255, 255, 255)));
+            obj.AddComponent<MeshRenderer>().Material = material;
+            canvas = obj.AddComponent<Canvas>();
+            canvas.paintLayerMask = Physics.AllLayers;
+            configure?.Invoke(canvas);
+            if (undoFolder is not null) obj.AddComponent<PaintUndoManager>().dataFolder = undoFolder;
+        });
+        var host = new HeadlessHost();
+        host.LoadScene("PaintCanvasScene");
+        host.RunFrames(1);
+        return (host, canvas!, obj!);
+    }
+
+    static Vector2 Screen(float u, float v) => new(440 + 200 * u, 860 + 200 * v);
+
+    static byte[] At(Canvas c, int x, int y) => c.pixels.AsSpan((y * c.texWidth + x) * 4, 4).ToArray();
+
+    [Fact]
+    public void ColoursFromSettersRoundHalvesToEvenAndClamp()
+    {
+        Assert.Equal(new Color32(128, 255, 0, 0), Canvas.FromSetter(new Color(0.5f, 2f, -1f, float.NaN)));
+        Assert.Equal(new Color32(255, 0, 0, 255), Canvas.FromSetter(Color.Red));
+    }
+
+    [Fact]
+    public void BrushesAreReadRowByRowAndPatternsColumnByColumn()
+    {
+        var c = new Canvas();
+        c.customBrush = Picture(40, 20, (x, y) => new Color32((byte)x, (byte)y, 0, 255));
+        c.ReadCurrentCustomBrush();
+        Assert.Equal((40, 20, 20, 3200), (c.customBrushWidth, c.customBrushHeight, c.customBrushWidthHalf, c.customBrushBytes!.Length));
+        Assert.Equal(new byte[] { 3, 1, 0, 255 }, c.customBrushBytes.AsSpan((1 * 40 + 3) * 4, 4).ToArray());
+
+        var pattern = Picture(3, 3, (x, y) => new Color32((byte)(10 * x), (byte)(10 * y), 7, 255));
+        c.ReadCurrentCustomPattern(pattern);
+        Assert.Same(pattern, c.pattenTexture);
+        Assert.Equal(new byte[] { 0, 10, 7, 255 }, c.patternBrushBytes.AsSpan(4, 4).ToArray());   // pixel 1: (0, 1)
+        Assert.Equal(new byte[] { 10, 0, 7, 255 }, c.patternBrushBytes.AsSpan(12, 4).ToArray());  // pixel 3: (1, 0)
+        c.ReadCurrentCustomPattern(null);
+        Assert.Same(pattern, c.pattenTexture);
+    }
+
+    [Fact]
+    public void SettersSetWhatTheyOwnAndNothingElse()
+    {
+        var c = new Canvas { drawMode = DrawMode.FloodFill, paintColor = new Color32(1, 2, 3, 4) };
+        c.SetBitmapBrush(null, BrushProperties.Simple, false, false, Color.Blue, true, false, null);
+        Assert.Equal(DrawMode.FloodFill, c.drawMode);
+        Assert.True(c.useLockArea && c.useMaskLayerOnly && c.useThreshold);
+        Assert.Equal(new Color32(0, 0, 255, 255), c.paintColor);
+
+        c.SetVectorBrush(VectorBrush.Circle, 30, 33, Color.Red, Picture(2, 2, (_, _) => default), true, true, false, true);
+        Assert.Equal((30, 33, 30, DrawMode.Pattern, BrushProperties.Pattern), (c.brushSize, c.customBrushWidth, c.customBrushHeight, c.drawMode, c.brushMode));
+        Assert.Equal(new Color32(0, 0, 255, 255), c.paintColor);
+        c.SetVectorBrush(VectorBrush.Rectangular, 5, 6, Color.Red, null, false, true, true, true);
+        Assert.Equal((DrawMode.Default, BrushProperties.Default, new Color32(255, 0, 0, 255)), (c.drawMode, c.brushMode, c.paintColor));
+
+        Assert.True(c.SetFloodFIllBrush(Color.Green, false));
+        Assert.Equal(DrawMode.FloodFill, c.drawMode);
+    }
+
+    [Theory]
+    [InlineData(10, 138, true)]
+    [InlineData(10, 139, false)]
+    [InlineData(138, 10, true)]
+    public void ThresholdComparesTheDistance(int a, int b, bool within)
+        => Assert.Equal(within, new Canvas { paintThreshold = 128 }.CompareThreshold((byte)a, (byte)b));
+
+    [Fact]
+    public void StartUpTakesTheMaterialPictureAndClearingRestoresIt()
+    {
+        var picture = Picture(8, 6, (x, y) => new Color32((byte)(x * 30), (byte)(y * 40), 9, 255));
+        var (host, c, _) = Scene(k => { k.undoEnabled = true; k.useLockArea = true; }, picture);
+        using var _h = host;
+        Assert.Equal((8, 6), (c.texWidth, c.texHeight));
+        Assert.NotSame(picture, c.tex);
+        Assert.Equal(new byte[] { 60, 120, 9, 255 }, At(c, 2, 3));
+        Assert.Equal(c.pixels, c.undoPixels);
+        Assert.Equal(c.pixels.Length, c.lockMaskPixels!.Length);
+        Array.Clear(c.pixels);
+        c.ClearImage();
+        Assert.Equal(new byte[] { 60, 120, 9, 255 }, At(c, 2, 3));
+        Assert.Equal(c.pixels, c.tex!.GetRawData());
+    }
+
+    [Fact]
+    public void ACanvasWithoutAnySizeIsRefusedAndMadeOnePixel()
+    {
+        using var host = new HeadlessHost();
+        Canvas? c = null;
+        Scenes.Register("NoSizeCanvas", () => c = new SceneObject("PaintEngine").AddComponent<Canvas>());
+        host.LoadScene("NoSizeCanvas");
+        host.RunFrames(1);
+        Assert.Equal((1, 1, 4), (c!.texWidth, c.texHeight, c.pixels.Length));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("QVX: ", StringComparison.Ordinal));
+        Assert.Contains("MeshCollider is missing, won't be able to raycast to canvas object", host.Log.Texts(LogLevel.Error));
+        Assert.Contains("Mesh or MeshFilter is missing, won't be able to see the canvas object", host.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void UpdateTextureUploadsOnlyAfterAChange()
+    {
+        var (host, c, _) = Scene();
+        using var _h = host;
+        long r0 = c.tex!.Revision;
+        c.textureNeedsUpdate = true;
+        c.UpdateTexture();
+        c.UpdateTexture();
+        Assert.Equal(r0 + 1, c.tex.Revision);
+    }
+
+    [Fact]
+    public void NothingIsPaintedOrUploadedWhileDrawingIsOff()
+    {
+        var (host, c, _) = Scene(k => { k.drawMode = DrawMode.Default; k.brushMode = BrushProperties.Default; });
+        using var _h = host;
+        var before = (byte[])c.pixels.Clone();
+        long r0 = c.tex!.Revision;
+        host.Input.RawPointer = Screen(0.5f, 0.5f);
+        host.Input.RawHeld = true;
+        host.RunFrames(3);
+        Assert.Equal(before, c.pixels);
+        Assert.Equal(r0, c.tex.Revision);
+    }
+
+    [Fact]
+    public void HoldingStillStampsOnceInReplaceModeAndEveryFrameWhenBlending()
+    {
+        foreach (bool blend in new[] { false, true })
+        {
+            var (host, c, _) = Scene(k => { k.drawEnabled = true; k.drawMode = DrawMode.Default; k.brushMode = BrushProperties.Default; k.useAdditiveColors = blend; k.brushSize = 4; k.paintColor = new Color32(0, 0, 0, 255); });
+            using var _h = host;
+            host.Input.RawPointer = Screen(0.5f, 0.5f);
+            host.Input.RawHeld = true;
+            host.RunFrames(1);
+            long r1 = c.tex!.Revision;
+            var first = At(c, 50, 50);
+            host.RunFrames(2);
+            Assert.Equal(blend ? r1 + 2 : r1, c.tex.Revision);
+            Assert.Equal(!blend, first.SequenceEqual(At(c, 50, 50)));
+        }
+    }
+
+    [Fact]
+    public void AMouseDragLeavesSeparateStampsAndUndoRedrawsThemAsTheyWere()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nacrelle-canvas-" + Guid.NewGuid().ToString("N"));
+        var (host, c, obj) = Scene(k => { k.drawEnabled = true; k.useAdditiveColors = false; k.brushSize = 3; }, undoFolder: folder);
+        using var _h = host;
+        var undo = obj.GetComponent<PaintUndoManager>()!;
+        // The manager found the canvas on its object and took its undo over.
+        Assert.True(c.undoEnabled);
+        Assert.Same(undo, c.undoController);
+        c.SetDrawingTexture(Picture(100, 100, (_, _) => new Color32(255, 255, 255, 255)));
+        c.SetVectorBrush(VectorBrush.Circle, 3, 3, Color.Red, null, false, true, false, false);
+
+        void Drag(float v, params float[] us)
+        {
+            host.Input.RawPointer = Screen(us[0], v);
+            host.Input.RawHeld = true;
+            foreach (var u in us) { host.Input.RawPointer = Screen(u, v); host.RunFrames(1); }
+            host.Input.RawHeld = false;
+            host.RunFrames(1);
+        }
+        Drag(0.3f, 0.2f, 0.6f);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 20, 30));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 60, 30));
+        Assert.Equal(new byte[] { 255, 255, 255, 255 }, At(c, 40, 30)); // no line with a desktop mouse
+        var afterFirst = (byte[])c.pixels.Clone();
+        Drag(0.7f, 0.5f);
+        Assert.Equal(2, undo.steps.Count);
+        undo.UndoLastStep();
+        Assert.Equal(afterFirst, c.pixels);
+        Assert.Equal(c.pixels, c.tex!.GetRawData());
+        Assert.True(Directory.Exists(Path.Combine(folder, "QVX_cashe")));
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void AOneFingerDragJoinsSamplesFartherApartThanTheBrush()
+    {
+        var (host, c, _) = Scene(k => { k.drawEnabled = true; });
+        using var _h = host;
+        c.SetVectorBrush(VectorBrush.Circle, 3, 3, Color.Red, null, false, true, false, false);
+        host.Input.SetTouches([new Touch(0, Screen(0.2f, 0.3f), TouchPhase.Began)]);
+        host.RunFrames(1);
+        host.Input.SetTouches([new Touch(0, Screen(0.6f, 0.3f), TouchPhase.Moved)]);
+        host.RunFrames(1);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 40, 30));
+    }
+
+    [Fact]
+    public void ImmediateDrawOfARectangularVectorBrushStampsACircle()
+    {
+        var (host, c, _) = Scene();
+        using var _h = host;
+        c.SetVectorBrush(VectorBrush.Rectangular, 5, 5, Color.Red, null, false, true, false, false);
+        var point = new SceneObject("Point");
+        point.Transform.Position = new Vector3(540, 960, 0);
+        c.ImmediateDraw(point.Transform);
+        Assert.Equal(new Vector2(50, 50), c.pixelUV_t);
+        Assert.Equal(0, At(c, 54, 50)[1]);     // four off the centre: in the disc of radius 5, not in a 5 × 5 square
+        Assert.Equal(255, At(c, 53, 54)[1]);   // (3, 4) off the centre lies on the circle, outside the disc
+        Assert.Equal(c.pixels, c.tex!.GetRawData());
+        point.Transform.Position = new Vector3(10, 10, 0);
+        c.ImmediateDraw(point.Transform);
+        Assert.Contains("WENT OUTSIDE COLLIDER", host.Log.Texts());
+    }
+
+    [Fact]
+    public void InsideTheMaskMeansOnTheCanvasAndLockByteOne()
+    {
+        var (host, c, _) = Scene();
+        using var _h = host;
+        Assert.False(c.IsRaycastInsideMask(new Vector3(Screen(0.5f, 0.5f), 0))); // no lock area yet
+        c.lockMaskPixels = new byte[c.pixels.Length];
+        c.lockMaskPixels[(50 * 100 + 50) * 4] = 1;
+        c.lockMaskPixels[(50 * 100 + 20) * 4] = 255;
+        Assert.True(c.IsRaycastInsideMask(new Vector3(Screen(0.505f, 0.505f), 0)));
+        Assert.False(c.IsRaycastInsideMask(new Vector3(Screen(0.205f, 0.505f), 0)));
+        Assert.False(c.IsRaycastInsideMask(new Vector3(10, 10, 0)));
+    }
+
+    [Fact]
+    public void TouchesWithFingerIdsBeyondTheTrackedOnesAreIgnored()
+    {
+        var (host, c, _) = Scene(k => { k.drawEnabled = true; k.multitouchEnabled = true; });
+        using var _h = host;
+        c.SetVectorBrush(VectorBrush.Circle, 3, 3, Color.Red, null, false, true, false, false);
+        var before = (byte[])c.pixels.Clone();
+        host.Input.SetTouches([new Touch(25, Screen(0.5f, 0.5f), TouchPhase.Began), new Touch(-1, Screen(0.5f, 0.5f), TouchPhase.Began)]);
+        host.RunFrames(1);
+        Assert.Equal(before, c.pixels);
+        host.Input.SetTouches([new Touch(3, Screen(0.5f, 0.5f), TouchPhase.Began)]);
+        host.RunFrames(1);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 50, 50));
+    }
+}
