@@ -154,4 +154,17 @@ public sealed class MainSceneStartTests
         Assert.Same(PopUp("PopUpInterstitial"), Menus.crossPromotionInterstitial);
         Assert.False(IsShown("PopUpInterstitial"));
     }
+
+    [Fact]
+    public void The_hand_scene_reset_wipes_the_design_and_reloads_the_hand_scene_at_once()
+    {
+        using var host = GameLaunch.InScene(SceneNames.GameplayHand);
+        PaintADesign();
+        var oldCanvas = SceneObject.Find("Canvas")!;
+        oldCanvas.GetComponent<MenuManager>()!.HandSceneResetButon();
+        AssertDesignWiped();
+        host.RunFrames(1);                                      // no loading overlay: the next frame is the new scene
+        Assert.False(oldCanvas.Exists());
+        Assert.Equal(SceneNames.GameplayHand, host.Runtime.ActiveSceneName);
+    }
 }
