@@ -263,23 +263,23 @@ public static class Jewelry
         switch (name)
         {
             case "gold-chain":
-                for (int k = 0; k < 19; k++)
+                for (int k = 0; k < 15; k++)
                 {
-                    float t = (k + 0.5f) / 19; var p = Curve(t); float s = Fade(t);
-                    using var link = G.Oval(p.X, p.Y, 16 * s + 4, 11 * s + 3);
-                    using var hole = G.Oval(p.X, p.Y, 8 * s + 2, 4 * s + 1);
+                    float t = (k + 0.5f) / 15; var p = Curve(t); float s = Fade(t);
+                    using var link = G.Oval(p.X, p.Y, 21 * s + 5, 15 * s + 4);
+                    using var hole = G.Oval(p.X, p.Y, 11 * s + 2, 6 * s + 1);
                     using var ring = link.Op(hole, SKPathOp.Difference)!;
                     G.Shadow(c, ring, 1, 4, 3, 70); Decals.Metal(c, ring, Gold, k % 2 == 0 ? 30 : 120);
                 }
                 break;
             case "pearl-strand":
-                for (int k = 0; k < 21; k++) { float t = (k + 0.5f) / 21; var p = Curve(t); Gems.Draw(c, "pearl", p.X, p.Y, 13 * Fade(t) + 3, G.Hex("FDF3F6"), true); }
+                for (int k = 0; k < 17; k++) { float t = (k + 0.5f) / 17; var p = Curve(t); Gems.Draw(c, "pearl", p.X, p.Y, 17 * Fade(t) + 4, G.Hex("FDF3F6"), true); }
                 break;
             case "heart-charms":
             case "star-charms":
             {
                 bool hearts = name == "heart-charms";
-                using var chain = G.Stroke(Silver, 7); using var cp = CurvePath(); c.DrawPath(cp, chain);
+                using var chain = G.Stroke(Silver, 10); using var cp = CurvePath(); c.DrawPath(cp, chain);
                 using var dots = G.Stroke(G.A(G.Dark(Silver, 0.4f), 200), 2); using var pe = SKPathEffect.CreateDash([6, 5], 0); dots.PathEffect = pe; c.DrawPath(cp, dots);
                 float[] ts = [0.2f, 0.35f, 0.5f, 0.65f, 0.8f];
                 for (int k = 0; k < ts.Length; k++)
@@ -301,7 +301,7 @@ public static class Jewelry
             case "pastel-beads":
             {
                 string[] cols = ["FFB3D1", "FFE27A", "9FE3C4", "8EC5FF", "C9A6F5", "FFC79A"];
-                for (int k = 0; k < 17; k++) { float t = (k + 0.5f) / 17; var p = Curve(t); using var bead = G.Circle(p.X, p.Y, 16 * Fade(t) + 3); G.Shadow(c, bead, 1, 4, 3, 70); G.Glossy(c, bead, G.Hex(cols[k % cols.Length])); }
+                for (int k = 0; k < 15; k++) { float t = (k + 0.5f) / 15; var p = Curve(t); using var bead = G.Circle(p.X, p.Y, 19 * Fade(t) + 4); G.Shadow(c, bead, 1, 4, 3, 70); G.Glossy(c, bead, G.Hex(cols[k % cols.Length])); }
                 { var p = Curve(0.5f); using var h = G.Heart(p.X, p.Y + 2, 40); G.Shadow(c, h, 1, 4, 3, 70); Decals.Metal(c, h, Gold); }
                 break;
             }

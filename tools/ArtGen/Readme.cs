@@ -41,6 +41,8 @@ public static class Readme
         sb.AppendLine("  Canvas pixel (50, 50) counted from the bottom left is inside every shape and its 4-neighbours are interior too.");
         sb.AppendLine("  The nail's free edge (tip) is at the top of the picture, the cuticle at the bottom; all shapes share the cuticle.");
         sb.AppendLine($"- Nail-shape group order (shape index k): {string.Join(", ", Nails.ShapeNames.Select((n, i) => $"{i} `{n}`"))}.");
+        sb.AppendLine("- The masks are white, so a shape button showing one needs a coloured cell behind it or a tinted image; the");
+        sb.AppendLine("  `nails/shape-icon-*.png` pictures are ready-made decorated buttons of the same shapes, in the same order.");
         sb.AppendLine("- Sticker stamps are 112 x 112; glitter and pattern tiles are 128 x 128 and repeat seamlessly.");
         sb.AppendLine("- Rhinestones, decals and tattoos are 256 x 256 pictures; the scene sizes them (30 to 130 units).");
         sb.AppendLine("- `nails/gloss-overlay.png` is an optional highlight to put over a painted nail (under the same shape mask).");

@@ -33,13 +33,13 @@ public static class Ui
         {
             using var b = G.Bmp(440, 150); using var c = new SKCanvas(b);
             using var p = G.RRect(10, 10, 420, 120, 60);
-            G.Shadow(c, p, 0, 7, 6, 80); G.Glossy(c, p, G.Hex(hex), 0.8f);
+            G.Shadow(c, p, 0, 7, 6, 80); G.Glossy(c, p, G.Hex(hex), 0.5f);
             o.Png($"ui/buttons/button-{name}.png", b, "Buttons", $"wide button '{name}' for a text label, 440x150");
         }
         {
             using var b = G.Bmp(260, 120); using var c = new SKCanvas(b);
             using var p = G.RRect(8, 8, 244, 100, 50);
-            G.Shadow(c, p, 0, 5, 5, 80); G.Glossy(c, p, G.Hex("F58FB4"), 0.8f);
+            G.Shadow(c, p, 0, 5, 5, 80); G.Glossy(c, p, G.Hex("F58FB4"), 0.5f);
             o.Png("ui/buttons/button-small-pink.png", b, "Buttons", "small button for a short label, 260x120");
         }
         Frames(o);
@@ -97,11 +97,13 @@ public static class Ui
             }
             case "undo": case "redo":
             {
-                float d = name == "undo" ? 1 : -1;
-                using var arc = new SKPath(); arc.AddArc(new SKRect(x - h * 0.7f, y - h * 0.5f, x + h * 0.7f, y + h * 0.8f), d > 0 ? -20 : 200, d > 0 ? -200 : 200);
+                // a hooked arrow: over the top and down on the side it turns back to
+                bool undo = name == "undo";
+                float r = h * 0.8f, cy = y + h * 0.12f;
+                using var arc = new SKPath();
+                arc.AddArc(new SKRect(x - r, cy - r, x + r, cy + r), undo ? 30 : 150, undo ? -210 : 210);
                 c.DrawPath(arc, st);
-                float ax = x - d * h * 0.68f, ay = y + h * 0.1f;
-                Arrow(ax - d * 0.02f * s, ay - h * 0.05f, d > 0 ? -1.75f : -1.39f);
+                Arrow(undo ? x - r : x + r, cy + s * 0.06f, MathF.PI / 2);
                 break;
             }
             case "reset":
