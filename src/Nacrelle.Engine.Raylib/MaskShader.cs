@@ -83,3 +83,56 @@ public sealed class MaskShader
         Loaded = false;
     }
 }
+
+/// <summary>
+/// A material's own mask: the main texture shows where the material's "_MaskTex" has alpha, at
+/// the same texture coordinates (the painted nail canvas is shown through its nail shape this way,
+/// with the shape's soft rim kept).
+/// </summary>
+public sealed class MaterialMaskShader
+{
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            c.a *= texture(maskTexture, fragTexCoord).a;
+            finalColor = c;
+        }
+        """;
+
+    private Shader shader;
+    private int locMask;
+
+    public bool Loaded { get; private set; }
+
+    public void Load(DebugLog log)
+    {
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        Loaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Loaded) { log.Warning("the material mask shader did not compile: masked materials show their whole texture"); return; }
+        locMask = Raylib.GetShaderLocation(shader, "maskTexture");
+    }
+
+    public bool Begin(uint maskTextureId, int width, int height)
+    {
+        if (!Loaded) return false;
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, locMask, new Texture2D { Id = maskTextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        return true;
+    }
+
+    public void End() => Raylib.EndShaderMode();
+
+    public void Unload()
+    {
+        if (Loaded) Raylib.UnloadShader(shader);
+        Loaded = false;
+    }
+}

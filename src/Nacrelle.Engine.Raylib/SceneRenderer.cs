@@ -17,6 +17,7 @@ public sealed class SceneRenderer
     private readonly DebugLog log;
     private readonly GpuTextures textures = new();
     private readonly MaskShader maskShader = new();
+    private readonly MaterialMaskShader materialMask = new();
     private readonly FontAtlas fonts;
     private readonly Dictionary<SceneObject, int> order = new(ReferenceEqualityComparer.Instance);
     private CanvasMapping map;
@@ -37,7 +38,11 @@ public sealed class SceneRenderer
     public FontAtlas Fonts => fonts;
 
     /// <summary>After the window exists: compiles the mask shader.</summary>
-    public void Start() => maskShader.Load(log);
+    public void Start()
+    {
+        maskShader.Load(log);
+        materialMask.Load(log);
+    }
 
     public void Draw(Runtime runtime, CanvasMapping mapping, int targetPixelHeight)
     {
@@ -92,6 +97,7 @@ public sealed class SceneRenderer
     {
         textures.Clear();
         maskShader.Unload();
+        materialMask.Unload();
         fonts.Unload();
     }
 
@@ -168,24 +174,35 @@ public sealed class SceneRenderer
         uint id = item.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(item.Texture);
         var toScreen = item.World * worldToScreen;
         var c = ToRaylib(item.Color);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        bool masked = false;
+        if (item.Material?.GetTexture(Material.MaskTextureProperty) is { } maskTexture)
+        {
+            // a material's mask takes the shader over; a clip mask in force starts again after it
+            if (maskOn) { maskShader.End(); maskOn = false; }
+            activeMask = null;
+            masked = materialMask.Begin(textures.Get(maskTexture), maskTexture.Width, maskTexture.Height);
+        }
+        // Triangles go in as quads with the last corner doubled: the batch keeps one drawing mode
+        // for everything (a change of mode would start a draw with the default texture).
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            for (int k = 0; k < 3; k++)
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int k = 0; k < 4; k++)
             {
-                int v = tris[t + k];
+                int v = tris[t + Math.Min(k, 2)];
                 var uv = v < uvs.Length ? uvs[v] : Vector2.Zero;
                 var s = Vector3.Transform(verts[v], toScreen);
                 var p = ScreenToTarget(s.X, s.Y);
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
+            Rlgl.End();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        if (masked) materialMask.End();
     }
 
     private void DrawParticles(ParticleSystem system, Matrix4x4 worldToScreen)

@@ -260,4 +260,38 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             for (int i = 0; i < 30 && backend.WindowWidth != 540; i++) runtime.RunFrame();
         }
     }
+
+    [SkippableFact]
+    public void A_mesh_shows_its_materials_texture_through_the_materials_mask()
+    {
+        var runtime = NewWorld(out _);
+        var paint = new Texture(8, 8);
+        paint.Fill(new Color32(255, 0, 0, 255));
+        paint.Apply();
+        var shape = new Texture(8, 8);
+        for (int y = 0; y < 8; y++)
+        for (int x = 0; x < 8; x++)
+            shape.SetPixel32(x, y, new Color32(255, 255, 255, (byte)(y < 4 ? 255 : 0)));
+        shape.Apply();
+        var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
+        material.MainTexture = paint;
+        material.SetTexture(Material.MaskTextureProperty, shape);
+
+        // a quad in world units (the camera shows world = canvas units)
+        var o = new SceneObject("Canvas quad");
+        o.Transform.Position = new Vector3(540, 960, 0);
+        var mesh = new Mesh
+        {
+            Vertices = new[] { new Vector3(-300, -300, 0), new Vector3(-300, 300, 0), new Vector3(300, 300, 0), new Vector3(300, -300, 0) },
+            Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().Material = material;
+
+        var frame = Frame(runtime);
+        AssertColour(Color.Red, At(frame, 540, 800), "lower half: the mask is opaque (v counts from the bottom)");
+        AssertColour(Background, At(frame, 540, 1120), "upper half: the mask is clear");
+        AssertColour(Background, At(frame, 100, 800), "outside the quad");
+    }
 }
