@@ -22,6 +22,7 @@ public static class Backgrounds
             var (name, top, bottom, motif) = finals[i];
             using var b = G.Bmp(W, H); using var c = new SKCanvas(b);
             Paint(c, G.Hex(top), G.Hex(bottom), motif, (ulong)(500 + i));
+            Showcase(c, G.Hex(bottom), top.StartsWith('3'), (ulong)(700 + i));
             o.Png($"backgrounds/final-{i:00}-{name}.png", b, "Backgrounds", $"final-scene background '{name}', {W}x{H}");
         }
         (string name, string top, string bottom, string motif)[] scenes =
@@ -37,6 +38,56 @@ public static class Backgrounds
         }
     }
 
+    /// <summary>
+    /// What makes a final-scene background a place to show a hand: a soft spotlight in the middle, a string of
+    /// fairy lights along the top and a satin table edge at the bottom.
+    /// </summary>
+    private static void Showcase(SKCanvas c, SKColor tone, bool dark, ulong seed)
+    {
+        using (var p = G.Fill(SKColors.White))
+        {
+            p.Shader = SKShader.CreateRadialGradient(new SKPoint(W / 2f, H * 0.45f), W * 0.75f,
+                [G.A(SKColors.White, dark ? 60 : 110), G.A(SKColors.White, 0)], null, SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, W, H, p);
+        }
+        // table
+        using var table = new SKPath();
+        table.MoveTo(0, H * 0.86f); table.QuadTo(W / 2f, H * 0.83f, W, H * 0.86f); table.LineTo(W, H); table.LineTo(0, H); table.Close();
+        using (var p = G.Fill(SKColors.White))
+        {
+            var top = dark ? G.Light(tone, 0.25f) : G.Light(tone, 0.45f);
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, H * 0.83f), new SKPoint(0, H), [top, G.Dark(tone, 0.08f)], null, SKShaderTileMode.Clamp);
+            c.DrawPath(table, p);
+        }
+        using (var edge = G.Stroke(G.A(SKColors.White, 170), 6))
+        {
+            using var e = new SKPath(); e.MoveTo(0, H * 0.86f); e.QuadTo(W / 2f, H * 0.83f, W, H * 0.86f);
+            c.DrawPath(e, edge);
+        }
+        // fairy lights
+        var r = new Rng(seed);
+        using var wire = new SKPath();
+        wire.MoveTo(-20, 90); wire.QuadTo(W * 0.25f, 250, W * 0.5f, 120); wire.QuadTo(W * 0.75f, 250, W + 20, 90);
+        using (var wp = G.Stroke(G.A(dark ? G.Hex("D9CFF2") : G.Hex("9C7F95"), 150), 3)) c.DrawPath(wire, wp);
+        using var pm = new SKPathMeasure(wire, false);
+        SKColor[] bulbs = [G.Hex("FFE08A"), G.Hex("FF9CC4"), G.Hex("9FE3C4"), G.Hex("8EC5FF"), G.Hex("C8A6F0")];
+        int n = 14;
+        for (int k = 1; k < n; k++)
+        {
+            pm.GetPosition(pm.Length * k / n, out var pt);
+            var col = bulbs[(k + r.I(2)) % bulbs.Length];
+            using (var glow = G.Fill(SKColors.White))
+            {
+                glow.Shader = SKShader.CreateRadialGradient(new SKPoint(pt.X, pt.Y + 22), 60, [G.A(col, 150), G.A(col, 0)], null, SKShaderTileMode.Clamp);
+                c.DrawCircle(pt.X, pt.Y + 22, 60, glow);
+            }
+            using var bulb = G.Oval(pt.X, pt.Y + 22, 11, 16);
+            G.Glossy(c, bulb, col, 1f, false);
+            using var cap = G.RRect(pt.X - 7, pt.Y, 14, 9, 3);
+            using (var cp = G.Fill(G.Hex("E6D3B3"))) c.DrawPath(cap, cp);
+        }
+    }
+
     private static void Paint(SKCanvas c, SKColor top, SKColor bottom, string motif, ulong seed)
     {
         using (var p = G.Fill(SKColors.White))
@@ -49,14 +100,19 @@ public static class Backgrounds
         switch (motif)
         {
             case "bokeh":
-                for (int k = 0; k < 38; k++)
+            {
+                SKColor[] tints = [SKColors.White, G.Hex("FFE9A8"), G.Hex("FFC2DA"), G.Hex("E3D2FF")];
+                for (int k = 0; k < 46; k++)
                 {
                     float x = r.F() * W, y = r.F() * H, rad = r.R(30, 140);
+                    var tint = tints[r.I(tints.Length)];
                     using var p = G.Fill(SKColors.White);
-                    p.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), rad, [G.A(SKColors.White, (int)r.R(40, 110)), G.A(SKColors.White, 0)], null, SKShaderTileMode.Clamp);
+                    p.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), rad, [G.A(tint, (int)r.R(50, 120)), G.A(tint, (int)r.R(30, 70)), G.A(tint, 0)], [0, 0.8f, 1], SKShaderTileMode.Clamp);
                     c.DrawCircle(x, y, rad, p);
+                    if (k % 3 == 0) { using var ring = G.Stroke(G.A(tint, 70), 3); c.DrawCircle(x, y, rad * 0.92f, ring); }
                 }
                 break;
+            }
             case "stripes":
                 using (var p = G.Fill(G.A(SKColors.White, 110)))
                     for (int k = -20; k < 30; k++)
