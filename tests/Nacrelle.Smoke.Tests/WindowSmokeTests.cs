@@ -17,7 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_opens_plays_a_script_from_the_splash_to_the_main_scene_and_writes_screenshots()
+    public void The_window_opens_and_a_script_walks_from_the_splash_through_the_main_scene_to_the_hand_writing_screenshots()
     {
         string? problem = RaylibBackend.DisplayProblem();
         Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
@@ -29,10 +29,18 @@ public sealed class WindowSmokeTests : IDisposable
             wait 10s
             expect-scene MainScene
             screenshot main.png
+            # play, then tap the hand in the middle of the carousel
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay"
+            wait 1.5s
+            screenshot hands.png
+            click 540 1000
+            wait 4s
+            expect-scene GameplayHand
+            screenshot hand.png
             """, "--window", "540x960", "--quit-after-script");
 
         Assert.True(code == 0, $"exit status {code}\n{output}");
-        foreach (var name in new[] { "splash.png", "main.png" })
+        foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png" })
         {
             string path = Path.Combine(dir, "shots", name);
             Assert.True(File.Exists(path), $"{name} was not written\n{output}");
