@@ -76,13 +76,13 @@ public partial class PaintUndoManager : Behaviour
     {
         if (step is null || steps is null)
         {
-            PaintLog.Info("QVX: ERROR IN ADDING NEW STEP!");
+            PaintLog.Warning("QVX: ERROR IN ADDING NEW STEP!");
             return;
         }
         if (steps.Count >= stackDepth)
         {
             stackFull = true;
-            PaintLog.Info("QVX: StackFull");
+            PaintLog.Warning("QVX: StackFull");
             return;
         }
         steps.Push(step);

@@ -169,3 +169,32 @@ public class FillTests
             host.Log.Texts().ToArray());
     }
 }
+
+public class AllocationTests
+{
+    [Fact]
+    public void RasterizersAndFillsAllocateNothingOnceWarm()
+    {
+        // The fills that write a debug line are left out: the log keeps every line it is given.
+        var e = RasterizerTests.Blank(128, 128, new Color32(255, 255, 255, 255));
+        e.maskPixels = (byte[])e.pixels.Clone();
+        e.lockMaskPixels = new byte[e.pixels.Length];
+        e.brushSize = 20; e.useLockArea = true; e.paintColor = new Color32(9, 9, 9, 255);
+        e.customPatternWidth = e.customPatternHeight = 4; e.patternBrushBytes = new byte[64];
+        e.customBrushWidth = e.customBrushHeight = 8; e.customBrushBytes = Enumerable.Repeat((byte)200, 256).ToArray();
+        void All()
+        {
+            FloodFillTools.LockAreaFillMaskOnly(64, 64, e);
+            e.useAdditiveColors = false; VectorBrushesTools.DrawCircle(64, 64, e);
+            e.useAdditiveColors = true; VectorBrushesTools.DrawCircle(60, 60, e);
+            VectorBrushesTools.DrawPatternCircle(50, 50, e);
+            VectorBrushesTools.DrawLine(new(10, 10), new(100, 90), e);
+            BitmapBrushesTools.DrawCustomBrush2(30, 30, e);
+            BitmapBrushesTools.DrawLineBrush(new(5, 5), new(90, 40), 6, false, null, e);
+        }
+        All();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) All();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
