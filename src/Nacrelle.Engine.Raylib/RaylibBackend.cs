@@ -45,7 +45,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void Open(int width, int height, string title = "Nacrelle")
     {
         if (DisplayProblem() is { } problem) throw new BackendStartException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the window's own checks log what matters (sound device, shaders, fonts) in our words
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())

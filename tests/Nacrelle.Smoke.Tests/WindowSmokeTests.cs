@@ -100,6 +100,16 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("unknown option '--fly'", output);
     }
 
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_fails()
+    {
+        var (code, output) = RunWith(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures"));
+        Assert.Equal(3, code);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains("can't start"));
+        Assert.Contains("no display", line);
+    }
+
     private (int code, string output) RunGame(string script, params string[] extra)
     {
         string file = Path.Combine(dir, "walk.txt");
@@ -109,7 +119,9 @@ public sealed class WindowSmokeTests : IDisposable
         return Run(args.ToArray());
     }
 
-    private static (int code, string output) Run(params string[] args)
+    private static (int code, string output) Run(params string[] args) => RunWith(new(), args);
+
+    private static (int code, string output) RunWith(Dictionary<string, string?> environment, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
         Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
@@ -119,6 +131,11 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(exe);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
