@@ -21,6 +21,11 @@ if (args.Length == 4 && args[0] == "--preview")
     Preview.Write(Path.Combine(Repo.Root(), "assets"), args[1], args[2], int.Parse(args[3]));
     return 0;
 }
+if (args.Length == 4 && args[0] == "--preview-finger")
+{
+    FingerPreview.Write(Path.Combine(Repo.Root(), "assets"), args[1], args[2], int.Parse(args[3]));
+    return 0;
+}
 string? outDir = null;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 for (int i = 0; i < args.Length; i++)

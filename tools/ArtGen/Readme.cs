@@ -27,7 +27,7 @@ public static class Readme
         sb.AppendLine("The same run gives the same bytes: every random choice comes from fixed seeds. The font is cut to printable");
         sb.AppendLine("ASCII plus every non-ASCII character found in `src/Nacrelle.Game/**/*.cs` and in `tools/ArtGen/texts/game-texts.txt`;");
         sb.AppendLine("after adding a Chinese text to the game, re-cut the font (the font test fails until you do). Code reaches every");
-        sb.AppendLine("file through `Nacrelle.Game.Content.Art` (`src/Nacrelle.Game/content/Art.cs`), relative to the `assets/` folder");
+        sb.AppendLine("file through `Nacrelle.Game.Art` (`src/Nacrelle.Game/content/Art.cs` and the generated `Art.Files.cs`), relative to the `assets/` folder");
         sb.AppendLine("that the game project copies next to the binaries.");
         sb.AppendLine();
         sb.AppendLine("Coordinates below are picture pixels with the origin at the **top left** (y down) unless marked *bottom-left*.");
@@ -72,8 +72,9 @@ public static class Readme
         sb.AppendLine();
         sb.AppendLine($"- Bracelet holder: centre ({F(Hands.BraceletX)}, {F(Hands.BraceletY)}), offset ({F(Hands.BraceletX - Hands.HandW / 2f)}, {F(Hands.HandH / 2f - Hands.BraceletY)}), size {F(Hands.BraceletW)} x {F(Hands.BraceletH)}, no rotation.");
         sb.AppendLine($"- A point surely on the skin (for the tattoo controller's own position): ({F(Hands.TattooAnchorX)}, {F(Hands.TattooAnchorY)}), offset ({F(Hands.TattooAnchorX - Hands.HandW / 2f)}, {F(Hands.HandH / 2f - Hands.TattooAnchorY)}).");
-        sb.AppendLine("- `hands/skinmask-<skin>.png` has the hand's size: opaque white on the skin, transparent off the hand and over the five nail");
-        sb.AppendLine("  rectangles. Lay it exactly over the hand picture.");
+        sb.AppendLine("- `hands/skinmask-<skin>.png` has the hand's size: opaque white on the skin, transparent off the hand and wherever");
+        sb.AppendLine("  any nail shape can cover. Lay it exactly over the hand picture. The same numbers are in `Art.Hands`");
+        sb.AppendLine("  (`NailHolders`, `RingHolders`, `BraceletHolder`, `SkinPoint`, `FingerNail`), each rotated about its own centre.");
         sb.AppendLine("- `hands/cushion-hand-<skin>.png` (1080 x 900) goes under the hand, centred a little below the hand's centre.");
         sb.AppendLine();
         sb.AppendLine($"### Enlarged finger: `hands/finger-<skin>.png`, {Hands.FingerW} x {Hands.FingerH}");
@@ -108,6 +109,11 @@ public static class Readme
         sb.AppendLine("- `ui/tap-arrow.png` and `polish/swatch.png` are white so that an image colour tints them.");
         sb.AppendLine("- Icons are 160 x 160 round buttons with the glyph baked in; wide buttons (440 x 150) take a text label.");
         sb.AppendLine("- Pop-up frames: the title text goes on the ribbon in the top 160 px; content below.");
+        sb.AppendLine("- Small controls (96 x 96): `ui/icons/small-handle.png`, `small-delete.png`, `small-copy.png`, `small-ok.png`;");
+        sb.AppendLine("  `ui/frames/glow-ring.png` highlights a chosen button; `ui/frames/deco-selection.png` / `tattoo-frame.png` stretch");
+        sb.AppendLine("  around a selected decoration or tattoo.");
+        sb.AppendLine("- `tools/ArtGen -- --preview OUT SHAPE SKIN` and `--preview-finger OUT SHAPE SKIN` compose a dressed hand and a");
+        sb.AppendLine("  painted finger from these files with the numbers above, to check a layout change.");
         sb.AppendLine("- Sounds are 44.1 kHz 16-bit mono PCM WAV; `sounds/menu-music.wav` loops without a seam (set the source to loop).");
         sb.AppendLine("- Font: `fonts/NotoSansCJKsc-Regular-cut.otf` (SIL OFL 1.1, `fonts/OFL.txt`); Raylib loads it directly.");
         sb.AppendLine();

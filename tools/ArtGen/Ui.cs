@@ -364,12 +364,26 @@ public static class Ui
             c.DrawPath(p, sh); c.DrawPath(p, st);
             o.Png($"ui/frames/{file}.png", b, "Frames", $"dashed selection frame shown around the {(file.StartsWith("deco") ? "selected decoration" : "selected tattoo")}, stretch to its size");
         }
-        foreach (var (name, hex) in new[] { ("handle", "7FC4F0"), ("delete", "F2708A") })
+        foreach (var (name, hex, glyph, use) in new[]
+                 {
+                     ("handle", "7FC4F0", "handle", "rotate-and-resize handle of a decoration or tattoo, 96x96"),
+                     ("delete", "F2708A", "close", "delete control on a decoration, tattoo, ring or bracelet, 96x96"),
+                     ("copy", "7FD3B0", "copy-nails", "copy-here button over a nail in copy mode, 96x96"),
+                     ("ok", "7FD3B0", "ok", "small confirm control (e.g. done editing a decoration), 96x96"),
+                 })
         {
             using var b = G.Bmp(96, 96); using var c = new SKCanvas(b);
             RoundButton(c, 48, 46, 40, G.Hex(hex));
-            Glyph(c, name == "delete" ? "close" : "handle", 48, 46, 36, SKColors.White);
-            o.Png($"ui/icons/small-{name}.png", b, "Icons", name == "handle" ? "rotate-and-resize handle of a decoration or tattoo, 96x96" : "delete control on a decoration, tattoo, ring or bracelet, 96x96");
+            Glyph(c, glyph, 48, 46, 36, SKColors.White);
+            o.Png($"ui/icons/small-{name}.png", b, "Icons", use);
+        }
+        {
+            using var b = G.Bmp(200, 200); using var c = new SKCanvas(b);
+            using var p = G.Stroke(G.Hex("FFE08A"), 10);
+            using var mf = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8); p.MaskFilter = mf;
+            c.DrawCircle(100, 100, 80, p);
+            using var ring = G.Stroke(G.A(SKColors.White, 230), 5); c.DrawCircle(100, 100, 80, ring);
+            o.Png("ui/frames/glow-ring.png", b, "Frames", "glowing ring that highlights a chosen button (e.g. the copy-mode button or a picked nail), 200x200");
         }
     }
 

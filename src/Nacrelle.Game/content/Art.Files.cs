@@ -182,6 +182,9 @@ public static partial class Art
         public const string TattooFrame = "ui/frames/tattoo-frame.png";
         public const string SmallHandle = "ui/icons/small-handle.png";
         public const string SmallDelete = "ui/icons/small-delete.png";
+        public const string SmallCopy = "ui/icons/small-copy.png";
+        public const string SmallOk = "ui/icons/small-ok.png";
+        public const string GlowRing = "ui/frames/glow-ring.png";
         public const string Lock = "ui/lock.png";
         public const string LockOverlay = "ui/lock-overlay.png";
         public const string XBadge = "ui/x-badge.png";
