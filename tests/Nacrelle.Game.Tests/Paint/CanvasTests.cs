@@ -273,4 +273,76 @@ public class CanvasTests
         host.RunFrames(1);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 50, 50));
     }
+
+    [Fact]
+    public void LineModeDrawsBetweenSamplesAndWritesItsDebugLines()
+    {
+        var (host, c, _) = Scene(k => k.drawEnabled = true);
+        using var _h = host;
+        c.SetLineBrush(2, 0, Color.Blue, null, null);
+        Assert.True(c.isLinePaint);
+        host.Input.RawPointer = Screen(0.2f, 0.5f);
+        host.Input.RawHeld = true;
+        host.RunFrames(1);
+        host.Input.RawPointer = Screen(0.6f, 0.5f);
+        host.RunFrames(1);
+        host.Input.RawHeld = false;
+        host.RunFrames(1);
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, At(c, 40, 50));
+        Assert.Equal(new[] { "LINE ON MOUSE DOWN", "LINE ON MOUSE HOLD", "LINE ON MOUSE UP" }, host.Log.Texts().Where(t => t.StartsWith("LINE", StringComparison.Ordinal)));
+        Assert.Equal(2, c.brushSize);
+        c.SetLineBrush(2, 3, Color.Blue, null, null);
+        Assert.Contains("Line edge set, but no pattern for line edge assigned!", host.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AStickerStampIsReplayedAtItsPointWithItsBrushAndTheModesPutBack()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nacrelle-stamp-" + Guid.NewGuid().ToString("N"));
+        var (host, c, obj) = Scene(undoFolder: folder);
+        using var _h = host;
+        var undo = obj.GetComponent<PaintUndoManager>()!;
+        c.SetDrawingTexture(Picture(100, 100, (_, _) => new Color32(255, 255, 255, 255)));
+        var sticker = Picture(3, 3, (_, _) => new Color32(0, 200, 0, 255));
+        var point = new SceneObject("StickerPoint");
+        point.Transform.Position = new Vector3(540, 960, 0);
+        // What the paint set-up does for a sticker: bitmap brush, immediate draw, a kind-3 step.
+        c.drawMode = DrawMode.Default;
+        c.brushMode = BrushProperties.Default;
+        var step = new UStep { type = UStep.Stamp, prevDrawMode = c.drawMode, prevBrushMode = c.brushMode, immediateDrawPoint = point.Transform };
+        c.SetBitmapBrush(sticker, BrushProperties.Simple, false, true, Color.White, false, true, null);
+        c.drawMode = DrawMode.CustomBrush;
+        step.SetStepPropertiesFromEngine(c);
+        c.ImmediateDraw(point.Transform);
+        undo.AddStep(step);
+        c.drawMode = step.prevDrawMode;
+        c.brushMode = step.prevBrushMode;
+        Assert.Equal(new byte[] { 0, 200, 0, 255 }, At(c, 50, 50));
+        var withSticker = (byte[])c.pixels.Clone();
+        c.customBrush = null;
+        // A later stroke, then its undo: the stamp is drawn again from the step.
+        undo.AddStep(new UStep { type = UStep.Fill, drawCoordinates = [new(1, 1)], paintColor = Color.Red, drawMode = DrawMode.FloodFill });
+        host.Log.Clear();
+        undo.UndoLastStep();
+        Assert.Contains("Undo Immediate Draw CustomBrushSimple", host.Log.Texts());
+        Assert.Equal(withSticker, c.pixels);
+        Assert.Equal((DrawMode.Default, BrushProperties.Default), (c.drawMode, c.brushMode));
+        // Redo of the stamp draws it again too.
+        undo.UndoLastStep();
+        Assert.Equal(new byte[] { 255, 255, 255, 255 }, At(c, 50, 50));
+        undo.RedoLastStep();
+        Assert.Equal(new byte[] { 0, 200, 0, 255 }, At(c, 50, 50));
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void TouchCoordinatesAreKeptPerFingerWithTheirDebugLines()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var s = new UStep { drawCoordinates = [] };
+        foreach (int f in new[] { 2, 2, 5 }) { s.drawCoordinates.Add(Vector2.Zero); s.AddTouchCoordinate(f); }
+        Assert.Equal(new[] { (2, "0,1"), (5, "2") }, s.touchCoordinates!.Select(t => (t.fingerId, string.Join(",", t.coordinatesIndex))));
+        Assert.Equal(new[] { "ADD TOUCH COORDINATE", "ADD TOUCH COORDINATE FIRST TIME", "ADD TOUCH COORDINATE", "ADD TOUCH COORDINATE EXISTING", "ADD TOUCH COORDINATE", "ADD TOUCH NEW" }, host.Log.Texts());
+    }
 }

@@ -198,3 +198,26 @@ public class AllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class ShortMaskTests
+{
+    [Theory]
+    [InlineData(false, "e")]
+    [InlineData(true, "24 48")]
+    public void AMaskShorterThanTheCanvasStopsTheFloodAtItsEndWithADebugLinePerLastRowPixel(bool threshold, string line)
+    {
+        using var host = new Nacrelle.Engine.Hosting.HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var e = RasterizerTests.Blank(3, 4, new Color32(255, 255, 255, 255));
+        e.maskPixels = new byte[3 * 2 * 4]; // two rows of a four-row canvas
+        Array.Fill(e.maskPixels, (byte)255);
+        e.paintThreshold = 0;
+        e.lockMaskPixels = new byte[3 * 4 * 4];
+        if (threshold) FloodFillTools.LockAreaFillWithThresholdMaskOnly(0, 0, e);
+        else FloodFillTools.LockAreaFillMaskOnly(0, 0, e);
+        for (int i = 0; i < 12; i++) Assert.Equal(i < 6 ? 1 : 0, e.lockMaskPixels[i * 4]);
+        var lines = host.Log.Texts().Where(t => t == "e" || t.EndsWith(" 48", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(line, lines[0]);
+    }
+}

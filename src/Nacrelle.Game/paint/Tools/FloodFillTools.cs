@@ -56,12 +56,9 @@ public class FloodFillTools
         var act = new MarkLock(lockWords);
         bool maskSource = !ReferenceEquals(source, e.pixels);
         int w = e.texWidth, h = e.texHeight;
-        if (maskSource && source!.Length < e.pixels.Length)
-        {
-            // A mask smaller than the canvas: pixels past its end never match.
-            ReportShortMask(x, y, e, source, threshold);
-            h = Math.Min(h, src.Length / w);
-        }
+        bool shortMask = maskSource && source!.Length < e.pixels.Length;
+        // A mask smaller than the canvas: pixels past its end never match.
+        if (shortMask) h = Math.Min(h, src.Length / w);
         if (!threshold)
         {
             if (!withPaint || paint == hit) Scan(x, y, src, w, h, new Exact(hit), act);
@@ -73,16 +70,23 @@ public class FloodFillTools
             if (withPaint) Scan(x, y, src, w, h, new NearOrNearPaint(hit, paint, t), act);
             else Scan(x, y, src, w, h, new Near(hit, t), act);
         }
+        if (shortMask && h < e.texHeight) ReportShortMask(x, y, h, e, lockWords, threshold);
     }
 
-    /// <summary>The debug lines of a mask-only lock fill whose flood reaches a next row past the end of a short mask.</summary>
-    private static void ReportShortMask(int x, int y, Pigmentor e, byte[] mask, bool threshold)
+    /// <summary>
+    /// The debug lines of a mask-only lock fill over a mask that ends before the canvas: one for
+    /// every visit of a flooded pixel of the mask's last row, whose next-row neighbour lies past its end.
+    /// </summary>
+    private static void ReportShortMask(int x, int y, int rows, Pigmentor e, Span<uint> locks, bool threshold)
     {
-        int w = e.texWidth;
-        int rows = mask.Length / 4 / w;
-        // The next-row neighbours of the last whole row of the mask lie beyond its end.
-        if (rows < e.texHeight)
-            PaintLog.Info(threshold ? $"{(rows * w + Math.Min(x, w - 1)) * 4} {e.lockMaskPixels?.Length ?? 0}" : "e");
+        int w = e.texWidth, last = rows - 1;
+        for (int px = 0; px < w; px++)
+        {
+            // The seed is looked at once at the start, and again if it joins the area.
+            int visits = (locks[last * w + px] != 0 ? 1 : 0) + (px == x && y == last ? 1 : 0);
+            for (int k = 0; k < visits; k++)
+                PaintLog.Info(threshold ? $"{(rows * w + px) * 4} {e.lockMaskPixels!.Length}" : "e");
+        }
     }
 
     // ---- the paint fills ----------------------------------------------------------------------
