@@ -7,12 +7,23 @@ public static class Sounds
 
     public static void Generate(Output o)
     {
-        o.Bytes("sounds/click.wav", Wav(Click()), "Sounds", "button click");
-        o.Bytes("sounds/item-select.wav", Wav(ItemSelect()), "Sounds", "item select chime");
-        o.Bytes("sounds/camera-shutter.wav", Wav(Shutter()), "Sounds", "camera shutter");
-        o.Bytes("sounds/ding.wav", Wav(Ding()), "Sounds", "'ding' for a counted heart or like");
-        o.Bytes("sounds/waou.wav", Wav(Waou()), "Sounds", "'waou' pop");
+        o.Bytes("sounds/click.wav", Wav(Finish(Click(), 0.55f)), "Sounds", "button click");
+        o.Bytes("sounds/item-select.wav", Wav(Finish(ItemSelect(), 0.55f)), "Sounds", "item select chime");
+        o.Bytes("sounds/camera-shutter.wav", Wav(Finish(Shutter(), 0.6f)), "Sounds", "camera shutter");
+        o.Bytes("sounds/ding.wav", Wav(Finish(Ding(), 0.55f)), "Sounds", "'ding' for a counted heart or like");
+        o.Bytes("sounds/waou.wav", Wav(Finish(Waou(), 0.32f)), "Sounds", "'waou' pop");
         o.Bytes("sounds/menu-music.wav", Wav(Music()), "Sounds", "cheerful menu music, 32 s, loops seamlessly");
+    }
+
+    /// <summary>One-shot sounds start and end at silence (no pop) and share one loudness ceiling.</summary>
+    private static float[] Finish(float[] b, float peak)
+    {
+        int fadeIn = Rate / 1000, fadeOut = Rate / 200;
+        for (int i = 0; i < Math.Min(fadeIn, b.Length); i++) b[i] *= i / (float)fadeIn;
+        for (int i = 0; i < Math.Min(fadeOut, b.Length); i++) b[b.Length - 1 - i] *= i / (float)fadeOut;
+        float max = b.Max(MathF.Abs);
+        if (max > 0) for (int i = 0; i < b.Length; i++) b[i] *= peak / max;
+        return b;
     }
 
     private static float[] Buf(float seconds) => new float[(int)(seconds * Rate)];
