@@ -41,6 +41,21 @@ public class AssetFilesTests
     }
 
     [Fact]
+    public void The_readme_lists_every_file_of_the_assets_folder_with_its_size()
+    {
+        var rows = File.ReadAllLines(Art.PathOf("README.md")).Where(l => l.StartsWith("| `")).ToList();
+        var unlisted = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(Art.Folder, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Art.Folder, full).Replace(Path.DirectorySeparatorChar, '/');
+            if (rel == "README.md") continue;
+            var row = rows.FirstOrDefault(r => r.StartsWith($"| `{rel}` |"));
+            if (row == null || !row.Contains($"| {new FileInfo(full).Length} |")) unlisted.Add(rel);
+        }
+        Assert.Empty(unlisted);
+    }
+
+    [Fact]
     public void The_nail_canvas_pictures_share_one_size_and_every_shape_holds_the_lock_seed()
     {
         foreach (var file in new[] { Art.Nails.Blank, Art.Nails.Default }.Concat(Art.Nails.Shapes))
