@@ -5,8 +5,9 @@ namespace Nacrelle.Engine;
 
 /// <summary>
 /// Template-to-copy map of one clone. After the copy is built, every field of every copied component
-/// that points into the template (objects, components, delegates bound to template components, and
-/// lists or arrays of them) is re-pointed to the copy's counterpart; references outside stay.
+/// that points into the template (objects, components, delegates bound to template components or
+/// lambdas capturing them, and arrays, lists, dictionaries or sets of them) is re-pointed to the
+/// copy's counterpart; references outside stay. Such collections become the copy's own.
 /// </summary>
 public sealed class CloneMap
 {
@@ -56,21 +57,49 @@ public sealed class CloneMap
                 return RemapDelegate(d);
             case string:
                 return v;
-            // Arrays and lists are the copy's own (as an authored value would be), with their
-            // elements re-pointed; other objects they hold (pictures, data assets) stay shared.
+            case Routine:
+                return null!; // a running routine belongs to the template; the copy starts with none
+            // Arrays, lists, dictionaries and sets are the copy's own (as an authored value would be),
+            // with the engine references they hold re-pointed (keys too); other objects they hold
+            // (pictures, data assets) stay shared.
             case Array a when a.Rank == 1:
             {
                 var copy = (Array)a.Clone();
-                if (IsReferenceCollection(a.GetType().GetElementType()!))
+                if (MayHoldReferences(a.GetType().GetElementType()!))
                     for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, e.GetType()), i);
+                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapElement(e), i);
                 return copy;
             }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(v, typeof(List<>)):
             {
                 var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                bool remap = IsReferenceCollection(v.GetType().GetGenericArguments()[0]);
-                foreach (var e in list) copy.Add(remap && e is not null ? RemapValue(e, e.GetType()) : e);
+                bool remap = MayHoldReferences(v.GetType().GetGenericArguments()[0]);
+                foreach (var e in list) copy.Add(remap && e is not null ? RemapElement(e) : e);
+                return copy;
+            }
+            case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
+            {
+                var type = v.GetType();
+                var comparer = type.GetProperty("Comparer")!.GetValue(v);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                var args = type.GetGenericArguments();
+                bool keys = MayHoldReferences(args[0]), values = MayHoldReferences(args[1]);
+                foreach (DictionaryEntry e in dict)
+                {
+                    var k = keys ? RemapElement(e.Key) : e.Key;
+                    var val = values && e.Value is not null ? RemapElement(e.Value) : e.Value;
+                    copy[k] = val;
+                }
+                return copy;
+            }
+            case IEnumerable set when IsGeneric(v, typeof(HashSet<>)):
+            {
+                var type = v.GetType();
+                var comparer = type.GetProperty("Comparer")!.GetValue(v);
+                var copy = Activator.CreateInstance(type, comparer)!;
+                var add = type.GetMethod("Add")!;
+                bool remap = MayHoldReferences(type.GetGenericArguments()[0]);
+                foreach (var e in set) add.Invoke(copy, new[] { remap && e is not null ? RemapElement(e) : e });
                 return copy;
             }
             default:
@@ -78,12 +107,17 @@ public sealed class CloneMap
         }
     }
 
-    private static bool IsReferenceCollection(Type element)
-        => typeof(SceneObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element)
-           || typeof(Transform).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element)
-           || element == typeof(object) || element.IsInterface;
+    /// <summary>An element of a copied collection: engine references and delegates re-pointed, nested collections copied the same way.</summary>
+    private object RemapElement(object e) => RemapValue(e, e.GetType());
 
-    private Delegate RemapDelegate(Delegate d)
+    private static bool IsGeneric(object v, Type definition)
+        => v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
+
+    /// <summary>Elements of this type can be (or contain) something to re-point; plain values and texts cannot.</summary>
+    private static bool MayHoldReferences(Type element) => !element.IsValueType && element != typeof(string);
+
+    /// <summary>A delegate whose target (a component, or a lambda's captured variables) lies in the template, re-pointed into the copy.</summary>
+    internal Delegate RemapDelegate(Delegate d)
     {
         var parts = d.GetInvocationList();
         if (parts.Length > 1)
@@ -108,6 +142,7 @@ public sealed class CloneMap
     /// <summary>
     /// A lambda's captured variables (<c>() => deco.Select()</c> bound in a template): when they point
     /// into the template, the copy's delegate gets its own captured variables pointing into the copy.
+    /// Only objects, components, transforms and delegates are re-pointed; other captured values stay.
     /// </summary>
     private object RemapClosure(object closure)
     {
@@ -119,7 +154,9 @@ public sealed class CloneMap
         {
             var v = f.GetValue(closure);
             if (v is null) continue;
-            var nv = IsClosure(v.GetType()) ? RemapClosure(v) : RemapValue(v, f.FieldType);
+            // Captured collections are shared state the lambda sees by reference: they stay as they are.
+            var nv = IsClosure(v.GetType()) ? RemapClosure(v)
+                : v is SceneObject or Component or Transform or Delegate ? RemapValue(v, f.FieldType) : v;
             if (ReferenceEquals(nv, v)) continue;
             copy ??= memberwiseClone.Invoke(closure, null)!;
             f.SetValue(copy, nv);

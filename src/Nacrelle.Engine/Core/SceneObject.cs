@@ -30,6 +30,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public SceneObject? Parent => parent;
+    /// <summary>The live child list: destroying or reparenting a child changes it at once, so loops that do either walk a copy (<c>Children.ToArray()</c>, or <see cref="DestroyChildren"/>).</summary>
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
@@ -188,6 +189,16 @@ public sealed class SceneObject
 
     /// <summary>Destroys the object now (it leaves its parent's children at once) or after <paramref name="delay"/> seconds.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0) { if (obj.Exists()) obj!.Runtime.Destroy(obj, delay); }
+
+    /// <summary>
+    /// Destroys every child of <paramref name="parent"/> now. It walks a copy of the child list: a
+    /// destroyed child leaves the list at once, so a loop over child indexes would skip every other one.
+    /// </summary>
+    public static void DestroyChildren(SceneObject? parent)
+    {
+        if (!parent.Exists()) return;
+        foreach (var child in parent!.children.ToArray()) Destroy(child);
+    }
 
     /// <summary>Destroys a single component.</summary>
     public static void Destroy(Component? component) { if (component.Exists()) component!.Owner.Runtime.DestroyComponent(component); }

@@ -57,8 +57,13 @@ public sealed partial class Runtime
     private string? pendingLoad;
     private SceneLoadOperation? pendingAsync;
 
-    /// <summary>Frames an asynchronous load takes before it activates.</summary>
-    public int AsyncLoadFrames { get; set; } = 12;
+    private int asyncLoadFrames = 12;
+
+    /// <summary>
+    /// Frames an asynchronous load takes before it activates (at least 1: the ticks of the frame
+    /// before activation always see the progress at 0.9, so a waiting screen sees it pass 0.7).
+    /// </summary>
+    public int AsyncLoadFrames { get => asyncLoadFrames; set => asyncLoadFrames = Math.Max(1, value); }
 
     private int asyncFramesDone;
 

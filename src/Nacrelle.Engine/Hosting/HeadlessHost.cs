@@ -90,9 +90,17 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- input --------------------------------------------------------------------------------
 
-    /// <summary>Pointer down at a design-canvas point; runs that frame.</summary>
+    /// <summary>
+    /// Pointer down at a design-canvas point; runs that frame. While the pointer is still held from an
+    /// earlier press it is first released for one frame where it is, so every press is a new down edge.
+    /// </summary>
     public void Press(float x, float y)
     {
+        if (Input.RawHeld)
+        {
+            Input.RawHeld = false;
+            RunFrame();
+        }
         Input.RawPointer = new Vector2(x, y);
         Input.RawHeld = true;
         RunFrame();

@@ -6,7 +6,9 @@ namespace Nacrelle.Engine.Hosting;
 /// Plays an input script into a runtime. The host calls <see cref="BeforeFrame"/> once before each
 /// frame it runs: the runner sets the coming frame's input (pointer, "Cancel", keys) and returns
 /// false once the script is over. Steps that need no frame (a screenshot, a scene check) run at
-/// once, so a screenshot sees the last frame drawn. A failed step (an object path that finds nothing,
+/// once, so a screenshot sees the last frame drawn. A <c>click</c>, <c>press</c> or <c>drag</c> while
+/// the pointer is still held from an earlier <c>press</c> releases it for one frame first, so it
+/// always begins with a fresh press. A failed step (an object path that finds nothing,
 /// <c>expect-scene</c> finding another scene) ends the script with <see cref="Failure"/> set.
 /// </summary>
 public sealed class ScriptRunner
@@ -66,6 +68,7 @@ public sealed class ScriptRunner
                 case ScriptStep.Click c:
                     if (phase == 0)
                     {
+                        if (LiftHeldPointer()) return true;
                         if (!Resolve(c.Target, step, out var p)) return false;
                         Input.RawPointer = p;
                         Input.RawHeld = true;
@@ -78,6 +81,7 @@ public sealed class ScriptRunner
 
                 case ScriptStep.Press pr:
                 {
+                    if (LiftHeldPointer()) return true;
                     if (!Resolve(pr.Target, step, out var p)) return false;
                     Input.RawPointer = p;
                     Input.RawHeld = true;
@@ -100,6 +104,7 @@ public sealed class ScriptRunner
                 case ScriptStep.Drag d:
                     if (phase == 0)
                     {
+                        if (LiftHeldPointer()) return true;
                         if (!Resolve(d.From, step, out from) || !Resolve(d.To, step, out to)) return false;
                         Input.RawPointer = from;
                         Input.RawHeld = true;
@@ -149,6 +154,18 @@ public sealed class ScriptRunner
                     return false;
             }
         }
+    }
+
+    /// <summary>
+    /// A step that puts the pointer down while an earlier <c>press</c> still holds it first lifts it
+    /// for one frame where it is, so the step's own press is a new down edge the game and the UI see
+    /// (a finger has to come up before it can tap again). True when that frame was spent.
+    /// </summary>
+    private bool LiftHeldPointer()
+    {
+        if (!Input.RawHeld) return false;
+        Input.RawHeld = false;
+        return true;
     }
 
     private void Next()

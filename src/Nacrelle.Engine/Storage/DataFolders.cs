@@ -125,6 +125,15 @@ public static class Files
         return files;
     }
 
+    /// <summary>The full paths of the folders directly in a folder, in name order; none for a missing folder.</summary>
+    public static string[] ListFolders(string folder)
+    {
+        if (!Directory.Exists(folder)) return [];
+        var folders = Directory.GetDirectories(folder);
+        Array.Sort(folders, StringComparer.Ordinal);
+        return folders;
+    }
+
     public static bool FileExists(string path) => File.Exists(path);
 
     /// <summary>Creates or replaces the file.</summary>

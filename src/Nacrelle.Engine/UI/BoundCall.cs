@@ -1,21 +1,17 @@
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// A call bound in the scene data: a method (best a method group of a component, so that a clone's
-/// copy calls its own component), optionally with a fixed argument or the pointer event.
-/// Cloning re-points the target into the copy when it lies inside the cloned template.
+/// A call bound in the scene data: a method of a component or a lambda, optionally with a fixed
+/// argument or the pointer event. Cloning re-points the target into the copy when it lies inside the
+/// cloned template (for a lambda: the template components it captured).
 /// </summary>
 internal abstract class BoundCall
 {
     public abstract void Invoke(PointerEventData? e);
     public abstract BoundCall Remap(CloneMap map);
 
-    protected static T RemapDelegate<T>(T d, CloneMap map) where T : Delegate
-    {
-        if (d.Target is null) return d;
-        var target = map.Resolve(d.Target);
-        return ReferenceEquals(target, d.Target) ? d : (T)Delegate.CreateDelegate(typeof(T), target, d.Method);
-    }
+    /// <summary>A method of a template component, or a lambda capturing one, re-pointed to the copy's counterpart.</summary>
+    protected static T RemapDelegate<T>(T d, CloneMap map) where T : Delegate => (T)map.RemapDelegate(d);
 
     public static BoundCall Of(Action a) => new Plain(a);
     public static BoundCall Of(Action<PointerEventData> a) => new WithEvent(a);
