@@ -86,13 +86,59 @@ public sealed class RenderTarget
 /// <summary>Reading back what the backend drew.</summary>
 public static class ScreenCapture
 {
-    /// <summary>The last frame drawn as an RGB24 texture of the screen size (no mips), rows from the bottom.</summary>
+    /// <summary>
+    /// The last frame drawn as an RGB24 texture of the screen size (<see cref="Screen.Width"/> ×
+    /// <see cref="Screen.Height"/>, no mips), rows from the bottom. A window draws the canvas at its own
+    /// resolution; that picture is scaled to the screen size here, so what code sizes by the screen
+    /// (a texture of the screen size, a read of the whole screen) always gets the whole frame.
+    /// </summary>
     public static Texture ReadLastFrame()
     {
-        var frame = Runtime.Current.Backend?.CaptureLastFrame() ?? throw new InvalidOperationException("there is no backend to capture the screen from");
-        var t = new Texture(frame.Width, frame.Height, TextureFormat.RGB24) { Name = "Screen" };
-        t.LoadRawData(frame.Rgb);
+        var t = ScreenFrame(Runtime.Current);
+        t.Name = "Screen";
         t.Apply();
         return t;
+    }
+
+    internal static Texture ScreenFrame(Runtime runtime)
+    {
+        var backend = runtime.Backend ?? throw new InvalidOperationException("there is no backend to capture the screen from");
+        var frame = backend.CaptureLastFrame();
+        var native = new Texture(frame.Width, frame.Height, TextureFormat.RGB24) { FilterMode = FilterMode.Bilinear };
+        native.LoadRawData(frame.Rgb);
+        int w = backend.ScreenWidth, h = backend.ScreenHeight;
+        if (w <= 0 || h <= 0 || (native.Width == w && native.Height == h)) return native;
+        var scaled = new Texture(w, h, TextureFormat.RGB24);
+        Resample(native.RgbaBuffer, native.Width, native.Height, scaled.RgbaBuffer, w, h);
+        return scaled;
+    }
+
+    /// <summary>Bilinear scaling of RGBA bytes (pixel centres matched, edges clamped).</summary>
+    private static void Resample(byte[] src, int sw, int sh, byte[] dst, int dw, int dh)
+    {
+        var x0 = new int[dw]; var x1 = new int[dw]; var fx = new float[dw];
+        for (int x = 0; x < dw; x++)
+        {
+            float sx = Math.Clamp((x + 0.5f) * sw / dw - 0.5f, 0, sw - 1);
+            x0[x] = (int)sx; x1[x] = Math.Min(x0[x] + 1, sw - 1); fx[x] = sx - x0[x];
+        }
+        for (int y = 0; y < dh; y++)
+        {
+            float sy = Math.Clamp((y + 0.5f) * sh / dh - 0.5f, 0, sh - 1);
+            int y0 = (int)sy, y1 = Math.Min(y0 + 1, sh - 1);
+            float fy = sy - y0;
+            int r0 = y0 * sw, r1 = y1 * sw, d = y * dw * 4;
+            for (int x = 0; x < dw; x++, d += 4)
+            {
+                int a = (r0 + x0[x]) * 4, b = (r0 + x1[x]) * 4, c = (r1 + x0[x]) * 4, e = (r1 + x1[x]) * 4;
+                float tx = fx[x];
+                for (int k = 0; k < 4; k++)
+                {
+                    float top = src[a + k] + (src[b + k] - src[a + k]) * tx;
+                    float bottom = src[c + k] + (src[e + k] - src[c + k]) * tx;
+                    dst[d + k] = (byte)(top + (bottom - top) * fy + 0.5f);
+                }
+            }
+        }
     }
 }

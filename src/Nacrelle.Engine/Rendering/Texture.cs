@@ -304,7 +304,8 @@ public sealed class Texture
 
     /// <summary>
     /// Copies the rectangle <paramref name="source"/> (pixels, y from the bottom) of the active render
-    /// target, or of the last frame drawn when none is active, into this texture with its lower-left
+    /// target, or of the last frame drawn when none is active (in screen points, the frame scaled to
+    /// the screen size as <see cref="ScreenCapture.ReadLastFrame"/> gives it), into this texture with its lower-left
     /// corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts falling outside either
     /// picture are skipped. Call <see cref="Apply"/> afterwards to upload.
     /// </summary>
@@ -314,9 +315,8 @@ public sealed class Texture
         if (RenderTarget.Active is { } target) from = target.Color;
         else
         {
-            var frame = Runtime.Current.Backend?.CaptureLastFrame() ?? throw new InvalidOperationException("there is no screen to read from");
-            from = new Texture(frame.Width, frame.Height, TextureFormat.RGB24);
-            from.LoadRawData(frame.Rgb);
+            if (Runtime.Current.Backend is null) throw new InvalidOperationException("there is no screen to read from");
+            from = ScreenCapture.ScreenFrame(Runtime.Current);
         }
         int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
         for (int j = 0; j < h; j++)
