@@ -13,7 +13,7 @@ public class CloneTests
         public Dictionary<string, SceneObject> PartsByName = new();
         public Dictionary<SceneObject, int> Order = new();
         public HashSet<Deco> Linked = new();
-        public HashSet<string> Tags = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<string> Tags = new(StringComparer.OrdinalIgnoreCase);   // readonly fields are copied too
         public Dictionary<string, List<SceneObject>> Groups = new();
         public List<Sprite> Pictures = new();
         public Routine? Running;
