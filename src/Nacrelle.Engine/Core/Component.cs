@@ -65,6 +65,9 @@ public abstract class Component
     /// <summary>The application gained or lost focus.</summary>
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
 
+    /// <summary>Called once the component is on its object, before any lifecycle handler (also for an inactive object).</summary>
+    internal virtual void Attached() { }
+
     /// <summary>Called on the copy right after a clone, before its creation handler, with the map of
     /// template objects and components to their copies; override to re-point references the generic
     /// field copy cannot see.</summary>

@@ -76,6 +76,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
         components.Add(component);
+        component.Attached();
         Runtime.ComponentAdded(component);
         return component;
     }

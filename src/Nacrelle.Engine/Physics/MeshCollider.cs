@@ -4,7 +4,7 @@ namespace Nacrelle.Engine;
 
 /// <summary>
 /// A non-convex collider made of a mesh's triangles in its object's local space. It takes the
-/// object's current mesh (from its <see cref="MeshFilter"/>) when it is created and keeps a copy of
+/// object's current mesh (from its <see cref="MeshFilter"/>) when it is added and keeps a copy of
 /// it: later edits of the mesh do not change the collider until <see cref="SharedMesh"/> is set again.
 /// It follows the object's transform. Ray casts hit both faces and report texture coordinates.
 /// </summary>
@@ -28,7 +28,8 @@ public sealed class MeshCollider : Component
         }
     }
 
-    protected internal override void OnCreated()
+    /// <summary>Takes the object's mesh as it is at the moment the collider is added, even on an inactive object.</summary>
+    internal override void Attached()
     {
         if (mesh is null && Owner.GetComponent<MeshFilter>()?.Mesh is { } m) SharedMesh = m;
     }
