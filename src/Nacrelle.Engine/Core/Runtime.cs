@@ -133,7 +133,7 @@ public sealed partial class Runtime
         }
         if (on == c.enabledCalled || !c.created) return;
         c.enabledCalled = on;
-        if (on) c.OnEnabled(); else c.OnDisabled();
+        if (on) Guard(c, c.OnEnabled); else Guard(c, c.OnDisabled);
     }
 
     internal void HierarchyActivationChanged(SceneObject obj, bool active)
@@ -175,7 +175,7 @@ public sealed partial class Runtime
         MarkDestroyed(obj);
         foreach (var c in comps)
         {
-            if (wasActive && c.enabledCalled) { c.enabledCalled = false; c.OnDisabled(); }
+            if (wasActive && c.enabledCalled) { c.enabledCalled = false; Guard(c, c.OnDisabled); }
             c.IsDestroyed = true;
             destroyedThisFrame.Add(c);
         }
@@ -191,7 +191,7 @@ public sealed partial class Runtime
 
     internal void DestroyComponent(Component c)
     {
-        if (c.enabledCalled) { c.enabledCalled = false; c.OnDisabled(); }
+        if (c.enabledCalled) { c.enabledCalled = false; Guard(c, c.OnDisabled); }
         c.IsDestroyed = true;
         c.Owner.components.Remove(c);
         destroyedThisFrame.Add(c);
@@ -214,7 +214,7 @@ public sealed partial class Runtime
         {
             var batch = destroyedThisFrame.ToArray();
             destroyedThisFrame.Clear();
-            foreach (var c in batch) if (c.created) c.OnDestroyed();
+            foreach (var c in batch) if (c.created) Guard(c, c.OnDestroyed);
         }
         if (componentListDirty)
         {
