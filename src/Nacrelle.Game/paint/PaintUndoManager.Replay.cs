@@ -30,6 +30,8 @@ public partial class PaintUndoManager
             else
             {
                 RebuildCanvas(n, logCount: !newestStillValid);
+                // Back to the lock area the undone stroke started under.
+                PutBackLockArea(s);
             }
             redoSteps.Push(s);
         }
@@ -61,6 +63,7 @@ public partial class PaintUndoManager
         var e = paintEngine;
         if (e is null) return;
         var tmp = new Stack<UStep>();
+        lockPutBack = null;
         var saved = new UStep();
         saved.SetStepPropertiesFromEngine(e);
         var patternBefore = e.pattenTexture;
@@ -82,6 +85,7 @@ public partial class PaintUndoManager
             var t = tmp.Pop();
             bool brushDiffered = !ReferenceEquals(t.brushTexture, e.customBrush);
             t.SetPropertiesFromStep(e);
+            PutBackLockArea(t);
             DrawStep(t, brushDiffered, redo: false);
             steps.Push(t);
         }
@@ -97,8 +101,13 @@ public partial class PaintUndoManager
         bool patternDiffered = !ReferenceEquals(patternBefore, e.pattenTexture);
         saved.SetPropertiesFromStep(e);
         // A replayed step may have read its own brush or pattern into the buffers; the player's
-        // next stroke must use the current ones again.
-        if (brushDiffered) e.ReadCurrentCustomBrush();
+        // next stroke must use the current ones again, at the sizes the player's brush had.
+        if (brushDiffered)
+        {
+            e.ReadCurrentCustomBrush();
+            e.customBrushWidth = saved.brushWidth;
+            e.customBrushHeight = saved.brushHeight;
+        }
         if (patternDiffered && patternBefore is not null) e.ReadCurrentCustomPattern(patternBefore);
         isImmediateDraw = false;
     }
@@ -163,7 +172,15 @@ public partial class PaintUndoManager
                 break;
 
             case UStep.LineStroke:
-                if (e.multitouchEnabled) DrawMultiTouchLine(t);
+                // The edge is drawn from the brush bytes and the core (and the closing dab of an
+                // edged line) from the pattern bytes: both as they were when the stroke was made.
+                if (t.lineEgdeSize > 0 && (brushDiffered || redo)) e.ReadCurrentCustomBrush();
+                if (t.patternTexture is not null && (t.isPatternLine || t.lineEgdeSize > 0)) e.ReadCurrentCustomPattern(t.patternTexture);
+                if (t.linePieces is not null)
+                {
+                    foreach (var piece in t.linePieces) e.DrawLinePiece(piece);
+                }
+                else if (e.multitouchEnabled) DrawMultiTouchLine(t);
                 else DrawSingleTouchLine(t);
                 break;
         }
@@ -179,6 +196,7 @@ public partial class PaintUndoManager
         {
             byte note = i < notes.Count ? notes[i] : (byte)0;
             var who = (note & (byte)Pigmentor.SampleNote.ByTouch) != 0 ? Pigmentor.StampCaller.Touch : Pigmentor.StampCaller.Mouse;
+            if ((note & (byte)Pigmentor.SampleNote.LockAreaMade) != 0) e.CreateAreaLockMask((int)coords[i].X, (int)coords[i].Y);
             e.Stamp(coords[i], who);
             if ((note & (byte)Pigmentor.SampleNote.Joined) != 0 && i > 0) e.JoinLine(coords[i - 1], coords[i]);
             if ((note & (byte)Pigmentor.SampleNote.StampedAgain) != 0) e.Stamp(coords[i], Pigmentor.StampCaller.Touch, allowSmartFill: false);
@@ -186,6 +204,24 @@ public partial class PaintUndoManager
     }
 
     private static Vector2 Whole(Vector2 p) => new((int)p.X, (int)p.Y);
+
+    // The lock area last put back during this replay, and the lock mask it went into: a run of
+    // steps under the same area writes the lock mask once.
+    private byte[]? lockPutBack;
+    private byte[]? lockPutInto;
+    private int lockVersionPutBack;
+
+    /// <summary>Gives the engine the lock area the step started under, when the step kept one.</summary>
+    private void PutBackLockArea(UStep t)
+    {
+        var e = paintEngine!;
+        if (t.lockArea is not { } bits) return;
+        if (ReferenceEquals(bits, lockPutBack) && ReferenceEquals(e.lockMaskPixels, lockPutInto) && e.lockMaskVersion == lockVersionPutBack) return;
+        e.PutBackLockArea(bits);
+        lockPutBack = bits;
+        lockPutInto = e.lockMaskPixels;
+        lockVersionPutBack = e.lockMaskVersion;
+    }
 
     // ---- line strokes -------------------------------------------------------------------------------
 
@@ -323,6 +359,8 @@ public partial class PaintUndoManager
             PaintLog.Info("Redo STEP EXEC");
             bool brushDiffered = !ReferenceEquals(s.brushTexture, e.customBrush);
             s.SetPropertiesFromStep(e);
+            lockPutBack = null;
+            PutBackLockArea(s);
             DrawStep(s, brushDiffered, redo: true);
             PushRedone(s);
             FinishDrawing(saved, patternBefore);

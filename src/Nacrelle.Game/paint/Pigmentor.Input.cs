@@ -12,7 +12,18 @@ public partial class Pigmentor
 
     /// <summary>Per-sample notes kept in a step so that a replay draws what the live stroke drew.</summary>
     [Flags]
-    internal enum SampleNote : byte { None = 0, Joined = 1, StampedAgain = 2, ByTouch = 4 }
+    internal enum SampleNote : byte { None = 0, Joined = 1, StampedAgain = 2, ByTouch = 4, LockAreaMade = 8 }
+
+    // A touch remade the lock area while a step was open: the next sample recorded carries the note.
+    private bool lockAreaPending;
+    // The line brush was widened by its edge when the mouse went down, and must narrow when it comes up.
+    private bool lineSizeGrown;
+    // The lock area the last step started under, and the buffer it is gathered in.
+    private byte[]? lastStepLockArea;
+    private byte[]? lockAreaScratch;
+
+    /// <summary>Bumped whenever the engine rewrites the lock mask, so a replay can tell whether it is still the one it put back.</summary>
+    internal int lockMaskVersion;
 
     protected override void Tick()
     {
@@ -102,14 +113,52 @@ public partial class Pigmentor
         s.SetStepPropertiesFromEngine(this);
         s.drawCoordinates = new List<Vector2>();
         s.sampleNotes = new List<byte>();
+        if (isLinePaint) s.linePieces = new List<LinePiece>();
         if (touchLine) s.touchCoordinates = new List<TouchCoordinates>();
+        s.lockArea = CaptureLockArea();
         drawUndoStep = s;
     }
 
     private void Record(Vector2 p)
     {
         drawUndoStep!.drawCoordinates!.Add(p);
-        drawUndoStep.sampleNotes?.Add(0);
+        drawUndoStep.sampleNotes?.Add(lockAreaPending ? (byte)SampleNote.LockAreaMade : (byte)0);
+        lockAreaPending = false;
+    }
+
+    /// <summary>The lock area as it stands, one bit per pixel; the same array as the last step's while it has not changed.</summary>
+    internal byte[] CaptureLockArea()
+    {
+        int n = pixels.Length / 4;
+        int size = (n + 7) >> 3;
+        var bits = lockAreaScratch is { } b && b.Length == size ? b : lockAreaScratch = new byte[size];
+        Array.Clear(bits);
+        var l = lockMaskPixels;
+        // A missing or short lock mask lets nothing through the gate, like an empty one.
+        if (l is not null && l.Length >= pixels.Length)
+        {
+            for (int i = 0; i < n; i++)
+                if (l[i << 2] == 1) bits[i >> 3] |= (byte)(1 << (i & 7));
+        }
+        if (lastStepLockArea is not null && lastStepLockArea.AsSpan().SequenceEqual(bits)) return lastStepLockArea;
+        return lastStepLockArea = (byte[])bits.Clone();
+    }
+
+    /// <summary>Makes the lock mask the area of <see cref="CaptureLockArea"/>; an area taken on a canvas of another size is left alone.</summary>
+    internal void PutBackLockArea(byte[] bits)
+    {
+        int n = pixels.Length / 4;
+        if (bits.Length != (n + 7) >> 3) return;
+        if (lockMaskPixels is null || lockMaskPixels.Length != pixels.Length) lockMaskPixels = new byte[pixels.Length];
+        else Array.Clear(lockMaskPixels);
+        var l = lockMaskPixels;
+        for (int k = 0; k < bits.Length; k++)
+        {
+            int v = bits[k];
+            for (int i = k << 3; v != 0; i++, v >>= 1)
+                if ((v & 1) != 0) l[i << 2] = 1;
+        }
+        lockMaskVersion++;
     }
 
     private void NoteLast(SampleNote note)
@@ -211,6 +260,50 @@ public partial class Pigmentor
         LineCoreStamp(now);
     }
 
+    /// <summary>
+    /// Draws one piece of a line stroke. The live line mode draws every piece through here and keeps
+    /// it in the stroke's step, and a replay hands the kept pieces back, so both write the same bytes.
+    /// </summary>
+    internal void DrawLinePiece(in LinePiece piece)
+    {
+        switch (piece.kind)
+        {
+            case LinePieceKind.Down:
+                if (lineEdgeSize > 0) LineEdgeDisc(piece.now);
+                LineCoreStamp(piece.now);
+                break;
+            case LinePieceKind.Segment:
+                LineSegment(piece.older, piece.old, piece.now);
+                break;
+            case LinePieceKind.Up:
+                if (lineEdgeSize > 0)
+                {
+                    LineEdgeDisc(piece.now);
+                    BitmapBrushesTools.DrawLineBrush(piece.older, piece.old, 2 * brushSize, isPatternLine, patternBrushBytes, this);
+                    VectorBrushesTools.DrawPatternCircle((int)piece.older.X, (int)piece.older.Y, this);
+                }
+                LineCoreStamp(piece.now);
+                break;
+            case LinePieceKind.LockArea:
+                CreateAreaLockMask((int)piece.now.X, (int)piece.now.Y);
+                break;
+        }
+    }
+
+    /// <summary>Draws a piece of the live stroke and keeps it in the stroke's step.</summary>
+    private void DrawAndKeep(LinePiece piece)
+    {
+        DrawLinePiece(piece);
+        KeepPiece(piece);
+    }
+
+    private void KeepPiece(LinePiece piece)
+    {
+        if (!undoEnabled) return;
+        if (drawUndoStep is null) OpenStep();
+        (drawUndoStep!.linePieces ??= new List<LinePiece>()).Add(piece);
+    }
+
     public void MousePaint2()
     {
         bool fewTouches = Input.TouchCount <= 1;
@@ -220,11 +313,11 @@ public partial class Pigmentor
             pixelUV_older = pixelUVOld = pixelUV;
             pixelUV = p;
             if (wentOutside) { pixelUVOld = pixelUV_older = pixelUV; wentOutside = false; }
-            brushSize += lineEdgeSize;
+            if (!lineSizeGrown) brushSize += lineEdgeSize;
+            lineSizeGrown = true;
             if (undoEnabled) OpenStep();
             PaintLog.Info("LINE ON MOUSE DOWN");
-            if (lineEdgeSize > 0) LineEdgeDisc(pixelUV);
-            LineCoreStamp(pixelUV);
+            DrawAndKeep(new LinePiece(LinePieceKind.Down, pixelUV, pixelUV, pixelUV));
             textureNeedsUpdate = true;
             pixelUV_older = pixelUVOld = pixelUV;
         }
@@ -235,16 +328,25 @@ public partial class Pigmentor
             if (wentOutside) { pixelUVOld = pixelUV_older = pixelUV; wentOutside = false; }
             if (Vector2.Distance(pixelUVOld, pixelUV) < brushSize) return;
             PaintLog.Info("LINE ON MOUSE HOLD");
-            LineSegment(pixelUV_older, pixelUVOld, pixelUV);
+            var piece = new LinePiece(LinePieceKind.Segment, pixelUV_older, pixelUVOld, pixelUV);
+            DrawLinePiece(piece);
             pixelUV_older = pixelUVOld;
             pixelUVOld = pixelUV;
             textureNeedsUpdate = true;
             if (drawUndoStep is null && undoEnabled) OpenStep();
+            KeepPiece(piece);
             if (undoEnabled) Record(pixelUV);
         }
         else if (Input.GetMouseButtonUp(0) && fewTouches && drawEnabled)
         {
-            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas) { wentOutside = true; return; }
+            if (FindPixel(MouseScreenPoint(), out var p) != Aim.Canvas)
+            {
+                wentOutside = true;
+                // Let go off the canvas: the stroke drawn so far is still one step, and the brush
+                // gets its own width back, as on any other release.
+                EndLineStroke();
+                return;
+            }
             pixelUV_older = pixelUVOld = pixelUV;
             pixelUV = p;
             if (wentOutside)
@@ -255,23 +357,24 @@ public partial class Pigmentor
             else
             {
                 PaintLog.Info("LINE ON MOUSE UP");
-                if (lineEdgeSize > 0)
-                {
-                    LineEdgeDisc(pixelUV);
-                    BitmapBrushesTools.DrawLineBrush(pixelUV_older, pixelUVOld, 2 * brushSize, isPatternLine, patternBrushBytes, this);
-                    VectorBrushesTools.DrawPatternCircle((int)pixelUV_older.X, (int)pixelUV_older.Y, this);
-                }
-                LineCoreStamp(pixelUV);
+                var piece = new LinePiece(LinePieceKind.Up, pixelUV_older, pixelUVOld, pixelUV);
+                DrawLinePiece(piece);
                 textureNeedsUpdate = true;
                 if (undoEnabled)
                 {
-                    if (drawUndoStep is null) OpenStep();
+                    KeepPiece(piece);
                     Record(pixelUV);
-                    if (drawEnabled) CloseStep();
                 }
             }
-            brushSize -= lineEdgeSize;
+            EndLineStroke();
         }
+    }
+
+    private void EndLineStroke()
+    {
+        if (undoEnabled && drawEnabled && drawUndoStep is not null) CloseStep();
+        if (lineSizeGrown) brushSize -= lineEdgeSize;
+        lineSizeGrown = false;
     }
 
     // ---- touches ------------------------------------------------------------------------------------------------
@@ -293,13 +396,25 @@ public partial class Pigmentor
                 pixelUVs[f] = p;
                 pixelUVOlds[f] = pixelUV_olders[f] = p;
                 wentOutside = false;
-                if (useLockArea) CreateAreaLockMask((int)p.X, (int)p.Y);
+                if (useLockArea)
+                {
+                    CreateAreaLockMask((int)p.X, (int)p.Y);
+                    // Inside an open step the replay must remake the area at the same moment; a step
+                    // opened below starts under the new area anyway.
+                    if (undoEnabled && drawUndoStep is not null)
+                    {
+                        if (isLinePaint) KeepPiece(new LinePiece(LinePieceKind.LockArea, p, p, p));
+                        else lockAreaPending = true;
+                    }
+                }
                 if (undoEnabled && drawUndoStep is null)
                 {
-                    if (isLinePaint)
+                    // Widened once per touch stroke: a later finger reopening a step must not widen it again.
+                    if (isLinePaint && !lineSizeGrown)
                     {
                         brushSizeTmp = brushSize;
                         brushSize += lineEdgeSize;
+                        lineSizeGrown = true;
                     }
                     OpenStep(touchLine: isLinePaint);
                 }
@@ -309,9 +424,10 @@ public partial class Pigmentor
             {
                 pixelUVOlds[f] = pixelUVs[f];
                 pixelUVs[f] = q;
+                var piece = new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
                 if (isLinePaint)
                 {
-                    LineSegment(pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
+                    DrawLinePiece(piece);
                     pixelUV_olders[f] = pixelUVOlds[f];
                 }
                 else Stamp(pixelUVs[f], StampCaller.Touch);
@@ -319,6 +435,7 @@ public partial class Pigmentor
                 if (drawUndoStep is null && undoEnabled) OpenStep(touchLine: isLinePaint);
                 if (undoEnabled)
                 {
+                    if (isLinePaint) KeepPiece(piece);
                     Record(pixelUVs[f]);
                     NoteLast(SampleNote.ByTouch);
                     if (isLinePaint) drawUndoStep!.AddTouchCoordinate(f);
@@ -334,7 +451,7 @@ public partial class Pigmentor
             {
                 if (isLinePaint)
                 {
-                    LineSegment(pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
+                    DrawAndKeep(new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]));
                     pixelUV_olders[f] = pixelUVOlds[f];
                 }
                 else
@@ -351,7 +468,8 @@ public partial class Pigmentor
         if (count == 0)
         {
             if (undoEnabled && drawUndoStep is not null) CloseStep();
-            if (isLinePaint) brushSize = brushSizeTmp;
+            if (isLinePaint && lineSizeGrown) brushSize = brushSizeTmp;
+            lineSizeGrown = false;
         }
     }
 

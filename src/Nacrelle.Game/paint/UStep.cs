@@ -54,6 +54,26 @@ public class UStep
     /// </summary>
     public List<byte>? sampleNotes;
 
+    /// <summary>
+    /// What a line stroke of the canvas's own input drew, piece by piece, with the points each piece
+    /// was drawn between: replayed as it stands, so a replay writes what the stroke wrote even where
+    /// the stroke started, left the canvas or ended with a lone dab. Missing for line steps made
+    /// elsewhere, which replay along <see cref="drawCoordinates"/>.
+    /// </summary>
+    public List<LinePiece>? linePieces;
+
+    /// <summary>
+    /// The lock area the stroke started under, one bit per canvas pixel (bit i of byte i / 8 set when
+    /// pixel i was paintable), shared between consecutive steps while it does not change. Replay puts
+    /// it back before drawing the step, so a stroke is gated as it was even after the lock area moved
+    /// (touches remake it where they go down, fills replace it). Missing for steps made elsewhere,
+    /// which replay under the lock area of the moment.
+    /// </summary>
+    public byte[]? lockArea;
+
+    /// <summary>The colour tolerance of the threshold fills and lock areas when the step was made.</summary>
+    public byte paintThreshold;
+
     public Texture? brushTexture;
     public Texture? patternTexture;
 
@@ -83,6 +103,7 @@ public class UStep
         isLine = e.isLinePaint;
         lineEgdeSize = e.lineEdgeSize;
         isPatternLine = e.isPatternLine;
+        paintThreshold = e.paintThreshold;
         CopyTexturesFromEngine(e);
     }
 
@@ -109,6 +130,7 @@ public class UStep
         e.isLinePaint = isLine;
         e.lineEdgeSize = lineEgdeSize;
         e.isPatternLine = isPatternLine;
+        e.paintThreshold = paintThreshold;
         CopyTexturesToEngine(e);
     }
 
@@ -141,6 +163,36 @@ public class UStep
     {
         e.customBrush = brushTexture;
         e.pattenTexture = patternTexture;
+    }
+}
+
+/// <summary>What one piece of a line stroke draws.</summary>
+public enum LinePieceKind : byte
+{
+    /// <summary>The dab where the stroke begins: the edge disc (with an edge) and the core disc at <see cref="LinePiece.now"/>.</summary>
+    Down,
+    /// <summary>A segment from <see cref="LinePiece.old"/> to <see cref="LinePiece.now"/>, with the edge and core of the segment before it.</summary>
+    Segment,
+    /// <summary>The dab where the stroke ends, closing the segment from <see cref="LinePiece.older"/> to <see cref="LinePiece.old"/>.</summary>
+    Up,
+    /// <summary>The lock area remade around <see cref="LinePiece.now"/> (a touch went down).</summary>
+    LockArea,
+}
+
+/// <summary>One drawing call of a line stroke and the points it was given.</summary>
+public struct LinePiece
+{
+    public LinePieceKind kind;
+    public Vector2 older;
+    public Vector2 old;
+    public Vector2 now;
+
+    public LinePiece(LinePieceKind kind, Vector2 older, Vector2 old, Vector2 now)
+    {
+        this.kind = kind;
+        this.older = older;
+        this.old = old;
+        this.now = now;
     }
 }
 

@@ -8,7 +8,7 @@ namespace Nacrelle.Game.Tests.Paint;
 
 public class CanvasTests
 {
-    static Texture Picture(int w, int h, Func<int, int, Color32> at)
+    internal static Texture Picture(int w, int h, Func<int, int, Color32> at)
     {
         var t = new Texture(w, h);
         for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) t.SetPixel32(x, y, at(x, y));
@@ -17,7 +17,7 @@ public class CanvasTests
     }
 
     /// <summary>A painting scene: a main camera over the design canvas and a 200 × 200 quad centred at (540, 960) carrying the canvas.</summary>
-    static (HeadlessHost host, Canvas canvas, SceneObject obj) Scene(Action<Canvas>? configure = null, Texture? picture = null, string? undoFolder = null)
+    internal static (HeadlessHost host, Canvas canvas, SceneObject obj) Scene(Action<Canvas>? configure = null, Texture? picture = null, string? undoFolder = null)
     {
         Canvas? canvas = null;
         SceneObject? obj = null;
@@ -49,7 +49,7 @@ public class CanvasTests
         return (host, canvas!, obj!);
     }
 
-    static Vector2 Screen(float u, float v) => new(440 + 200 * u, 860 + 200 * v);
+    internal static Vector2 Screen(float u, float v) => new(440 + 200 * u, 860 + 200 * v);
 
     static byte[] At(Canvas c, int x, int y) => c.pixels.AsSpan((y * c.texWidth + x) * 4, 4).ToArray();
 

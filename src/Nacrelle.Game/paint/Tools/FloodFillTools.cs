@@ -174,6 +174,7 @@ public class FloodFillTools
     private static Span<uint> FreshLockMask(Pigmentor e)
     {
         int size = e.texWidth * e.texHeight * 4;
+        e.lockMaskVersion++;
         if (e.lockMaskPixels is { } l && l.Length == size) Array.Clear(l);
         else e.lockMaskPixels = new byte[size];
         return MemoryMarshal.Cast<byte, uint>(e.lockMaskPixels.AsSpan());
