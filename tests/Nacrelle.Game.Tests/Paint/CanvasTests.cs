@@ -136,6 +136,54 @@ public class CanvasTests
     }
 
     [Fact]
+    public void TheCanvasQuadCoversItsRectangleAndRaysFindItsTextureCoordinates()
+    {
+        using var host = new HeadlessHost();
+        SceneObject? obj = null;
+        Scenes.Register("CanvasQuadScene", () =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.Transform.Position = new Vector3(540, 960, -10);
+            cam.AddComponent<Camera>();
+            // A scaled holder: the quad's vertices are in the canvas object's own units.
+            var holder = new SceneObject("Holder");
+            holder.Transform.LocalScale = new Vector3(2, 2, 1);
+            obj = new SceneObject("PaintEngine", holder);
+            obj.Transform.Position = new Vector3(500, 900, 0);
+            obj.AddComponent<RectTransform>().Size = new Vector2(150, 100);
+            var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
+            material.SetTexture(Material.MainTextureProperty, Picture(30, 20, (_, _) => new Color32(255, 255, 255, 255)));
+            obj.AddComponent<MeshRenderer>().Material = material;
+            var c = obj.AddComponent<Canvas>();
+            c.createCanvasMesh = true;
+            c.paintLayerMask = Physics.AllLayers;
+        });
+        host.LoadScene("CanvasQuadScene");
+        host.RunFrames(1);
+
+        var mesh = obj!.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Same(mesh, obj.GetComponent<MeshCollider>()!.SharedMesh);
+        // World rectangle: 300 × 200 around (500, 900), corners bottom-left, top-left, top-right, bottom-right.
+        Vector2[] corners = [new(350, 800), new(350, 1000), new(650, 1000), new(650, 800)];
+        Vector2[] uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        Assert.Equal(uvs, mesh.Uv);
+        Assert.Equal(new[] { 0, 1, 2, 0, 2, 3 }, mesh.Triangles);
+        for (int i = 0; i < 4; i++)
+        {
+            var world = obj.Transform.TransformPoint(mesh.Vertices[i]);
+            Assert.True(Vector2.Distance(corners[i], new Vector2(world.X, world.Y)) < 1e-3f, $"corner {i} at {world}");
+            // A ray through a point just inside each corner hits the quad near that corner's coordinate.
+            var inside = corners[i] + (new Vector2(500, 900) - corners[i]) * 0.02f;
+            Assert.True(Physics.Raycast(Camera.Main.ScreenPointToRay(Camera.Main.WorldToScreenPoint(new Vector3(inside, 0))), out var hit));
+            Assert.Same(obj, hit.Collider!.Owner);
+            Assert.True(Vector2.Distance(uvs[i] + (new Vector2(0.5f, 0.5f) - uvs[i]) * 0.02f, hit.TextureCoord) < 1e-3f, $"corner {i}: {hit.TextureCoord}");
+        }
+        Assert.True(Physics.Raycast(Camera.Main.ScreenPointToRay(Camera.Main.WorldToScreenPoint(new Vector3(425, 950, 0))), out var quarter));
+        Assert.True(Vector2.Distance(new Vector2(0.25f, 0.75f), quarter.TextureCoord) < 1e-3f, $"{quarter.TextureCoord}");
+        Assert.False(Physics.Raycast(Camera.Main.ScreenPointToRay(Camera.Main.WorldToScreenPoint(new Vector3(340, 900, 0))), out _));
+    }
+
+    [Fact]
     public void UpdateTextureUploadsOnlyAfterAChange()
     {
         var (host, c, _) = Scene();

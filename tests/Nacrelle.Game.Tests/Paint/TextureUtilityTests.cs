@@ -25,6 +25,23 @@ public class TextureUtilityTests
     }
 
     [Fact]
+    public void AnUnreadableTextureIsReadBackThroughARenderTargetPixelForPixel()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var src = Numbered(7, 5);
+        src.SetPixel32(3, 2, new Color32(9, 8, 7, 0));
+        src.Apply();
+        var before = RenderTarget.Active;
+        var copy = PaintUtils.ReadUnreadableTexture(src);
+        Assert.NotSame(src, copy);
+        Assert.Equal((7, 5), (copy.Width, copy.Height));
+        Assert.Equal(src.GetPixels32(), copy.GetPixels32());
+        Assert.Same(before, RenderTarget.Active);
+        Assert.Contains("READ DONE!", host.Log.Texts());
+    }
+
+    [Fact]
     public void RotatingByZeroShiftsTheSamplesByOneColumn()
     {
         const int n = 5;
