@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Nacrelle.Engine;
 using Pigmentor.Tools;
 
@@ -137,8 +139,21 @@ public partial class Pigmentor
         // A missing or short lock mask lets nothing through the gate, like an empty one.
         if (l is not null && l.Length >= pixels.Length)
         {
-            for (int i = 0; i < n; i++)
-                if (l[i << 2] == 1) bits[i >> 3] |= (byte)(1 << (i & 7));
+            var words = MemoryMarshal.Cast<byte, uint>(l.AsSpan(0, n * 4));
+            uint low = BitConverter.IsLittleEndian ? 0xFFu : 0xFF000000u, one = BitConverter.IsLittleEndian ? 1u : 0x01000000u;
+            int i = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                // Eight pixels give one byte of the area.
+                var vLow = Vector256.Create(low);
+                var vOne = Vector256.Create(one);
+                var groups = MemoryMarshal.Cast<uint, Vector256<uint>>(words);
+                for (int g = 0; g < groups.Length; g++)
+                    bits[g] = (byte)Vector256.Equals(groups[g] & vLow, vOne).ExtractMostSignificantBits();
+                i = groups.Length * 8;
+            }
+            for (; i < n; i++)
+                if ((words[i] & low) == one) bits[i >> 3] |= (byte)(1 << (i & 7));
         }
         if (lastStepLockArea is not null && lastStepLockArea.AsSpan().SequenceEqual(bits)) return lastStepLockArea;
         return lastStepLockArea = (byte[])bits.Clone();
@@ -150,14 +165,25 @@ public partial class Pigmentor
         int n = pixels.Length / 4;
         if (bits.Length != (n + 7) >> 3) return;
         if (lockMaskPixels is null || lockMaskPixels.Length != pixels.Length) lockMaskPixels = new byte[pixels.Length];
-        else Array.Clear(lockMaskPixels);
-        var l = lockMaskPixels;
-        for (int k = 0; k < bits.Length; k++)
+        // Whole pixels at a time: the first byte 1 inside the area, all four bytes 0 elsewhere.
+        var words = MemoryMarshal.Cast<byte, uint>(lockMaskPixels.AsSpan(0, n * 4));
+        int shift = BitConverter.IsLittleEndian ? 0 : 24;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            int v = bits[k];
-            for (int i = k << 3; v != 0; i++, v >>= 1)
-                if ((v & 1) != 0) l[i << 2] = 1;
+            // One byte of the area gives eight pixels.
+            var ones = Vector256.Create(1u << shift);
+            var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
+            var groups = MemoryMarshal.Cast<uint, Vector256<uint>>(words);
+            for (int g = 0; g < groups.Length; g++)
+            {
+                var set = Vector256.Equals(Vector256.Create((uint)bits[g]) & lanes, lanes);
+                groups[g] = set & ones;
+            }
+            i = groups.Length * 8;
         }
+        for (; i < n; i++)
+            words[i] = (uint)((bits[i >> 3] >> (i & 7)) & 1) << shift;
         lockMaskVersion++;
     }
 

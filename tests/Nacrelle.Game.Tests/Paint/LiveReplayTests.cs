@@ -242,6 +242,40 @@ public sealed class LiveReplayTests : IDisposable
         while (undo.steps.Count > 0) oracle.Undo();
     }
 
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(13, 7)]
+    [InlineData(16, 8)]
+    public void AKeptLockAreaPutsBackExactlyThePixelsWhoseFirstByteIsOne(int w, int h)
+    {
+        var c = new Canvas();
+        c.AllocateBuffers(w, h);
+        var rng = new Random(w * 31 + h);
+        c.lockMaskPixels = new byte[c.pixels.Length];
+        byte[] kinds = [0, 1, 1, 2, 255];
+        for (int i = 0; i < c.lockMaskPixels.Length; i++) c.lockMaskPixels[i] = i % 4 == 0 ? kinds[rng.Next(kinds.Length)] : (byte)rng.Next(3);
+        var original = (byte[])c.lockMaskPixels.Clone();
+        var kept = c.CaptureLockArea();
+        Assert.Same(kept, c.CaptureLockArea());
+
+        c.lockMaskPixels = null;
+        var none = c.CaptureLockArea();
+        Assert.NotSame(kept, none);
+        Assert.All(none, b => Assert.Equal(0, b));
+
+        c.PutBackLockArea(kept);
+        for (int p = 0; p < w * h; p++)
+        {
+            Assert.Equal(original[p * 4] == 1 ? 1 : 0, c.lockMaskPixels![p * 4]);
+            Assert.Equal(0, c.lockMaskPixels[p * 4 + 1] | c.lockMaskPixels[p * 4 + 2] | c.lockMaskPixels[p * 4 + 3]);
+        }
+        // Kept on a canvas of another size: left alone.
+        var other = new Canvas();
+        other.AllocateBuffers(w + 1, h);
+        other.PutBackLockArea(kept);
+        Assert.Null(other.lockMaskPixels);
+    }
+
     [Fact]
     public void RandomLiveStrokesUndosAndRedosAlwaysComeBackToThePicturesTheStrokesLeft()
     {
