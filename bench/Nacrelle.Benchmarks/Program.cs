@@ -5,73 +5,144 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Loggers;
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Nacrelle.Benchmarks;
 
-// Runs the paint benchmarks in this process, several rounds, and prints the median of each
-// ratio over the rounds: the machine is shared, so a single round can be skewed by a neighbour.
+// Runs the benchmarks in this process, several rounds, and prints the median of each ratio over
+// the rounds: the machine is shared, so a single round can be skewed by a neighbour.
+// "--set paint" or "--set frames" runs one of the two sets; both run by default.
 int rounds = 3;
+string set = "all";
 for (int i = 0; i < args.Length - 1; i++)
+{
     if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    if (args[i] == "--set") set = args[i + 1];
+}
+if (set is not ("all" or "paint" or "frames"))
+{
+    Console.Error.WriteLine($"unknown set '{set}': use paint, frames or all");
+    return 2;
+}
+bool paint = set is "all" or "paint", frames = set is "all" or "frames";
 
 var job = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
     .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(9)
     .WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(120)).WithId("short");
 
-var config = ManualConfig.CreateEmpty()
-    .AddJob(job)
+// A frame batch needs a fresh scene (see SceneFrameBenchmarks), so its iterations have a fixed
+// number of calls instead of a target time; more of them, as each one is short.
+var frameJob = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
+    .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(15)
+    .WithInvocationCount(SceneFrameBenchmarks.FramesPerIteration).WithUnrollFactor(1).WithId("frames");
+
+ManualConfig Config(Job j) => ManualConfig.CreateEmpty()
+    .AddJob(j)
     .AddDiagnoser(MemoryDiagnoser.Default)
     .AddLogger(ConsoleLogger.Default)
     .AddColumnProvider(DefaultColumnProviders.Instance)
     .WithOptions(ConfigOptions.DisableOptimizationsValidator);
 
+var config = Config(job);
 var medians = new Dictionary<string, List<double>>();
 var allocated = new Dictionary<string, long>();
 var titles = new Dictionary<string, string>();
-for (int round = 1; round <= rounds; round++)
+var failed = new List<string>();
+void Collect(Summary summary)
 {
-    var summary = BenchmarkRunner.Run<PaintBenchmarks>(config);
     foreach (var report in summary.Reports)
     {
         string name = report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
+        var scene = report.BenchmarkCase.Parameters.Items.FirstOrDefault(p => p.Name == "Scene");
+        if (scene != null) name += "/" + scene.Value;
         titles[name] = report.BenchmarkCase.Descriptor.WorkloadMethodDisplayInfo;
-        if (report.ResultStatistics is null) continue;
+        if (report.ResultStatistics is null) { failed.Add(name); continue; }
         (medians.TryGetValue(name, out var l) ? l : medians[name] = new List<double>()).Add(report.ResultStatistics.Median);
         allocated[name] = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? -1;
+    }
+}
+for (int round = 1; round <= rounds; round++)
+{
+    if (paint) Collect(BenchmarkRunner.Run<PaintBenchmarks>(config));
+    if (frames)
+    {
+        Collect(BenchmarkRunner.Run<SceneFrameBenchmarks>(Config(frameJob)));
+        Collect(BenchmarkRunner.Run<DrawListBenchmarks>(config));
     }
 }
 
 static double Median(List<double> v) { var s = v.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
 
-var sb = new StringBuilder();
-sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median.");
-sb.AppendLine();
-sb.AppendLine("| Benchmark | Median time | Allocated per call |");
-sb.AppendLine("|---|---:|---:|");
-foreach (var (name, v) in medians)
-    sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
-sb.AppendLine();
-sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
-sb.AppendLine("|---|---:|---:|");
-void Ratio(string label, string a, string b, string goal)
-{
-    if (!medians.ContainsKey(a) || !medians.ContainsKey(b)) return;
-    var per = medians[a].Zip(medians[b], (x, y) => x / y).ToList();
-    sb.AppendLine($"| {label} | {Median(per).ToString("0.00", CultureInfo.InvariantCulture)} × | {goal} |");
-}
-Ratio("gated solid disc / OpenCV filled circle", "DrawCircleGated", "OpenCvCircle", "≤ 0.35 ×");
-Ratio("gated solid disc / plain fill of the same spans", "DrawCircleGated", "PlainFillSameSpans", "≤ 2.5 ×");
-Ratio("gated solid disc / SkiaSharp circle", "DrawCircleGated", "SkiaCircle", "—");
-Ratio("blended disc (t = 0.35) / OpenCV AddWeighted 60 × 60", "DrawCircleBlended", "OpenCvAddWeighted", "≤ 0.8 ×");
-Ratio("lock-area fill / OpenCV flood fill, ellipse", "LockFillEllipse", "OpenCvFillEllipse", "≤ 0.6 ×");
-Ratio("lock-area fill / OpenCV flood fill, ellipse with holes", "LockFillHoles", "OpenCvFillHoles", "≤ 0.6 ×");
-Ratio("MakeSnapshot / File.WriteAllBytes", "MakeSnapshot", "WriteAllBytes", "≤ 0.7 ×");
-string text = sb.ToString();
-Console.WriteLine();
-Console.WriteLine(text);
 Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
-File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "paint-ratios.md"), text);
+double PerRoundRatio(string a, string b) => Median(medians[a].Zip(medians[b], (x, y) => x / y).ToList());
+string Times(double r) => r.ToString("0.00", CultureInfo.InvariantCulture) + " ×";
+
+if (paint)
+{
+    var sb = new StringBuilder();
+    sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median.");
+    sb.AppendLine();
+    sb.AppendLine("| Benchmark | Median time | Allocated per call |");
+    sb.AppendLine("|---|---:|---:|");
+    foreach (var (name, v) in medians)
+        if (!name.Contains('/')) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
+    sb.AppendLine();
+    sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
+    sb.AppendLine("|---|---:|---:|");
+    void Ratio(string label, string a, string b, string goal)
+    {
+        if (!medians.ContainsKey(a) || !medians.ContainsKey(b)) return;
+        sb.AppendLine($"| {label} | {Times(PerRoundRatio(a, b))} | {goal} |");
+    }
+    Ratio("gated solid disc / OpenCV filled circle", "DrawCircleGated", "OpenCvCircle", "≤ 0.35 ×");
+    Ratio("gated solid disc / plain fill of the same spans", "DrawCircleGated", "PlainFillSameSpans", "≤ 2.5 ×");
+    Ratio("gated solid disc / SkiaSharp circle", "DrawCircleGated", "SkiaCircle", "—");
+    Ratio("blended disc (t = 0.35) / OpenCV AddWeighted 60 × 60", "DrawCircleBlended", "OpenCvAddWeighted", "≤ 0.8 ×");
+    Ratio("lock-area fill / OpenCV flood fill, ellipse", "LockFillEllipse", "OpenCvFillEllipse", "≤ 0.6 ×");
+    Ratio("lock-area fill / OpenCV flood fill, ellipse with holes", "LockFillHoles", "OpenCvFillHoles", "≤ 0.6 ×");
+    Ratio("MakeSnapshot / File.WriteAllBytes", "MakeSnapshot", "WriteAllBytes", "≤ 0.7 ×");
+    string text = sb.ToString();
+    Console.WriteLine();
+    Console.WriteLine(text);
+    File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "paint-ratios.md"), text);
+}
+
+if (frames)
+{
+    // the peer of every ratio is a frame of the empty scene, measured in the same round
+    string peer = "Frame/" + SceneLaunch.EmptyScene;
+    var sb = new StringBuilder();
+    sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median; ratios are the median of the per-round ratios.");
+    sb.AppendLine();
+    sb.AppendLine("| Scene | Objects | Draw items | Frame | Frame / empty frame | Allocated per frame | DrawList.Build | Draw list / empty frame | Allocated per draw list |");
+    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+    foreach (var scene in SceneLaunch.Measured)
+    {
+        string frame = "Frame/" + scene, list = "BuildDrawList/" + scene;
+        if (!medians.ContainsKey(frame) || !medians.ContainsKey(list) || !medians.ContainsKey(peer)) continue;
+        int objects, items;
+        using (var host = SceneLaunch.Start(scene))
+        {
+            objects = SceneLaunch.ObjectCount(host.Runtime);
+            items = Nacrelle.Engine.DrawList.Build(host.Runtime).Items.Count;
+        }
+        string label = scene == SceneLaunch.EmptyScene ? "(empty scene, the peer)" : scene;
+        sb.AppendLine($"| {label} | {objects} | {items} | {Format(Median(medians[frame]))} | {Times(PerRoundRatio(frame, peer))} | {allocated[frame]} B " +
+                      $"| {Format(Median(medians[list]))} | {Times(PerRoundRatio(list, peer))} | {allocated[list]} B |");
+    }
+    string text = sb.ToString();
+    Console.WriteLine();
+    Console.WriteLine(text);
+    File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "frame-ratios.md"), text);
+}
+
+if (failed.Count > 0)
+{
+    Console.Error.WriteLine("benchmarks without a result (see their log above): " + string.Join(", ", failed.Distinct()));
+    return 1;
+}
+return 0;
 
 static string Format(double ns) => ns >= 1e6 ? (ns / 1e6).ToString("0.00", CultureInfo.InvariantCulture) + " ms"
     : ns >= 1e3 ? (ns / 1e3).ToString("0.00", CultureInfo.InvariantCulture) + " µs"
