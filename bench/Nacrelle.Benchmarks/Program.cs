@@ -115,8 +115,8 @@ if (frames)
     var sb = new StringBuilder();
     sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median; ratios are the median of the per-round ratios.");
     sb.AppendLine();
-    sb.AppendLine("| Scene | Objects | Draw items | Frame | Frame / empty frame | Allocated per frame | DrawList.Build | Draw list / empty frame | Allocated per draw list |");
-    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+    sb.AppendLine("| Scene | Objects | Draw items | Frame | Rounds' frame range | Frame / empty frame | Allocated per frame | DrawList.Build | Draw list / empty frame | Allocated per draw list |");
+    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var scene in SceneLaunch.Measured)
     {
         string frame = "Frame/" + scene, list = "BuildDrawList/" + scene;
@@ -128,7 +128,7 @@ if (frames)
             items = Nacrelle.Engine.DrawList.Build(host.Runtime).Items.Count;
         }
         string label = scene == SceneLaunch.EmptyScene ? "(empty scene, the peer)" : scene;
-        sb.AppendLine($"| {label} | {objects} | {items} | {Format(Median(medians[frame]))} | {Times(PerRoundRatio(frame, peer))} | {allocated[frame]} B " +
+        sb.AppendLine($"| {label} | {objects} | {items} | {Format(Median(medians[frame]))} | {Format(medians[frame].Min())} – {Format(medians[frame].Max())} | {Times(PerRoundRatio(frame, peer))} | {allocated[frame]} B " +
                       $"| {Format(Median(medians[list]))} | {Times(PerRoundRatio(list, peer))} | {allocated[list]} B |");
     }
     string text = sb.ToString();
