@@ -4,6 +4,52 @@ using Raylib_cs;
 namespace Nacrelle.Engine.Hosting;
 
 /// <summary>
+/// A fragment shader that reads a mask as its second texture: loading (with a warning when the
+/// driver refuses it), binding the mask, and ending and unloading are the same for every mask kind.
+/// </summary>
+public abstract class MaskShaderBase
+{
+    private Shader shader;
+    private int locMask;
+
+    public bool Loaded { get; private set; }
+
+    protected abstract string Fragment { get; }
+
+    /// <summary>What the player loses when the shader does not compile.</summary>
+    protected abstract string FallbackWarning { get; }
+
+    public void Load(DebugLog log)
+    {
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        Loaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Loaded) { log.Warning(FallbackWarning); return; }
+        locMask = Raylib.GetShaderLocation(shader, "maskTexture");
+        FindLocations(shader);
+    }
+
+    protected virtual void FindLocations(Shader loaded) { }
+
+    /// <summary>Starts drawing through the shader with the given mask texture bound.</summary>
+    protected bool BeginWithMask(uint maskTextureId, int width, int height, Action<Shader>? setUniforms = null)
+    {
+        if (!Loaded) return false;
+        Raylib.BeginShaderMode(shader);
+        setUniforms?.Invoke(shader);
+        Raylib.SetShaderValueTexture(shader, locMask, new Texture2D { Id = maskTextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        return true;
+    }
+
+    public void End() => Raylib.EndShaderMode();
+
+    public void Unload()
+    {
+        if (Loaded) Raylib.UnloadShader(shader);
+        Loaded = false;
+    }
+}
+
+/// <summary>
 /// Clips drawing to the alpha of a mask picture. The mask is bound as a second texture and each
 /// fragment looks up its own position in the mask's rectangle (an affine map from render-target
 /// pixels to mask coordinates, so a rotated or scaled mask clips exactly), keeping the fragment
@@ -14,9 +60,9 @@ namespace Nacrelle.Engine.Hosting;
 /// scene has several masks), and the frame's batching stays as it is; an off-screen pass would
 /// also have to copy what lies behind the mask to blend correctly.
 /// </summary>
-public sealed class MaskShader
+public sealed class MaskShader : MaskShaderBase
 {
-    private const string Fragment = """
+    protected override string Fragment => """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -39,20 +85,15 @@ public sealed class MaskShader
         }
         """;
 
-    private Shader shader;
-    private int locMask, locOrigin, locInverse, locUv;
+    private int locOrigin, locInverse, locUv;
 
-    public bool Loaded { get; private set; }
+    protected override string FallbackWarning => "the mask shader did not compile: masked pictures are clipped to their rectangles only";
 
-    public void Load(DebugLog log)
+    protected override void FindLocations(Shader loaded)
     {
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        Loaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Loaded) { log.Warning("the mask shader did not compile: masked pictures are clipped to their rectangles only"); return; }
-        locMask = Raylib.GetShaderLocation(shader, "maskTexture");
-        locOrigin = Raylib.GetShaderLocation(shader, "maskOrigin");
-        locInverse = Raylib.GetShaderLocation(shader, "maskInverse");
-        locUv = Raylib.GetShaderLocation(shader, "maskUv");
+        locOrigin = Raylib.GetShaderLocation(loaded, "maskOrigin");
+        locInverse = Raylib.GetShaderLocation(loaded, "maskInverse");
+        locUv = Raylib.GetShaderLocation(loaded, "maskUv");
     }
 
     /// <summary>
@@ -62,25 +103,16 @@ public sealed class MaskShader
     /// </summary>
     public bool Begin(uint maskTextureId, int maskWidth, int maskHeight, Vector2 origin, Vector2 axisU, Vector2 axisV, Rect uv)
     {
-        if (!Loaded) return false;
         float det = axisU.X * axisV.Y - axisV.X * axisU.Y;
         if (MathF.Abs(det) < 1e-6f) return false;
         // inverse of the matrix whose columns are the two edges
         var inverse = new Vector4(axisV.Y / det, -axisV.X / det, -axisU.Y / det, axisU.X / det);
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, locOrigin, origin, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locInverse, inverse, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locUv, new Vector4(uv.X, uv.Y, uv.Width, uv.Height), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueTexture(shader, locMask, new Texture2D { Id = maskTextureId, Width = maskWidth, Height = maskHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        return true;
-    }
-
-    public void End() => Raylib.EndShaderMode();
-
-    public void Unload()
-    {
-        if (Loaded) Raylib.UnloadShader(shader);
-        Loaded = false;
+        return BeginWithMask(maskTextureId, maskWidth, maskHeight, shader =>
+        {
+            Raylib.SetShaderValue(shader, locOrigin, origin, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, locInverse, inverse, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locUv, new Vector4(uv.X, uv.Y, uv.Width, uv.Height), ShaderUniformDataType.Vec4);
+        });
     }
 }
 
@@ -89,9 +121,9 @@ public sealed class MaskShader
 /// the same texture coordinates (the painted nail canvas is shown through its nail shape this way,
 /// with the shape's soft rim kept).
 /// </summary>
-public sealed class MaterialMaskShader
+public sealed class MaterialMaskShader : MaskShaderBase
 {
-    private const string Fragment = """
+    protected override string Fragment => """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -107,32 +139,7 @@ public sealed class MaterialMaskShader
         }
         """;
 
-    private Shader shader;
-    private int locMask;
+    protected override string FallbackWarning => "the material mask shader did not compile: masked materials show their whole texture";
 
-    public bool Loaded { get; private set; }
-
-    public void Load(DebugLog log)
-    {
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        Loaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Loaded) { log.Warning("the material mask shader did not compile: masked materials show their whole texture"); return; }
-        locMask = Raylib.GetShaderLocation(shader, "maskTexture");
-    }
-
-    public bool Begin(uint maskTextureId, int width, int height)
-    {
-        if (!Loaded) return false;
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValueTexture(shader, locMask, new Texture2D { Id = maskTextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        return true;
-    }
-
-    public void End() => Raylib.EndShaderMode();
-
-    public void Unload()
-    {
-        if (Loaded) Raylib.UnloadShader(shader);
-        Loaded = false;
-    }
+    public bool Begin(uint maskTextureId, int width, int height) => BeginWithMask(maskTextureId, width, height);
 }
