@@ -19,10 +19,5 @@ public sealed class HandTattooData
 
     /// <summary>Reads the four values from <paramref name="tattoo"/> as it is now.</summary>
     public HandTattooData(SceneObject tattoo)
-    {
-        tattooSprite = tattoo.GetChild(1).GetComponent<Image>()?.Sprite;
-        tattooPosition = tattoo.Transform.LocalPosition;
-        tattooRotation = tattoo.Transform.LocalRotation;
-        tattooSizeDelta = tattoo.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
-    }
+        => (tattooSprite, tattooPosition, tattooRotation, tattooSizeDelta) = PlacedPicture.Read(tattoo);
 }

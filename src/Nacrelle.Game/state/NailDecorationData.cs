@@ -19,10 +19,5 @@ public sealed class NailDecorationData
 
     /// <summary>Reads the four values from <paramref name="deco"/> as it is now.</summary>
     public NailDecorationData(SceneObject deco)
-    {
-        decoSprite = deco.GetChild(1).GetComponent<Image>()?.Sprite;
-        decoPosition = deco.Transform.LocalPosition;
-        decoRotation = deco.Transform.LocalRotation;
-        decoSizeDelta = deco.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
-    }
+        => (decoSprite, decoPosition, decoRotation, decoSizeDelta) = PlacedPicture.Read(deco);
 }
