@@ -341,18 +341,15 @@ public sealed partial class Runtime
         RunStarts();
 
         // 3. per-frame ticks, then pointer events and clicks
-        foreach (var c in Snapshot())
-            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.Tick);
+        RunComponentStep(ComponentStep.Tick);
         if (PointerEvents is { } events) Guard("the event system", events.ProcessPointerEvents);
 
         // 4. routines and scheduled calls that are due
         RunDueRoutinesAndScheduledCalls();
 
         // 5. animations, particles, scroll views; late ticks
-        foreach (var c in Snapshot())
-            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.Advance);
-        foreach (var c in Snapshot())
-            if (!c.IsDestroyed && c.started && c.IsActiveAndEnabled) Guard(c, c.LateTick);
+        RunComponentStep(ComponentStep.Advance);
+        RunComponentStep(ComponentStep.LateTick);
 
         // 6. tear down what was destroyed
         TearDown();
@@ -396,6 +393,42 @@ public sealed partial class Runtime
     }
 
     private Component[] Snapshot() => allComponents.ToArray();
+
+    private enum ComponentStep { Tick, Advance, LateTick }
+
+    // Reused every step: the frame loop visits every component three times a frame, so a fresh
+    // copy of the list (and a delegate per component) each time would be steady garbage.
+    private Component[] stepBuffer = Array.Empty<Component>();
+
+    /// <summary>
+    /// Runs one per-frame step over the components that existed when it began, in creation order;
+    /// components added meanwhile wait for the next frame (their start runs first).
+    /// </summary>
+    private void RunComponentStep(ComponentStep step)
+    {
+        int n = allComponents.Count;
+        if (stepBuffer.Length < n) stepBuffer = new Component[Math.Max(n, stepBuffer.Length * 2)];
+        allComponents.CopyTo(stepBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = stepBuffer[i];
+            stepBuffer[i] = null!;
+            if (c.IsDestroyed || !c.started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case ComponentStep.Tick: c.Tick(); break;
+                    case ComponentStep.Advance: c.Advance(); break;
+                    default: c.LateTick(); break;
+                }
+            }
+            catch (Exception e) when (!Options.RethrowErrors)
+            {
+                Log.Error($"{e.GetType().Name} in {c}: {e.Message}");
+            }
+        }
+    }
 
     private void Guard(Component c, Action a)
     {
