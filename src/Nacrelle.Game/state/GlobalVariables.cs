@@ -126,7 +126,9 @@ public sealed class GlobalVariables : Behaviour
         tempLockString = Settings.GetString(key);
         tempCharArray = tempLockString.ToCharArray();
         var flags = LockString.Decode(tempLockString, defaults, out bool fitted);
-        if (flags.Length > 0) tempLockInt = flags[^1];
+        // The digit last read from the string itself: a flag that kept its default was not read.
+        for (int i = Math.Min(tempCharArray.Length, defaults.Count) - 1; i >= 0; i--)
+            if (tempCharArray[i] is >= '0' and <= '9') { tempLockInt = tempCharArray[i] - '0'; break; }
         if (!fitted)
             Log.Warning($"The lock flags stored under \"{key}\" (\"{tempLockString}\") don't fit its {defaults.Count} items; items without a readable flag keep their default");
         return flags;

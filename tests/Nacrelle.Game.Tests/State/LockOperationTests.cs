@@ -49,6 +49,22 @@ public class LockOperationTests
         Assert.Equal(warned ? 1 : 0, warnings.Count);
     }
 
+    // The scratch digit is the last one read from the stored string, never a default that stood in for it.
+    [Theory]
+    [InlineData("0110110100110101", 1)]
+    [InlineData("0000", 0)]               // the later items kept their defaults, unread
+    [InlineData("000000000000000x", 0)]   // the last item kept its default
+    [InlineData("00000000000000001", 0)]  // beyond the item count: ignored
+    [InlineData("xx", 0)]                 // nothing read: the initial 0 stays
+    public void TheScratchDigitIsTheLastDigitReadFromTheString(string stored, int lastDigit)
+    {
+        using var temp = new GameLaunch.TempFolders();
+        GameLaunch.StoreStrings(temp.Folders, (SettingsKeys.NailPolish, stored));
+        using var host = GameLaunch.InScene(GameScenes.FirstScene, temp.Folders);
+        Assert.Equal(stored, GlobalVariables.tempLockString);
+        Assert.Equal(lastDigit, GlobalVariables.tempLockInt);
+    }
+
     [Fact]
     public void AGroupReadsAndStoresItsFlagsUnderItsLowerCaseName()
     {
