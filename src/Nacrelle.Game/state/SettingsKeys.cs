@@ -1,7 +1,7 @@
 namespace Nacrelle.Game;
 
 /// <summary>Value type of a key in the settings store.</summary>
-public enum SettingsValueType { Int, LockString }
+public enum SettingsValueType { Int, LockString, Text }
 
 /// <summary>One key of the settings store: what it holds, what a missing key means, and who writes it.</summary>
 public sealed record SettingsKeyInfo(string Key, SettingsValueType Type, string WhenMissing, string WrittenBy);
@@ -31,7 +31,7 @@ public static class SettingsKeys
     /// <summary>Lock string of the sixteen nail polish buttons.</summary>
     public const string NailPolish = "nailpolish";
 
-    /// <summary>The fixed keys, in the order above, with their meaning when missing and their writers.</summary>
+    /// <summary>The fixed keys (those above, then the rate pop-up's store page), with their meaning when missing and their writers.</summary>
     public static readonly IReadOnlyList<SettingsKeyInfo> Fixed =
     [
         new(AppStartedNumber, SettingsValueType.Int,
@@ -52,6 +52,9 @@ public static class SettingsKeys
         new(NailPolish, SettingsValueType.LockString,
             "the initial polish flags stay",
             "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once"),
+        new(Rate.StoreAddressKey, SettingsValueType.Text,
+            "the rate pop-up opens the placeholder store page (Rate.DefaultStoreAddress)",
+            "never by the game: whoever installs it puts the real store page in the settings file"),
     ];
 
     /// <summary>What a catalogue group's key (and the nail-shape group's key) holds.</summary>
