@@ -31,6 +31,27 @@ public class LockOperationTests
         Assert.Equal("0010110100110101", LockString.Encode(GlobalVariables.nailpolish));
     }
 
+    [Fact]
+    public void ASecondCarrierOnlyReloadsThePolishFlags()
+    {
+        using var host = GameLaunch.InScene(GameScenes.FirstScene);
+        var texture = new Texture(2, 2);
+        GlobalVariables.currentSkin = 2;
+        GlobalVariables.nailTextures[0] = texture;
+        GlobalVariables.sceneToLoad = SceneNames.FinalScene;
+        GlobalVariables.nailpolish[0] = 1; // changed in memory only
+        host.Runtime.Settings.SetString(SettingsKeys.NailPolish, "0000000000000001");
+
+        var second = new SceneObject("AnotherCarrier");
+        second.AddComponent<GlobalVariables>();
+
+        Assert.Equal("0000000000000001", LockString.Encode(GlobalVariables.nailpolish)); // the store wins
+        Assert.Equal(2, GlobalVariables.currentSkin);
+        Assert.Same(texture, GlobalVariables.nailTextures[0]);
+        Assert.Equal(SceneNames.FinalScene, GlobalVariables.sceneToLoad);
+        Assert.True(second.KeptAlive);
+    }
+
     // What a launch makes of whatever was stored under "nailpolish" (initial flags 0110110100110101).
     [Theory]
     [InlineData("1111111111111111", "1111111111111111", false)]
