@@ -3,8 +3,8 @@ namespace Nacrelle.Game;
 /// <summary>Value type of a key in the settings store.</summary>
 public enum SettingsValueType { Int, LockString, Text }
 
-/// <summary>One key of the settings store: what it holds, what a missing key means, and who writes it.</summary>
-public sealed record SettingsKeyInfo(string Key, SettingsValueType Type, string WhenMissing, string WrittenBy);
+/// <summary>One key of the settings store: what it holds, what a missing key means, who writes it and who reads it.</summary>
+public sealed record SettingsKeyInfo(string Key, SettingsValueType Type, string WhenMissing, string WrittenBy, string ReadBy);
 
 /// <summary>
 /// Every key the game keeps in the settings store. The store is the only thing that outlives the
@@ -31,36 +31,44 @@ public static class SettingsKeys
     /// <summary>Lock string of the sixteen nail polish buttons.</summary>
     public const string NailPolish = "nailpolish";
 
-    /// <summary>The fixed keys (those above, then the rate pop-up's store page), with their meaning when missing and their writers.</summary>
+    /// <summary>The fixed keys (those above, then the rate pop-up's store page), with their meaning when missing, their writers and their readers.</summary>
     public static readonly IReadOnlyList<SettingsKeyInfo> Fixed =
     [
         new(AppStartedNumber, SettingsValueType.Int,
             "counts as 0, so the first launch writes 1",
-            "splash at every launch (stored value + 1, not saved); main scene start sets 0 and saves when it offers the rating"),
+            "splash at every launch (stored value + 1, not saved); main scene start sets 0 and saves when it offers the rating",
+            "splash, for the + 1; main scene start, only while \"alreadyRated\" reads 0"),
         new(AlreadyRated, SettingsValueType.Int,
             "0: the rating may be offered",
-            "rate pop-up: 1 and saved on a star click, at the end of the star animation and on decline"),
+            "rate pop-up: 1 and saved on a star click, at the end of the star animation and on decline",
+            "main scene start, unless it shows the hand selection (0 when missing)"),
         new(SoundOn, SettingsValueType.Int,
             "sound stays on (the sound manager's initial 1)",
-            "sound toggle on every click, saved at once"),
+            "sound toggle on every click, saved at once",
+            "sound manager when it starts and the sound toggle whenever it becomes active, both only if the key exists"),
         new(LoveScore, SettingsValueType.Int,
             "written with the current hearts count",
-            "rating scene when a run ends: when missing or beaten, not saved"),
+            "rating scene when a run ends: when missing or beaten, not saved",
+            "the same operation, for the comparison"),
         new(ZanScore, SettingsValueType.Int,
             "written with the current likes count",
-            "rating scene when a run ends: when missing or beaten, not saved"),
+            "rating scene when a run ends: when missing or beaten, not saved",
+            "the same operation, for the comparison"),
         new(NailPolish, SettingsValueType.LockString,
             "the initial polish flags stay",
-            "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once"),
+            "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once",
+            "GlobalVariables.LoadNailPolish, whenever a GlobalVariables component is created"),
         new(Rate.StoreAddressKey, SettingsValueType.Text,
             "the rate pop-up opens the placeholder store page (Rate.DefaultStoreAddress)",
-            "never by the game: whoever installs it puts the real store page in the settings file"),
+            "never by the game: whoever installs it puts the real store page in the settings file",
+            "the main scene's rate pop-up when it is built, only if the key exists"),
     ];
 
     /// <summary>What a catalogue group's key (and the nail-shape group's key) holds.</summary>
     public static readonly SettingsKeyInfo GroupKeyInfo = new("<group asset name in lower case>", SettingsValueType.LockString,
         "the group's authored lockedItems stay",
-        "GlobalVariables.SaveCurrentGroupLockItems (and the hand scene's SaveLockedNailShapes for the nail shapes) after an unlock, saved at once");
+        "GlobalVariables.SaveCurrentGroupLockItems (and the hand scene's SaveLockedNailShapes for the nail shapes) after an unlock, saved at once",
+        "GlobalVariables.LoadCurrentGroupLockedItems each time the selection pop-up opens for the group (the hand scene's LockNailShapes when it starts, for the nail shapes)");
 
     /// <summary>Key of a catalogue group: its asset name in lower case.</summary>
     public static string GroupKey(string assetName) => assetName.ToLowerInvariant();
