@@ -225,6 +225,10 @@ public sealed class ScrollRectSnapController : Behaviour
         buttonPressed = false;
     }
 
+    // Hiding the carousel stops the routine that ends a button step; without this the buttons and
+    // the dragging would stay locked for good when its pop-up is closed at once within the step.
+    protected override void OnDisabled() => buttonPressed = false;
+
     private void UpdateButtons()
     {
         SetButton(backwardButton, currentCharacter > 0);

@@ -126,6 +126,23 @@ public sealed class CarouselTests
     }
 
     [Fact]
+    public void Closing_the_hand_selection_at_once_during_a_button_step_leaves_the_buttons_working()
+    {
+        using var host = Enter();
+        var snap = OpenHandSelection(host);
+        host.Click(Body + "ButtonForward");
+        host.Back();                                          // closes the hand selection at once, inside the 0.4 s lock
+        Assert.False(IsShown(MainSceneBuilder.HandSelectionName));
+        host.RunSeconds(1);
+
+        OpenHandSelection(host);
+        host.Click(Body + "ButtonForward");
+        host.RunSeconds(1);
+        Assert.Equal(2, snap.currentCharacter);
+        AssertCentred(snap, 2);
+    }
+
+    [Fact]
     public void A_vertical_carousel_also_starts_on_its_first_element_and_steps_in_order()
     {
         using var host = new HeadlessHost();
