@@ -53,6 +53,18 @@ public sealed class RatePopUpTests
     }
 
     [Fact]
+    public void Show_rate_menu_plays_the_opening_and_the_pop_up_stays_open()
+    {
+        using var host = Enter();
+        var popUp = PopUp("PopUpRate");
+        popUp.SetActive(true);
+        popUp.GetComponent<Rate>()!.ShowRateMenu();
+        host.RunSeconds(1);
+        Assert.Equal(1f, popUp.FindChild("AnimationHolder")!.Transform.LocalScale.X, 3);
+        Assert.True(popUp.GetComponent<Menu>()!.IsOpen);
+    }
+
+    [Fact]
     public void No_thanks_stores_the_answer_without_opening_anything()
     {
         using var host = Enter();

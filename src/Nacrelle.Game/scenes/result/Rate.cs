@@ -67,7 +67,13 @@ public sealed class Rate : Behaviour
         HideRateMenu(SceneObject.Find(PopUpName));
     }
 
-    public void ShowRateMenu() => GetComponent<Animator>()?.Play("Open");
+    public void ShowRateMenu()
+    {
+        // The open/close controller leaves "Open" as soon as "IsOpen" reads false, so the flag goes
+        // up with the state: otherwise the menu would close again the moment it opened.
+        if (GetComponent<Menu>() is { } menu) menu.IsOpen = true;
+        GetComponent<Animator>()?.Play("Open");
+    }
 
     public void HideRateMenu(SceneObject? menu)
     {
