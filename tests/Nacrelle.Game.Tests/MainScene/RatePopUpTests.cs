@@ -53,6 +53,19 @@ public sealed class RatePopUpTests
     }
 
     [Fact]
+    public void A_star_number_above_five_lights_all_five_and_still_answers()
+    {
+        using var host = Enter();
+        Open(host, "PopUpRate");
+        PopUp("PopUpRate").GetComponent<Rate>()!.RateClicked(7);
+        Assert.All(LitStars(), Assert.True);
+        Assert.Single(Platform(host).OpenedUrls);
+        host.RunSeconds(0.6);
+        Assert.False(PopUp("PopUpRate").GetComponent<Menu>()!.IsOpen);
+        Assert.Equal(1, StoredAlreadyRated(host));
+    }
+
+    [Fact]
     public void Show_rate_menu_plays_the_opening_and_the_pop_up_stays_open()
     {
         using var host = Enter();
