@@ -50,4 +50,33 @@ public class HandlerErrorTests
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(failing + " failed"));
         Assert.Equal(2, host.Runtime.Time.FrameCount);
     }
+
+    [Fact]
+    public void AWaitConditionThatThrowsEndsOnlyItsRoutineAndTheFrameGoesOn()
+    {
+        Witness.Seen.Clear();
+        Scenes.Register("FaultyWait", () => new SceneObject("Item").AddComponent<Witness>());
+        using var host = new HeadlessHost(new RuntimeOptions { LogToStandardError = false });
+        host.LoadScene("FaultyWait");
+        var witness = SceneObject.Find("Item")!.GetComponent<Witness>()!;
+        int polls = 0;
+        System.Collections.IEnumerator Waiting()
+        {
+            yield return Wait.Until(() => ++polls > 1 ? throw new InvalidOperationException("condition failed") : false);
+            Witness.Seen.Add("resumed");
+        }
+        System.Collections.IEnumerator Steady()
+        {
+            while (true) { Witness.Seen.Add("steady"); yield return null; }
+        }
+        witness.StartRoutine(Waiting());
+        witness.StartRoutine(Steady());
+        host.RunFrames(3);
+
+        Assert.Equal(3, host.Runtime.Time.FrameCount);
+        Assert.DoesNotContain("resumed", Witness.Seen);
+        Assert.Equal(3, Witness.Seen.Count(s => s == "steady")); // its first step, then one a frame after the first
+        Assert.Equal(2, polls); // the failing condition is not asked again
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("condition failed"));
+    }
 }

@@ -123,11 +123,23 @@ public sealed partial class Runtime
         return r.waitingOn switch
         {
             Wait.WaitSeconds => Time.Now + 1e-9 >= r.resumeAt,
-            Wait.WaitUntil u => u.Condition(),
+            Wait.WaitUntil u => ConditionHolds(r, u),
             SceneLoadOperation op => op.IsDone,
             Routine other => !other.IsRunning,
             _ => true, // null, next frame, and anything else: one frame
         };
+    }
+
+    /// <summary>A condition that throws ends its routine like a throwing step, and the frame goes on.</summary>
+    private bool ConditionHolds(Routine r, Wait.WaitUntil u)
+    {
+        try { return u.Condition(); }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error($"{e.GetType().Name} in the wait condition of a routine of {r.Owner}: {e.Message}");
+            r.IsRunning = false;
+            return false;
+        }
     }
 
     /// <summary>Resumes the routines whose wait is over and runs the scheduled calls that are due, all in the order they were started.</summary>
