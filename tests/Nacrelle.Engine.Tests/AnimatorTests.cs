@@ -153,4 +153,32 @@ public class AnimatorTests
         host.RunFrames(2);
         Assert.Equal("Idle", a.CurrentStateName);
     }
+
+    private sealed class TwoSinks : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void First() => Calls.Add("first");
+        public void Second() => Calls.Add("second");
+        public void Third() => Calls.Add("third");
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)] // several frames between the events
+    [InlineData(0.5f)]     // every event passes within one frame
+    public void EveryEventFiresInTimeOrderEvenWhenTwoShareATimeOrWereAddedOutOfOrder(float step)
+    {
+        var controller = new AnimationController("Cues");
+        controller.AddState("Cues", new AnimationClip("cues", 0.4f)
+            .Event(0.3f, "Third").Event(0.1f, "First").Event(0.1f, "Second"));
+        Scenes.Register("CueScene", () =>
+        {
+            var o = new SceneObject("Cued");
+            o.AddComponent<Animator>().Controller = controller;
+            o.AddComponent<TwoSinks>();
+        });
+        using var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, FixedTimeStep = step });
+        host.LoadScene("CueScene");
+        host.RunSeconds(1);
+        Assert.Equal(new[] { "first", "second", "third" }, SceneObject.Find("Cued")!.GetComponent<TwoSinks>()!.Calls);
+    }
 }

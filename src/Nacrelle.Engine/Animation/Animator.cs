@@ -167,17 +167,27 @@ public sealed class Animator : Component
             if (Controller!.Parameter(c.Parameter) is { kind: ParameterKind.Trigger }) values[c.Parameter] = 0;
     }
 
-    /// <summary>Fires the events in (cursor, upTo]; false when an event took the animator out of play.</summary>
+    /// <summary>
+    /// Fires the events in (cursor, upTo] in time order (events at one time in the order they were
+    /// added); false when an event took the animator out of play. The cursor moves before any event
+    /// runs, so an event that enters another state leaves that state's own cursor as it was set.
+    /// </summary>
     private bool FireEvents(AnimationClip clip, float upTo)
     {
+        float from = eventCursor;
+        bool any = false;
         foreach (var e in clip.Events)
+            if (e.Time > from && e.Time <= upTo) { any = true; break; }
+        eventCursor = Math.Max(eventCursor, upTo);
+        if (!any) return true;
+        var playing = state;
+        // OrderBy keeps the order of equal times; this runs only in frames where an event is due
+        foreach (var e in clip.Events.Where(e => e.Time > from && e.Time <= upTo).OrderBy(e => e.Time).ToArray())
         {
-            if (e.Time <= eventCursor || e.Time > upTo) continue;
-            eventCursor = e.Time;
             CallEvent(e.MethodName);
             if (!IsActiveAndEnabled) return false;
+            if (state != playing) return true;
         }
-        eventCursor = Math.Max(eventCursor, upTo);
         return true;
     }
 
