@@ -156,4 +156,24 @@ public class LifecycleTests
         Assert.Equal(new[] { false, true }, SceneObject.Find("Paint")!.GetComponent<FocusListener>()!.Heard);
         Assert.Empty(SceneObject.Find("Hidden")!.GetComponent<FocusListener>()!.Heard);
     }
+
+    [Fact]
+    public void AnObjectMadeBeforeALoadAndFirstActivatedByTheNewScenesBuilderComesToLife()
+    {
+        using var host = new HeadlessHost();
+        Scenes.Register("Before", () => { });
+        host.LoadScene("Before");
+        var kept = new SceneObject("Overlay");
+        kept.SetActive(false);
+        var rec = kept.AddComponent<Recorder>();
+        SceneObject.KeepAliveAcrossLoads(kept);
+        Scenes.Register("After", () =>
+        {
+            new SceneObject("Ground");
+            SceneObject.Find("Overlay")!.SetActive(true);
+        });
+        host.LoadScene("After");
+        host.RunFrames(1);
+        Assert.Equal(new[] { "created", "enabled", "start", "tick" }, rec.Calls);
+    }
 }

@@ -138,13 +138,16 @@ public sealed partial class Runtime
 
     internal void HierarchyActivationChanged(SceneObject obj, bool active)
     {
-        if (buildDepth > 0 && active)
-        {
-            // creation of a scene being built happens when the build ends
-        }
         foreach (var c in Collect(obj))
         {
-            if (active && !c.created && buildDepth == 0) Create(c);
+            if (active && !c.created)
+            {
+                // Creation during a scene build or a clone waits until it ends. An object made before
+                // the build and first activated by it is not in the build's batch yet: it joins it
+                // (an entry twice is harmless, the first creates it).
+                if (buildDepth == 0) Create(c);
+                else pendingCreate.Add(c);
+            }
             RefreshEnabled(c);
         }
         if (!active) StopRoutinesOfInactive(obj);
