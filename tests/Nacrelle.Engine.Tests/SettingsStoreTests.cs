@@ -100,4 +100,17 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, s.GetInt("a"));
         Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
     }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkByAnEditorIsReadWhole()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, "{\"LoveScore\": 12, \"nailpolish\": \"0110\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new DebugLog(toStandardError: false);
+        var s = new SettingsStore(folder, log);
+        Assert.Equal(12, s.GetInt("LoveScore"));
+        Assert.Equal("0110", s.GetString("nailpolish"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
+    }
 }

@@ -135,7 +135,10 @@ public sealed class SettingsStore
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // an editor may have saved the file with a UTF-8 byte order mark, which the parser refuses
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold a JSON object");
             var skipped = new List<string>();
