@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nacrelle;
 using Nacrelle.Engine;
 using Nacrelle.Engine.Hosting;
@@ -69,7 +70,7 @@ internal static class App
     }
 
     private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool fixedStep)
-        => new() { Log = log, Folders = folders, FixedTimeStep = fixedStep ? 1f / 60f : null };
+        => new() { Log = log, Folders = folders, FixedTimeStep = fixedStep ? 1f / 60f : null, SaveSettingsOnProcessExit = true };
 
     /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
     private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
@@ -82,6 +83,7 @@ internal static class App
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
         runtime.MakeCurrent();
+        using var signals = new QuitOnSignals(runtime);
         runtime.LoadNow(firstScene);
 
         var host = new WindowHost(backend, runtime, log);
@@ -107,6 +109,7 @@ internal static class App
     private static int RunHeadless(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script script)
     {
         using var host = new HeadlessHost(Options(folders, log, fixedStep: true));
+        using var signals = new QuitOnSignals(host.Runtime);
         host.LoadScene(firstScene);
         var runner = new ScriptRunner(host.Runtime, script, name => Screenshot(host.Backend, options.ScreenshotsDir, name, log));
         while (!host.Runtime.QuitRequested && runner.BeforeFrame()) host.Runtime.RunFrame();
@@ -142,4 +145,39 @@ internal static class App
 
     /// <summary>The game's font, from the assets copied beside the program.</summary>
     private static string? FontPath() => File.Exists(Art.FontPath) ? Art.FontPath : null;
+}
+
+/// <summary>
+/// Ending the game from outside (Ctrl+C in its terminal, the terminal closing, a logout or a plain
+/// kill) is a normal quit for the player: the runtime does not raise the process-exit event for these
+/// signals, so without this the values set since the last save (the launch count, the best scores)
+/// and the window size would be lost. The first signal asks the main loop to quit, which saves on the
+/// usual way out; a second one ends the process at once, should the loop not get there.
+/// </summary>
+internal sealed class QuitOnSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private int received;
+
+    public QuitOnSignals(Runtime runtime)
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Increment(ref received) > 1) return;
+                    context.Cancel = true;
+                    runtime.MainThread.Post(runtime.Quit);
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+    }
 }

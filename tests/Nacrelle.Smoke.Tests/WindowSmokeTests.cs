@@ -110,6 +110,46 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("no display", line);
     }
 
+    [SkippableTheory]
+    [InlineData(15)] // SIGTERM: a logout, a system shutdown, kill
+    [InlineData(2)]  // SIGINT: Ctrl+C in the terminal that started the game
+    [InlineData(1)]  // SIGHUP: the terminal closed
+    public void Ending_the_process_from_outside_quits_normally_and_keeps_the_launch_count(int signal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "sends a POSIX signal");
+        // the splash counts the launch without saving it: only the way out writes it to disk
+        string file = Path.Combine(dir, "long.txt");
+        File.WriteAllText(file, "wait 100000000f\n");
+        using var process = Start(["--headless", "--script", file, "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")]);
+        var seen = new System.Text.StringBuilder();
+        var started = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (seen) seen.AppendLine(e.Data);
+            if (e.Data?.Contains("MenuMusic Played") == true) started.Set();
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the main scene never started\n" + seen);
+            Assert.Equal(0, SendSignal(process.Id, signal));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"exit status {process.ExitCode}\n{seen}");
+        string settings = Path.Combine(dir, "data", SettingsStore.FileName);
+        Assert.True(File.Exists(settings), $"the settings were lost\n{seen}");
+        Assert.Contains("\"appStartedNumber\": 1", File.ReadAllText(settings));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     private (int code, string output) RunGame(string script, params string[] extra)
     {
         string file = Path.Combine(dir, "walk.txt");
@@ -123,22 +163,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static (int code, string output) RunWith(Dictionary<string, string?> environment, params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
-        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var (name, value) in environment)
-        {
-            if (value is null) start.Environment.Remove(name);
-            else start.Environment[name] = value;
-        }
-        start.ArgumentList.Add(exe);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = Start(args, environment);
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -148,6 +173,26 @@ public sealed class WindowSmokeTests : IDisposable
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static Process Start(IEnumerable<string> args, Dictionary<string, string?>? environment = null)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
+        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var (name, value) in environment ?? new())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        start.ArgumentList.Add(exe);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
     }
 
     private static int DistinctColours(Texture t)
