@@ -41,6 +41,28 @@ public sealed class RatePopUpTests
     }
 
     [Theory]
+    [InlineData("StarBG3", "StarBG3")]                                  // a quick double tap
+    [InlineData("StarBG3", "StarBG5")]                                  // a second star while the first shows
+    [InlineData("ButtonNoThanks", "StarBG4")]                           // a star while the declined pop-up closes
+    public void Only_the_first_answer_counts_so_the_store_page_opens_once_at_most(string first, string second)
+    {
+        using var host = Enter();
+        Open(host, "PopUpRate");
+        host.Click(Path(first));
+        host.RunSeconds(0.1);
+        host.Click(Path(second));
+        host.RunSeconds(2);
+
+        Assert.Equal(first.StartsWith("StarBG") ? 1 : 0, Platform(host).OpenedUrls.Count);
+        Assert.False(IsShown("PopUpRate"));
+        Assert.Equal(1, StoredAlreadyRated(host));
+
+        static string Path(string button) => button.StartsWith("StarBG")
+            ? Stars + button
+            : "Canvas/PopUps/PopUpRate/AnimationHolder/Body/ButtonsHolder/ButtonNoThanks";
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-2)]
     public void A_star_number_of_zero_or_less_lights_none_but_still_opens_the_page(int number)

@@ -38,6 +38,10 @@ public sealed class Rate : Behaviour
 
     public bool rateClicked;
 
+    // The pop-up stays on screen (and takes taps) while it shows the stars and while it closes: a
+    // second tap, or a star after "no thanks", must not send the player to the store page again.
+    private bool answered;
+
     static Rate() => LaunchState.RegisterReset(nameof(Rate), ResetClassState);
 
     /// <summary>A new launch in the same process (tests).</summary>
@@ -56,6 +60,8 @@ public sealed class Rate : Behaviour
     /// <summary>The star buttons, <paramref name="number"/> 1 to 5.</summary>
     public void RateClicked(int number)
     {
+        if (answered) return;
+        answered = true;
         StoreAnswered();
         rateClicked = true;
         StartRoutine(ActivateStars(number));
@@ -63,6 +69,7 @@ public sealed class Rate : Behaviour
 
     public void NoThanks()
     {
+        answered = true;
         StoreAnswered();
         HideRateMenu(SceneObject.Find(PopUpName));
     }
