@@ -181,4 +181,23 @@ public class AnimatorTests
         host.RunSeconds(1);
         Assert.Equal(new[] { "first", "second", "third" }, SceneObject.Find("Cued")!.GetComponent<TwoSinks>()!.Calls);
     }
+
+    [Fact]
+    public void AnExitTimeOfOneLeavesALoopingStateAfterItsFirstLoop()
+    {
+        var controller = new AnimationController("Idle");
+        var spin = controller.AddState("Spin", new AnimationClip("spin", 0.5f, loop: true)
+            .Track("", AnimatedProperty.LocalRotation, new Keyframe(0, Vector3.Zero), new Keyframe(0.5f, new Vector3(0, 0, 360))));
+        controller.AddState("Rest");
+        spin.To(controller.FindState("Rest")!).AfterExitTime(1f);
+        Scenes.Register("SpinScene", () => new SceneObject("Wheel").AddComponent<Animator>().Controller = controller);
+        using var host = new HeadlessHost();
+        host.LoadScene("SpinScene");
+        var a = SceneObject.Find("Wheel")!.GetComponent<Animator>()!;
+        host.RunSeconds(0.45);
+        Assert.Equal("Spin", a.CurrentStateName);
+        Assert.InRange(a.NormalizedTime, 0.85f, 0.95f);
+        host.RunSeconds(0.15); // 0.6 s: the first loop is over
+        Assert.Equal("Rest", a.CurrentStateName);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class Animator : Component
     private AnimationState? state;
     private float time;
     private float eventCursor;
+    private int loopsDone;
     private bool statePicked;
 
     private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
@@ -41,7 +42,7 @@ public sealed class Animator : Component
     public float StateTime => time;
 
     /// <summary>Fraction of the current clip played (0 without a clip); grows past 1 on a looping clip.</summary>
-    public float NormalizedTime => state?.Clip is { Length: > 0 } c ? time / c.Length : (state?.Clip is null ? 0 : 1);
+    public float NormalizedTime => state?.Clip is { Length: > 0 } c ? loopsDone + time / c.Length : (state?.Clip is null ? 0 : 1);
 
     public bool IsInState(string name) => state?.Name == name;
 
@@ -97,6 +98,7 @@ public sealed class Animator : Component
     {
         state = target;
         time = 0;
+        loopsDone = 0;
         eventCursor = -1;
         if (Owner != null && Owner.ActiveInHierarchy) Apply();
         target.RaiseEntered(this);
@@ -125,6 +127,7 @@ public sealed class Animator : Component
             {
                 if (!FireEvents(clip, clip.Length + 1e-6f) || state != playing) return;
                 time -= clip.Length;
+                loopsDone++;
                 eventCursor = -1;
             }
         }
