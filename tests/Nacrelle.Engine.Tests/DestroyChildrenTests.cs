@@ -62,4 +62,34 @@ public class DestroyChildrenTests
         host.RunFrames(1);
         Assert.False(gone.Exists());
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        protected override void Tick() => Ticks++;
+    }
+
+    /// <summary>Leaves a puff under its own object when that object goes away.</summary>
+    private sealed class LeavesAPuff : Behaviour
+    {
+        public Ticker? Puff;
+        protected override void OnDisabled() => Puff = new SceneObject("Puff", Owner).AddComponent<Ticker>();
+    }
+
+    [Fact]
+    public void AnObjectMadeUnderAnObjectAlreadyDestroyedNeverRuns()
+    {
+        Scenes.Register("Puffs", () => new SceneObject("Balloon").AddComponent<LeavesAPuff>());
+        using var host = new HeadlessHost();
+        host.LoadScene("Puffs");
+        host.RunFrames(1);
+        var balloon = SceneObject.Find("Balloon")!;
+        var leaver = balloon.GetComponent<LeavesAPuff>()!;
+        SceneObject.Destroy(balloon);
+        host.RunFrames(3);
+        Assert.NotNull(leaver.Puff);
+        Assert.False(leaver.Puff!.Owner.ActiveInHierarchy);
+        Assert.Equal(0, leaver.Puff.Ticks);
+        Assert.Null(SceneObject.FindComponent<Ticker>());
+    }
 }

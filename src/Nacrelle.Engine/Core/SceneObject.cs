@@ -43,14 +43,16 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    /// <summary>The object and all its ancestors are active.</summary>
+    /// <summary>The object and all its ancestors are active, and none of them was destroyed.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
+            // An ancestor counts too: a handler running while its object is torn down may still make
+            // children under it, and those must not come to life under a destroyed parent.
             for (var o = this; o != null; o = o.parent)
-                if (!o.activeSelf) return false;
-            return !IsDestroyed;
+                if (!o.activeSelf || o.IsDestroyed) return false;
+            return true;
         }
     }
 
