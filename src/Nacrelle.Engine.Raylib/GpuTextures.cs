@@ -43,7 +43,12 @@ public sealed class GpuTextures
             entries[texture] = e;
         }
         e.LastUsedFrame = frame;
-        if (e.Revision == texture.Revision && e.Id != 0) return e.Id;
+        if (e.Revision == texture.Revision && e.Id != 0)
+        {
+            // filter and wrap are not pixels: a change to them moves no revision, yet must show
+            ApplySampling(e, texture);
+            return e.Id;
+        }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (byte* pixels = texture.PixelData)

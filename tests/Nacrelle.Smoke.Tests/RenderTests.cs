@@ -174,6 +174,29 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     }
 
     [SkippableFact]
+    public void A_filter_mode_changed_after_the_first_upload_takes_effect_without_a_new_upload()
+    {
+        var runtime = NewWorld(out var canvas);
+        var tex = new Texture(2, 1);
+        tex.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+        tex.SetPixel32(1, 0, new Color32(0, 0, 255, 255));
+        tex.Apply();
+        var raw = new SceneObject("Raw", canvas);
+        raw.Rect().Size = new Vector2(800, 400);
+        raw.AddComponent<RawImage>().Texture = tex;
+
+        var smooth = Frame(runtime);
+        var c = At(smooth, 440, 960); // a quarter of the way from the red pixel's centre to the blue one's
+        Assert.True(c.R is > 150 and < 230 && c.B is > 30 and < 110, $"bilinear: expected a blend, got {c}");
+
+        long uploads = Backend.Renderer.Textures.Uploads;
+        tex.FilterMode = FilterMode.Point; // no Apply: the pixels did not change
+        var sharp = Frame(runtime);
+        AssertColour(Color.Red, At(sharp, 440, 960), "point sampling");
+        Assert.Equal(uploads, Backend.Renderer.Textures.Uploads);
+    }
+
+    [SkippableFact]
     public void Chinese_text_is_drawn_with_the_game_font()
     {
         var runtime = NewWorld(out var canvas);
