@@ -71,15 +71,28 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return v.Playing;
     }
 
-    /// <summary>Once a frame: restarts looping voices whose sound ran out, forgets finished ones.</summary>
+    /// <summary>
+    /// Once a frame: restarts looping voices whose sound ran out, marks finished ones, and unloads the
+    /// voices of destroyed sources (otherwise their sound, and through the key the whole destroyed
+    /// object, would stay in the mixer for good).
+    /// </summary>
     public void Update()
     {
-        foreach (var v in voices.Values)
+        List<object>? gone = null;
+        foreach (var (key, v) in voices)
         {
+            if (key is Component { IsDestroyed: true })
+            {
+                Unload(v);
+                (gone ??= new()).Add(key);
+                continue;
+            }
             if (!v.Playing || !v.Loaded || Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib.PlaySound(v.Sound);
             else v.Playing = false;
         }
+        if (gone != null)
+            foreach (var key in gone) voices.Remove(key);
     }
 
     private static unsafe Sound LoadSound(AudioClip clip)

@@ -92,6 +92,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 input.PressCancel();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressCancel();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != hasFocus)
+        {
+            hasFocus = focused;
+            drawnRuntime?.NotifyFocus(focused);
+        }
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if (Shortcut((KeyboardKey)key) is { } s) input.PressKey(s);
         (Audio as RaylibAudio)?.Update();
@@ -124,8 +130,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         return mods + name;
     }
 
+    // Focus changes are told at the start of the next frame to the runtime this window draws.
+    private Runtime? drawnRuntime;
+    private bool hasFocus = true;
+
     public void DrawFrame(Runtime runtime)
     {
+        drawnRuntime = runtime;
         if (!open) return;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; } // minimised
