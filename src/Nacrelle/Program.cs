@@ -42,6 +42,12 @@ internal static class App
             log.Error($"Nacrelle can't start: the assets folder {Art.Folder} is missing (build the game with dotnet build, which copies assets/ beside it)");
             return CannotStart;
         }
+        var missingArt = Art.MissingFiles();
+        if (missingArt.Count > 0)
+        {
+            log.Error($"Nacrelle can't start: {missingArt.Count} art file(s) missing or unreadable in {Art.Folder}: {string.Join(", ", missingArt)}");
+            return CannotStart;
+        }
 
         try
         {

@@ -16,6 +16,7 @@ public static class ArtCode
             files.Where(f => f.StartsWith(folder + "/" + prefix, StringComparison.Ordinal) && f.EndsWith(".png")).Order(StringComparer.Ordinal).ToArray();
         string One(string path) => files.Contains(path) ? Q(path) : throw new InvalidOperationException("no such asset: " + path);
         string Arr(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(Q)) + "]";
+        string Pics(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(i => "new(" + Q(i) + ")")) + "]";
         string Ident(string name) => string.Concat(name.Split('-').Select(p => char.ToUpperInvariant(p[0]) + p[1..]));
 
         var sb = new StringBuilder();
@@ -36,9 +37,9 @@ public static class ArtCode
         sb.AppendLine();
         sb.AppendLine("    public static class Nails");
         sb.AppendLine("    {");
-        sb.AppendLine($"        public const string Blank = {One("nails/blank.png")};");
-        sb.AppendLine($"        public const string Default = {One("nails/default.png")};");
-        sb.AppendLine($"        public const string GlossOverlay = {One("nails/gloss-overlay.png")};");
+        sb.AppendLine($"        public static readonly Picture Blank = new({One("nails/blank.png")});");
+        sb.AppendLine($"        public static readonly Picture Default = new({One("nails/default.png")});");
+        sb.AppendLine($"        public static readonly Picture GlossOverlay = new({One("nails/gloss-overlay.png")});");
         sb.AppendLine($"        /// <summary>Shape names in shape-index order.</summary>");
         sb.AppendLine($"        public static readonly string[] ShapeNames = {Arr(Nails.ShapeNames)};");
         sb.AppendLine($"        /// <summary>The mask of shape k (canvas size, interior opaque white): the nail-shape group's content.</summary>");
@@ -59,7 +60,7 @@ public static class ArtCode
                  })
         {
             sb.AppendLine($"        /// <summary>Per skin: {doc}.</summary>");
-            sb.AppendLine($"        public static readonly string[] {prop} = {Arr(Hands.Skins.Select(s => { var p = string.Format(CultureInfo.InvariantCulture, pat, s.Name); _ = One(p); return p; }))};");
+            sb.AppendLine($"        public static readonly Picture[] {prop} = {Pics(Hands.Skins.Select(s => { var p = string.Format(CultureInfo.InvariantCulture, pat, s.Name); _ = One(p); return p; }))};");
         }
         sb.AppendLine($"        public const int HandWidth = {Hands.HandW}, HandHeight = {Hands.HandH}, FingerWidth = {Hands.FingerW}, FingerHeight = {Hands.FingerH};");
         sb.AppendLine();
@@ -97,12 +98,12 @@ public static class ArtCode
         sb.AppendLine("    public static class Polish");
         sb.AppendLine("    {");
         sb.AppendLine($"        /// <summary>White swatch: child 0 of a polish button, tinted with the polish colour.</summary>");
-        sb.AppendLine($"        public const string Swatch = {One("polish/swatch.png")};");
+        sb.AppendLine($"        public static readonly Picture Swatch = new({One("polish/swatch.png")});");
         sb.AppendLine($"        /// <summary>Cap and glass highlights laid over the tinted swatch (child 1).</summary>");
-        sb.AppendLine($"        public const string BottleOverlay = {One("polish/bottle-overlay.png")};");
+        sb.AppendLine($"        public static readonly Picture BottleOverlay = new({One("polish/bottle-overlay.png")});");
         sb.AppendLine($"        public static readonly string[] Names = {Arr(Polish.Colors.Select(c => c.Name))};");
         sb.AppendLine($"        /// <summary>Ready-coloured bottle of polish i.</summary>");
-        sb.AppendLine($"        public static readonly string[] Bottles = {Arr(Under("polish", "polish-"))};");
+        sb.AppendLine($"        public static readonly Picture[] Bottles = {Pics(Under("polish", "polish-"))};");
         sb.AppendLine($"        /// <summary>The 16 polish colours, nudes to brights, opaque.</summary>");
         sb.AppendLine("        public static readonly Color32[] Colors =");
         sb.AppendLine("        [");
@@ -120,11 +121,11 @@ public static class ArtCode
                      ("Rhinestones", "catalogue/rhinestones", "rhinestone-"), ("Decals", "catalogue/decals", "decal-"), ("Tattoos", "catalogue/tattoos", "tattoo-"),
                      ("Rings", "catalogue/rings", "ring-"), ("Bracelets", "catalogue/bracelets", "bracelet-"),
                  })
-            sb.AppendLine($"        public static readonly string[] {prop} = {Arr(Under(folder, prefix))};");
+            sb.AppendLine($"        public static readonly Picture[] {prop} = {Pics(Under(folder, prefix))};");
         sb.AppendLine($"        /// <summary>The plain band that the grand rings (index {Jewelry.GrandFrom} and up) are worn over.</summary>");
         sb.AppendLine($"        public const int PlainBandRing = {Jewelry.PlainBandIndex}, FirstGrandRing = {Jewelry.GrandFrom};");
         foreach (var (file, _, _) in Catalogue.TitleTexts)
-            sb.AppendLine($"        public const string Title{Ident(file)} = {One($"catalogue/titles/title-{file}.png")};");
+            sb.AppendLine($"        public static readonly Picture Title{Ident(file)} = new({One($"catalogue/titles/title-{file}.png")});");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    public static class Ui");
@@ -139,40 +140,40 @@ public static class ArtCode
                 : f.StartsWith("ui/frames/") ? Ident(name)
                 : f.StartsWith("ui/progress/") ? "Progress" + Ident(name)
                 : Ident(name);
-            sb.AppendLine($"        public const string {id} = {Q(f)};");
+            sb.AppendLine($"        public static readonly Picture {id} = new({Q(f)});");
         }
         sb.AppendLine($"        /// <summary>The 12 progress-bar lights, in lighting order.</summary>");
-        sb.AppendLine($"        public static readonly string[] ProgressLights = {Arr(Under("ui/progress", "light-"))};");
+        sb.AppendLine($"        public static readonly Picture[] ProgressLights = {Pics(Under("ui/progress", "light-"))};");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    public static class Effects");
         sb.AppendLine("    {");
         foreach (var f in files.Where(f => f.StartsWith("fx/")))
-            sb.AppendLine($"        public const string {Ident(Path.GetFileNameWithoutExtension(f))} = {Q(f)};");
-        sb.AppendLine($"        public static readonly string[] Sparkles = {Arr(Under("fx", "sparkle-"))};");
+            sb.AppendLine($"        public static readonly Picture {Ident(Path.GetFileNameWithoutExtension(f))} = new({Q(f)});");
+        sb.AppendLine($"        public static readonly Picture[] Sparkles = {Pics(Under("fx", "sparkle-"))};");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    public static class Backgrounds");
         sb.AppendLine("    {");
         sb.AppendLine($"        /// <summary>The final scene's backgrounds, in the order the background control cycles them.</summary>");
-        sb.AppendLine($"        public static readonly string[] Final = {Arr(Under("backgrounds", "final-"))};");
+        sb.AppendLine($"        public static readonly Picture[] Final = {Pics(Under("backgrounds", "final-"))};");
         foreach (var f in files.Where(f => f.StartsWith("backgrounds/") && !f.StartsWith("backgrounds/final-")))
-            sb.AppendLine($"        public const string {Ident(Path.GetFileNameWithoutExtension(f))} = {Q(f)};");
+            sb.AppendLine($"        public static readonly Picture {Ident(Path.GetFileNameWithoutExtension(f))} = new({Q(f)});");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    /// <summary>Pictures of the simulated advertisements.</summary>");
         sb.AppendLine("    public static class Ads");
         sb.AppendLine("    {");
-        sb.AppendLine($"        public static readonly string[] Rewarded = {Arr(Under("ads", "rewarded-"))};");
-        sb.AppendLine($"        public static readonly string[] Interstitial = {Arr(Under("ads", "interstitial-"))};");
-        sb.AppendLine($"        public const string Banner = {One("ads/banner.png")};");
+        sb.AppendLine($"        public static readonly Picture[] Rewarded = {Pics(Under("ads", "rewarded-"))};");
+        sb.AppendLine($"        public static readonly Picture[] Interstitial = {Pics(Under("ads", "interstitial-"))};");
+        sb.AppendLine($"        public static readonly Picture Banner = new({One("ads/banner.png")});");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    /// <summary>44.1 kHz 16-bit mono WAV files.</summary>");
         sb.AppendLine("    public static class Sounds");
         sb.AppendLine("    {");
         foreach (var f in files.Where(f => f.StartsWith("sounds/")))
-            sb.AppendLine($"        public const string {Ident(Path.GetFileNameWithoutExtension(f))} = {Q(f)};");
+            sb.AppendLine($"        public static readonly Sound {Ident(Path.GetFileNameWithoutExtension(f))} = new({Q(f)});");
         sb.AppendLine("    }");
         sb.AppendLine("}");
         var target = Path.Combine(repo, "src", "Nacrelle.Game", "content", "Art.Files.cs");

@@ -15,15 +15,15 @@ public static partial class Art
 
     public static class Nails
     {
-        public const string Blank = "nails/blank.png";
-        public const string Default = "nails/default.png";
-        public const string GlossOverlay = "nails/gloss-overlay.png";
+        public static readonly Picture Blank = new("nails/blank.png");
+        public static readonly Picture Default = new("nails/default.png");
+        public static readonly Picture GlossOverlay = new("nails/gloss-overlay.png");
         /// <summary>Shape names in shape-index order.</summary>
         public static readonly string[] ShapeNames = ["round", "square", "oval", "almond", "stiletto", "coffin"];
         /// <summary>The mask of shape k (canvas size, interior opaque white): the nail-shape group's content.</summary>
-        public static readonly string[] Shapes = ["nails/shape-round.png", "nails/shape-square.png", "nails/shape-oval.png", "nails/shape-almond.png", "nails/shape-stiletto.png", "nails/shape-coffin.png"];
+        public static readonly Picture[] Shapes = [new("nails/shape-round.png"), new("nails/shape-square.png"), new("nails/shape-oval.png"), new("nails/shape-almond.png"), new("nails/shape-stiletto.png"), new("nails/shape-coffin.png")];
         /// <summary>A decorated picture of shape k, for buttons that want more than the white mask.</summary>
-        public static readonly string[] ShapeIcons = ["nails/shape-icon-round.png", "nails/shape-icon-square.png", "nails/shape-icon-oval.png", "nails/shape-icon-almond.png", "nails/shape-icon-stiletto.png", "nails/shape-icon-coffin.png"];
+        public static readonly Picture[] ShapeIcons = [new("nails/shape-icon-round.png"), new("nails/shape-icon-square.png"), new("nails/shape-icon-oval.png"), new("nails/shape-icon-almond.png"), new("nails/shape-icon-stiletto.png"), new("nails/shape-icon-coffin.png")];
     }
 
     public static class Hands
@@ -31,15 +31,15 @@ public static partial class Art
         /// <summary>Skin names in skin-index order.</summary>
         public static readonly string[] Skins = ["porcelain", "peach", "honey", "cocoa"];
         /// <summary>Per skin: the whole hand with bare nails.</summary>
-        public static readonly string[] Hand = ["hands/hand-porcelain.png", "hands/hand-peach.png", "hands/hand-honey.png", "hands/hand-cocoa.png"];
+        public static readonly Picture[] Hand = [new("hands/hand-porcelain.png"), new("hands/hand-peach.png"), new("hands/hand-honey.png"), new("hands/hand-cocoa.png")];
         /// <summary>Per skin: the enlarged finger of the painting scene.</summary>
-        public static readonly string[] Finger = ["hands/finger-porcelain.png", "hands/finger-peach.png", "hands/finger-honey.png", "hands/finger-cocoa.png"];
+        public static readonly Picture[] Finger = [new("hands/finger-porcelain.png"), new("hands/finger-peach.png"), new("hands/finger-honey.png"), new("hands/finger-cocoa.png")];
         /// <summary>Per skin: the cushion under the hand.</summary>
-        public static readonly string[] HandCushion = ["hands/cushion-hand-porcelain.png", "hands/cushion-hand-peach.png", "hands/cushion-hand-honey.png", "hands/cushion-hand-cocoa.png"];
+        public static readonly Picture[] HandCushion = [new("hands/cushion-hand-porcelain.png"), new("hands/cushion-hand-peach.png"), new("hands/cushion-hand-honey.png"), new("hands/cushion-hand-cocoa.png")];
         /// <summary>Per skin: the cushion under the finger.</summary>
-        public static readonly string[] FingerCushion = ["hands/cushion-finger-porcelain.png", "hands/cushion-finger-peach.png", "hands/cushion-finger-honey.png", "hands/cushion-finger-cocoa.png"];
+        public static readonly Picture[] FingerCushion = [new("hands/cushion-finger-porcelain.png"), new("hands/cushion-finger-peach.png"), new("hands/cushion-finger-honey.png"), new("hands/cushion-finger-cocoa.png")];
         /// <summary>Per skin: the tattoo skin mask, the hand picture's size.</summary>
-        public static readonly string[] SkinMask = ["hands/skinmask-porcelain.png", "hands/skinmask-peach.png", "hands/skinmask-honey.png", "hands/skinmask-cocoa.png"];
+        public static readonly Picture[] SkinMask = [new("hands/skinmask-porcelain.png"), new("hands/skinmask-peach.png"), new("hands/skinmask-honey.png"), new("hands/skinmask-cocoa.png")];
         public const int HandWidth = 1000, HandHeight = 1400, FingerWidth = 768, FingerHeight = 1600;
 
         /// <summary>
@@ -76,12 +76,12 @@ public static partial class Art
     public static class Polish
     {
         /// <summary>White swatch: child 0 of a polish button, tinted with the polish colour.</summary>
-        public const string Swatch = "polish/swatch.png";
+        public static readonly Picture Swatch = new("polish/swatch.png");
         /// <summary>Cap and glass highlights laid over the tinted swatch (child 1).</summary>
-        public const string BottleOverlay = "polish/bottle-overlay.png";
+        public static readonly Picture BottleOverlay = new("polish/bottle-overlay.png");
         public static readonly string[] Names = ["pearl", "ballet", "latte", "blush", "rose", "coral", "peach", "lemon", "mint", "aqua", "sky", "lilac", "violet", "berry", "cherry", "midnight"];
         /// <summary>Ready-coloured bottle of polish i.</summary>
-        public static readonly string[] Bottles = ["polish/polish-00-pearl.png", "polish/polish-01-ballet.png", "polish/polish-02-latte.png", "polish/polish-03-blush.png", "polish/polish-04-rose.png", "polish/polish-05-coral.png", "polish/polish-06-peach.png", "polish/polish-07-lemon.png", "polish/polish-08-mint.png", "polish/polish-09-aqua.png", "polish/polish-10-sky.png", "polish/polish-11-lilac.png", "polish/polish-12-violet.png", "polish/polish-13-berry.png", "polish/polish-14-cherry.png", "polish/polish-15-midnight.png"];
+        public static readonly Picture[] Bottles = [new("polish/polish-00-pearl.png"), new("polish/polish-01-ballet.png"), new("polish/polish-02-latte.png"), new("polish/polish-03-blush.png"), new("polish/polish-04-rose.png"), new("polish/polish-05-coral.png"), new("polish/polish-06-peach.png"), new("polish/polish-07-lemon.png"), new("polish/polish-08-mint.png"), new("polish/polish-09-aqua.png"), new("polish/polish-10-sky.png"), new("polish/polish-11-lilac.png"), new("polish/polish-12-violet.png"), new("polish/polish-13-berry.png"), new("polish/polish-14-cherry.png"), new("polish/polish-15-midnight.png")];
         /// <summary>The 16 polish colours, nudes to brights, opaque.</summary>
         public static readonly Color32[] Colors =
         [
@@ -107,143 +107,143 @@ public static partial class Art
     /// <summary>Item pictures of the catalogue groups, in display order.</summary>
     public static class Catalogue
     {
-        public static readonly string[] Glitter = ["catalogue/glitter/glitter-00-gold.png", "catalogue/glitter/glitter-01-silver.png", "catalogue/glitter/glitter-02-rose-gold.png", "catalogue/glitter/glitter-03-pink.png", "catalogue/glitter/glitter-04-lilac.png", "catalogue/glitter/glitter-05-aqua.png", "catalogue/glitter/glitter-06-emerald.png", "catalogue/glitter/glitter-07-holo.png"];
-        public static readonly string[] Patterns = ["catalogue/patterns/pattern-00-stripes.png", "catalogue/patterns/pattern-01-dots.png", "catalogue/patterns/pattern-02-hearts.png", "catalogue/patterns/pattern-03-stars.png", "catalogue/patterns/pattern-04-leopard.png", "catalogue/patterns/pattern-05-zebra.png", "catalogue/patterns/pattern-06-checks.png", "catalogue/patterns/pattern-07-flowers.png", "catalogue/patterns/pattern-08-marble.png", "catalogue/patterns/pattern-09-galaxy.png", "catalogue/patterns/pattern-10-gingham.png", "catalogue/patterns/pattern-11-waves.png", "catalogue/patterns/pattern-12-chevron.png", "catalogue/patterns/pattern-13-sprinkles.png"];
-        public static readonly string[] Stickers = ["catalogue/stickers/sticker-00-heart.png", "catalogue/stickers/sticker-01-star.png", "catalogue/stickers/sticker-02-flower.png", "catalogue/stickers/sticker-03-butterfly.png", "catalogue/stickers/sticker-04-cherries.png", "catalogue/stickers/sticker-05-strawberry.png", "catalogue/stickers/sticker-06-rainbow.png", "catalogue/stickers/sticker-07-cloud.png", "catalogue/stickers/sticker-08-bow.png", "catalogue/stickers/sticker-09-crown.png", "catalogue/stickers/sticker-10-smiley.png", "catalogue/stickers/sticker-11-moon.png", "catalogue/stickers/sticker-12-lollipop.png", "catalogue/stickers/sticker-13-ice-cream.png"];
-        public static readonly string[] Rhinestones = ["catalogue/rhinestones/rhinestone-00-crystal-round.png", "catalogue/rhinestones/rhinestone-01-pink-heart.png", "catalogue/rhinestones/rhinestone-02-ruby-oval.png", "catalogue/rhinestones/rhinestone-03-sapphire-square.png", "catalogue/rhinestones/rhinestone-04-emerald-step.png", "catalogue/rhinestones/rhinestone-05-amethyst-pear.png", "catalogue/rhinestones/rhinestone-06-topaz-marquise.png", "catalogue/rhinestones/rhinestone-07-aqua-triangle.png", "catalogue/rhinestones/rhinestone-08-rose-star.png", "catalogue/rhinestones/rhinestone-09-peridot-hexagon.png", "catalogue/rhinestones/rhinestone-10-pearl.png", "catalogue/rhinestones/rhinestone-11-flower-cluster.png", "catalogue/rhinestones/rhinestone-12-aurora-round.png", "catalogue/rhinestones/rhinestone-13-lilac-drop.png"];
-        public static readonly string[] Decals = ["catalogue/decals/decal-00-gold-bow.png", "catalogue/decals/decal-01-silver-heart.png", "catalogue/decals/decal-02-pearl-flower.png", "catalogue/decals/decal-03-gold-star.png", "catalogue/decals/decal-04-gold-moon.png", "catalogue/decals/decal-05-resin-butterfly.png", "catalogue/decals/decal-06-pearl-shell.png", "catalogue/decals/decal-07-cherry-charm.png", "catalogue/decals/decal-08-gold-crown.png", "catalogue/decals/decal-09-resin-daisy.png", "catalogue/decals/decal-10-rose-gold-key.png", "catalogue/decals/decal-11-lucky-clover.png", "catalogue/decals/decal-12-candy-heart.png", "catalogue/decals/decal-13-silver-lightning.png"];
-        public static readonly string[] Tattoos = ["catalogue/tattoos/tattoo-00-rose.png", "catalogue/tattoos/tattoo-01-butterfly.png", "catalogue/tattoos/tattoo-02-hearts.png", "catalogue/tattoos/tattoo-03-constellation.png", "catalogue/tattoos/tattoo-04-moon-stars.png", "catalogue/tattoos/tattoo-05-swallow.png", "catalogue/tattoos/tattoo-06-feather.png", "catalogue/tattoos/tattoo-07-infinity.png", "catalogue/tattoos/tattoo-08-vine.png", "catalogue/tattoos/tattoo-09-anchor.png", "catalogue/tattoos/tattoo-10-crown.png", "catalogue/tattoos/tattoo-11-music.png", "catalogue/tattoos/tattoo-12-paws.png", "catalogue/tattoos/tattoo-13-lotus.png"];
-        public static readonly string[] Rings = ["catalogue/rings/ring-00.png", "catalogue/rings/ring-01.png", "catalogue/rings/ring-02.png", "catalogue/rings/ring-03.png", "catalogue/rings/ring-04.png", "catalogue/rings/ring-05.png", "catalogue/rings/ring-06.png", "catalogue/rings/ring-07.png", "catalogue/rings/ring-08.png", "catalogue/rings/ring-09.png", "catalogue/rings/ring-10.png", "catalogue/rings/ring-11.png", "catalogue/rings/ring-12.png", "catalogue/rings/ring-13.png", "catalogue/rings/ring-14.png", "catalogue/rings/ring-15.png", "catalogue/rings/ring-16.png", "catalogue/rings/ring-17.png", "catalogue/rings/ring-18.png", "catalogue/rings/ring-19.png", "catalogue/rings/ring-20.png", "catalogue/rings/ring-21.png"];
-        public static readonly string[] Bracelets = ["catalogue/bracelets/bracelet-00.png", "catalogue/bracelets/bracelet-01.png", "catalogue/bracelets/bracelet-02.png", "catalogue/bracelets/bracelet-03.png", "catalogue/bracelets/bracelet-04.png", "catalogue/bracelets/bracelet-05.png", "catalogue/bracelets/bracelet-06.png", "catalogue/bracelets/bracelet-07.png", "catalogue/bracelets/bracelet-08.png", "catalogue/bracelets/bracelet-09.png"];
+        public static readonly Picture[] Glitter = [new("catalogue/glitter/glitter-00-gold.png"), new("catalogue/glitter/glitter-01-silver.png"), new("catalogue/glitter/glitter-02-rose-gold.png"), new("catalogue/glitter/glitter-03-pink.png"), new("catalogue/glitter/glitter-04-lilac.png"), new("catalogue/glitter/glitter-05-aqua.png"), new("catalogue/glitter/glitter-06-emerald.png"), new("catalogue/glitter/glitter-07-holo.png")];
+        public static readonly Picture[] Patterns = [new("catalogue/patterns/pattern-00-stripes.png"), new("catalogue/patterns/pattern-01-dots.png"), new("catalogue/patterns/pattern-02-hearts.png"), new("catalogue/patterns/pattern-03-stars.png"), new("catalogue/patterns/pattern-04-leopard.png"), new("catalogue/patterns/pattern-05-zebra.png"), new("catalogue/patterns/pattern-06-checks.png"), new("catalogue/patterns/pattern-07-flowers.png"), new("catalogue/patterns/pattern-08-marble.png"), new("catalogue/patterns/pattern-09-galaxy.png"), new("catalogue/patterns/pattern-10-gingham.png"), new("catalogue/patterns/pattern-11-waves.png"), new("catalogue/patterns/pattern-12-chevron.png"), new("catalogue/patterns/pattern-13-sprinkles.png")];
+        public static readonly Picture[] Stickers = [new("catalogue/stickers/sticker-00-heart.png"), new("catalogue/stickers/sticker-01-star.png"), new("catalogue/stickers/sticker-02-flower.png"), new("catalogue/stickers/sticker-03-butterfly.png"), new("catalogue/stickers/sticker-04-cherries.png"), new("catalogue/stickers/sticker-05-strawberry.png"), new("catalogue/stickers/sticker-06-rainbow.png"), new("catalogue/stickers/sticker-07-cloud.png"), new("catalogue/stickers/sticker-08-bow.png"), new("catalogue/stickers/sticker-09-crown.png"), new("catalogue/stickers/sticker-10-smiley.png"), new("catalogue/stickers/sticker-11-moon.png"), new("catalogue/stickers/sticker-12-lollipop.png"), new("catalogue/stickers/sticker-13-ice-cream.png")];
+        public static readonly Picture[] Rhinestones = [new("catalogue/rhinestones/rhinestone-00-crystal-round.png"), new("catalogue/rhinestones/rhinestone-01-pink-heart.png"), new("catalogue/rhinestones/rhinestone-02-ruby-oval.png"), new("catalogue/rhinestones/rhinestone-03-sapphire-square.png"), new("catalogue/rhinestones/rhinestone-04-emerald-step.png"), new("catalogue/rhinestones/rhinestone-05-amethyst-pear.png"), new("catalogue/rhinestones/rhinestone-06-topaz-marquise.png"), new("catalogue/rhinestones/rhinestone-07-aqua-triangle.png"), new("catalogue/rhinestones/rhinestone-08-rose-star.png"), new("catalogue/rhinestones/rhinestone-09-peridot-hexagon.png"), new("catalogue/rhinestones/rhinestone-10-pearl.png"), new("catalogue/rhinestones/rhinestone-11-flower-cluster.png"), new("catalogue/rhinestones/rhinestone-12-aurora-round.png"), new("catalogue/rhinestones/rhinestone-13-lilac-drop.png")];
+        public static readonly Picture[] Decals = [new("catalogue/decals/decal-00-gold-bow.png"), new("catalogue/decals/decal-01-silver-heart.png"), new("catalogue/decals/decal-02-pearl-flower.png"), new("catalogue/decals/decal-03-gold-star.png"), new("catalogue/decals/decal-04-gold-moon.png"), new("catalogue/decals/decal-05-resin-butterfly.png"), new("catalogue/decals/decal-06-pearl-shell.png"), new("catalogue/decals/decal-07-cherry-charm.png"), new("catalogue/decals/decal-08-gold-crown.png"), new("catalogue/decals/decal-09-resin-daisy.png"), new("catalogue/decals/decal-10-rose-gold-key.png"), new("catalogue/decals/decal-11-lucky-clover.png"), new("catalogue/decals/decal-12-candy-heart.png"), new("catalogue/decals/decal-13-silver-lightning.png")];
+        public static readonly Picture[] Tattoos = [new("catalogue/tattoos/tattoo-00-rose.png"), new("catalogue/tattoos/tattoo-01-butterfly.png"), new("catalogue/tattoos/tattoo-02-hearts.png"), new("catalogue/tattoos/tattoo-03-constellation.png"), new("catalogue/tattoos/tattoo-04-moon-stars.png"), new("catalogue/tattoos/tattoo-05-swallow.png"), new("catalogue/tattoos/tattoo-06-feather.png"), new("catalogue/tattoos/tattoo-07-infinity.png"), new("catalogue/tattoos/tattoo-08-vine.png"), new("catalogue/tattoos/tattoo-09-anchor.png"), new("catalogue/tattoos/tattoo-10-crown.png"), new("catalogue/tattoos/tattoo-11-music.png"), new("catalogue/tattoos/tattoo-12-paws.png"), new("catalogue/tattoos/tattoo-13-lotus.png")];
+        public static readonly Picture[] Rings = [new("catalogue/rings/ring-00.png"), new("catalogue/rings/ring-01.png"), new("catalogue/rings/ring-02.png"), new("catalogue/rings/ring-03.png"), new("catalogue/rings/ring-04.png"), new("catalogue/rings/ring-05.png"), new("catalogue/rings/ring-06.png"), new("catalogue/rings/ring-07.png"), new("catalogue/rings/ring-08.png"), new("catalogue/rings/ring-09.png"), new("catalogue/rings/ring-10.png"), new("catalogue/rings/ring-11.png"), new("catalogue/rings/ring-12.png"), new("catalogue/rings/ring-13.png"), new("catalogue/rings/ring-14.png"), new("catalogue/rings/ring-15.png"), new("catalogue/rings/ring-16.png"), new("catalogue/rings/ring-17.png"), new("catalogue/rings/ring-18.png"), new("catalogue/rings/ring-19.png"), new("catalogue/rings/ring-20.png"), new("catalogue/rings/ring-21.png")];
+        public static readonly Picture[] Bracelets = [new("catalogue/bracelets/bracelet-00.png"), new("catalogue/bracelets/bracelet-01.png"), new("catalogue/bracelets/bracelet-02.png"), new("catalogue/bracelets/bracelet-03.png"), new("catalogue/bracelets/bracelet-04.png"), new("catalogue/bracelets/bracelet-05.png"), new("catalogue/bracelets/bracelet-06.png"), new("catalogue/bracelets/bracelet-07.png"), new("catalogue/bracelets/bracelet-08.png"), new("catalogue/bracelets/bracelet-09.png")];
         /// <summary>The plain band that the grand rings (index 16 and up) are worn over.</summary>
         public const int PlainBandRing = 11, FirstGrandRing = 16;
-        public const string TitleGlitter = "catalogue/titles/title-glitter.png";
-        public const string TitlePatterns = "catalogue/titles/title-patterns.png";
-        public const string TitleStickers = "catalogue/titles/title-stickers.png";
-        public const string TitleRhinestones = "catalogue/titles/title-rhinestones.png";
-        public const string TitleDecals = "catalogue/titles/title-decals.png";
-        public const string TitleTattoos = "catalogue/titles/title-tattoos.png";
-        public const string TitleRings = "catalogue/titles/title-rings.png";
-        public const string TitleBracelets = "catalogue/titles/title-bracelets.png";
-        public const string TitleNailShapes = "catalogue/titles/title-nail-shapes.png";
-        public const string TitleNailPolish = "catalogue/titles/title-nail-polish.png";
-        public const string TitleHands = "catalogue/titles/title-hands.png";
+        public static readonly Picture TitleGlitter = new("catalogue/titles/title-glitter.png");
+        public static readonly Picture TitlePatterns = new("catalogue/titles/title-patterns.png");
+        public static readonly Picture TitleStickers = new("catalogue/titles/title-stickers.png");
+        public static readonly Picture TitleRhinestones = new("catalogue/titles/title-rhinestones.png");
+        public static readonly Picture TitleDecals = new("catalogue/titles/title-decals.png");
+        public static readonly Picture TitleTattoos = new("catalogue/titles/title-tattoos.png");
+        public static readonly Picture TitleRings = new("catalogue/titles/title-rings.png");
+        public static readonly Picture TitleBracelets = new("catalogue/titles/title-bracelets.png");
+        public static readonly Picture TitleNailShapes = new("catalogue/titles/title-nail-shapes.png");
+        public static readonly Picture TitleNailPolish = new("catalogue/titles/title-nail-polish.png");
+        public static readonly Picture TitleHands = new("catalogue/titles/title-hands.png");
     }
 
     public static class Ui
     {
-        public const string IconHome = "ui/icons/icon-home.png";
-        public const string IconBack = "ui/icons/icon-back.png";
-        public const string IconNext = "ui/icons/icon-next.png";
-        public const string IconUndo = "ui/icons/icon-undo.png";
-        public const string IconRedo = "ui/icons/icon-redo.png";
-        public const string IconReset = "ui/icons/icon-reset.png";
-        public const string IconCamera = "ui/icons/icon-camera.png";
-        public const string IconShare = "ui/icons/icon-share.png";
-        public const string IconSoundOn = "ui/icons/icon-sound-on.png";
-        public const string IconSoundOff = "ui/icons/icon-sound-off.png";
-        public const string IconCopyNails = "ui/icons/icon-copy-nails.png";
-        public const string IconDelete = "ui/icons/icon-delete.png";
-        public const string IconClose = "ui/icons/icon-close.png";
-        public const string IconOk = "ui/icons/icon-ok.png";
-        public const string IconYes = "ui/icons/icon-yes.png";
-        public const string IconNo = "ui/icons/icon-no.png";
-        public const string IconPlay = "ui/icons/icon-play.png";
-        public const string IconRate = "ui/icons/icon-rate.png";
-        public const string IconSave = "ui/icons/icon-save.png";
-        public const string IconBackground = "ui/icons/icon-background.png";
-        public const string IconSparkles = "ui/icons/icon-sparkles.png";
-        public const string IconPolish = "ui/icons/icon-polish.png";
-        public const string IconGlitter = "ui/icons/icon-glitter.png";
-        public const string IconPatterns = "ui/icons/icon-patterns.png";
-        public const string IconStickers = "ui/icons/icon-stickers.png";
-        public const string IconRhinestones = "ui/icons/icon-rhinestones.png";
-        public const string IconDecals = "ui/icons/icon-decals.png";
-        public const string IconTattoos = "ui/icons/icon-tattoos.png";
-        public const string IconRings = "ui/icons/icon-rings.png";
-        public const string IconBracelets = "ui/icons/icon-bracelets.png";
-        public const string IconNailShape = "ui/icons/icon-nail-shape.png";
-        public const string IconHand = "ui/icons/icon-hand.png";
-        public const string IconRating = "ui/icons/icon-rating.png";
-        public const string ButtonPink = "ui/buttons/button-pink.png";
-        public const string ButtonMint = "ui/buttons/button-mint.png";
-        public const string ButtonLilac = "ui/buttons/button-lilac.png";
-        public const string ButtonYellow = "ui/buttons/button-yellow.png";
-        public const string ButtonGrey = "ui/buttons/button-grey.png";
-        public const string ButtonSmallPink = "ui/buttons/button-small-pink.png";
-        public const string PopupFrame = "ui/frames/popup-frame.png";
-        public const string PopupFrameSmall = "ui/frames/popup-frame-small.png";
-        public const string PopupPanel = "ui/frames/popup-panel.png";
-        public const string TextBg = "ui/frames/text-bg.png";
-        public const string ItemSlot = "ui/frames/item-slot.png";
-        public const string ItemSlotSelected = "ui/frames/item-slot-selected.png";
-        public const string Toolbar = "ui/frames/toolbar.png";
-        public const string DecoSelection = "ui/frames/deco-selection.png";
-        public const string TattooFrame = "ui/frames/tattoo-frame.png";
-        public const string SmallHandle = "ui/icons/small-handle.png";
-        public const string SmallDelete = "ui/icons/small-delete.png";
-        public const string SmallCopy = "ui/icons/small-copy.png";
-        public const string SmallOk = "ui/icons/small-ok.png";
-        public const string GlowRing = "ui/frames/glow-ring.png";
-        public const string Lock = "ui/lock.png";
-        public const string LockOverlay = "ui/lock-overlay.png";
-        public const string XBadge = "ui/x-badge.png";
-        public const string AdBadge = "ui/ad-badge.png";
-        public const string TapArrow = "ui/tap-arrow.png";
-        public const string StarOff = "ui/star-off.png";
-        public const string StarOn = "ui/star-on.png";
-        public const string ProgressTrack = "ui/progress/track.png";
-        public const string Logo = "ui/logo.png";
-        public const string WindowIcon256 = "ui/window-icon-256.png";
-        public const string WindowIcon64 = "ui/window-icon-64.png";
+        public static readonly Picture IconHome = new("ui/icons/icon-home.png");
+        public static readonly Picture IconBack = new("ui/icons/icon-back.png");
+        public static readonly Picture IconNext = new("ui/icons/icon-next.png");
+        public static readonly Picture IconUndo = new("ui/icons/icon-undo.png");
+        public static readonly Picture IconRedo = new("ui/icons/icon-redo.png");
+        public static readonly Picture IconReset = new("ui/icons/icon-reset.png");
+        public static readonly Picture IconCamera = new("ui/icons/icon-camera.png");
+        public static readonly Picture IconShare = new("ui/icons/icon-share.png");
+        public static readonly Picture IconSoundOn = new("ui/icons/icon-sound-on.png");
+        public static readonly Picture IconSoundOff = new("ui/icons/icon-sound-off.png");
+        public static readonly Picture IconCopyNails = new("ui/icons/icon-copy-nails.png");
+        public static readonly Picture IconDelete = new("ui/icons/icon-delete.png");
+        public static readonly Picture IconClose = new("ui/icons/icon-close.png");
+        public static readonly Picture IconOk = new("ui/icons/icon-ok.png");
+        public static readonly Picture IconYes = new("ui/icons/icon-yes.png");
+        public static readonly Picture IconNo = new("ui/icons/icon-no.png");
+        public static readonly Picture IconPlay = new("ui/icons/icon-play.png");
+        public static readonly Picture IconRate = new("ui/icons/icon-rate.png");
+        public static readonly Picture IconSave = new("ui/icons/icon-save.png");
+        public static readonly Picture IconBackground = new("ui/icons/icon-background.png");
+        public static readonly Picture IconSparkles = new("ui/icons/icon-sparkles.png");
+        public static readonly Picture IconPolish = new("ui/icons/icon-polish.png");
+        public static readonly Picture IconGlitter = new("ui/icons/icon-glitter.png");
+        public static readonly Picture IconPatterns = new("ui/icons/icon-patterns.png");
+        public static readonly Picture IconStickers = new("ui/icons/icon-stickers.png");
+        public static readonly Picture IconRhinestones = new("ui/icons/icon-rhinestones.png");
+        public static readonly Picture IconDecals = new("ui/icons/icon-decals.png");
+        public static readonly Picture IconTattoos = new("ui/icons/icon-tattoos.png");
+        public static readonly Picture IconRings = new("ui/icons/icon-rings.png");
+        public static readonly Picture IconBracelets = new("ui/icons/icon-bracelets.png");
+        public static readonly Picture IconNailShape = new("ui/icons/icon-nail-shape.png");
+        public static readonly Picture IconHand = new("ui/icons/icon-hand.png");
+        public static readonly Picture IconRating = new("ui/icons/icon-rating.png");
+        public static readonly Picture ButtonPink = new("ui/buttons/button-pink.png");
+        public static readonly Picture ButtonMint = new("ui/buttons/button-mint.png");
+        public static readonly Picture ButtonLilac = new("ui/buttons/button-lilac.png");
+        public static readonly Picture ButtonYellow = new("ui/buttons/button-yellow.png");
+        public static readonly Picture ButtonGrey = new("ui/buttons/button-grey.png");
+        public static readonly Picture ButtonSmallPink = new("ui/buttons/button-small-pink.png");
+        public static readonly Picture PopupFrame = new("ui/frames/popup-frame.png");
+        public static readonly Picture PopupFrameSmall = new("ui/frames/popup-frame-small.png");
+        public static readonly Picture PopupPanel = new("ui/frames/popup-panel.png");
+        public static readonly Picture TextBg = new("ui/frames/text-bg.png");
+        public static readonly Picture ItemSlot = new("ui/frames/item-slot.png");
+        public static readonly Picture ItemSlotSelected = new("ui/frames/item-slot-selected.png");
+        public static readonly Picture Toolbar = new("ui/frames/toolbar.png");
+        public static readonly Picture DecoSelection = new("ui/frames/deco-selection.png");
+        public static readonly Picture TattooFrame = new("ui/frames/tattoo-frame.png");
+        public static readonly Picture SmallHandle = new("ui/icons/small-handle.png");
+        public static readonly Picture SmallDelete = new("ui/icons/small-delete.png");
+        public static readonly Picture SmallCopy = new("ui/icons/small-copy.png");
+        public static readonly Picture SmallOk = new("ui/icons/small-ok.png");
+        public static readonly Picture GlowRing = new("ui/frames/glow-ring.png");
+        public static readonly Picture Lock = new("ui/lock.png");
+        public static readonly Picture LockOverlay = new("ui/lock-overlay.png");
+        public static readonly Picture XBadge = new("ui/x-badge.png");
+        public static readonly Picture AdBadge = new("ui/ad-badge.png");
+        public static readonly Picture TapArrow = new("ui/tap-arrow.png");
+        public static readonly Picture StarOff = new("ui/star-off.png");
+        public static readonly Picture StarOn = new("ui/star-on.png");
+        public static readonly Picture ProgressTrack = new("ui/progress/track.png");
+        public static readonly Picture Logo = new("ui/logo.png");
+        public static readonly Picture WindowIcon256 = new("ui/window-icon-256.png");
+        public static readonly Picture WindowIcon64 = new("ui/window-icon-64.png");
         /// <summary>The 12 progress-bar lights, in lighting order.</summary>
-        public static readonly string[] ProgressLights = ["ui/progress/light-00.png", "ui/progress/light-01.png", "ui/progress/light-02.png", "ui/progress/light-03.png", "ui/progress/light-04.png", "ui/progress/light-05.png", "ui/progress/light-06.png", "ui/progress/light-07.png", "ui/progress/light-08.png", "ui/progress/light-09.png", "ui/progress/light-10.png", "ui/progress/light-11.png"];
+        public static readonly Picture[] ProgressLights = [new("ui/progress/light-00.png"), new("ui/progress/light-01.png"), new("ui/progress/light-02.png"), new("ui/progress/light-03.png"), new("ui/progress/light-04.png"), new("ui/progress/light-05.png"), new("ui/progress/light-06.png"), new("ui/progress/light-07.png"), new("ui/progress/light-08.png"), new("ui/progress/light-09.png"), new("ui/progress/light-10.png"), new("ui/progress/light-11.png")];
     }
 
     public static class Effects
     {
-        public const string SparkleWhite = "fx/sparkle-white.png";
-        public const string SparklePink = "fx/sparkle-pink.png";
-        public const string SparkleGold = "fx/sparkle-gold.png";
-        public const string SparkleBlue = "fx/sparkle-blue.png";
-        public const string GlowDot = "fx/glow-dot.png";
-        public const string Heart = "fx/heart.png";
-        public const string Like = "fx/like.png";
-        public const string HeartPop = "fx/heart-pop.png";
-        public const string LikePop = "fx/like-pop.png";
-        public const string ScoreEffect20 = "fx/score-effect-20.png";
-        public const string ScoreEffect40 = "fx/score-effect-40.png";
-        public static readonly string[] Sparkles = ["fx/sparkle-blue.png", "fx/sparkle-gold.png", "fx/sparkle-pink.png", "fx/sparkle-white.png"];
+        public static readonly Picture SparkleWhite = new("fx/sparkle-white.png");
+        public static readonly Picture SparklePink = new("fx/sparkle-pink.png");
+        public static readonly Picture SparkleGold = new("fx/sparkle-gold.png");
+        public static readonly Picture SparkleBlue = new("fx/sparkle-blue.png");
+        public static readonly Picture GlowDot = new("fx/glow-dot.png");
+        public static readonly Picture Heart = new("fx/heart.png");
+        public static readonly Picture Like = new("fx/like.png");
+        public static readonly Picture HeartPop = new("fx/heart-pop.png");
+        public static readonly Picture LikePop = new("fx/like-pop.png");
+        public static readonly Picture ScoreEffect20 = new("fx/score-effect-20.png");
+        public static readonly Picture ScoreEffect40 = new("fx/score-effect-40.png");
+        public static readonly Picture[] Sparkles = [new("fx/sparkle-blue.png"), new("fx/sparkle-gold.png"), new("fx/sparkle-pink.png"), new("fx/sparkle-white.png")];
     }
 
     public static class Backgrounds
     {
         /// <summary>The final scene's backgrounds, in the order the background control cycles them.</summary>
-        public static readonly string[] Final = ["backgrounds/final-00-bokeh-pink.png", "backgrounds/final-01-mint-stripes.png", "backgrounds/final-02-lilac-clouds.png", "backgrounds/final-03-peach-hearts.png", "backgrounds/final-04-night-stars.png", "backgrounds/final-05-lemon-dots.png", "backgrounds/final-06-rose-garden.png", "backgrounds/final-07-sky-bubbles.png"];
-        public const string Splash = "backgrounds/splash.png";
-        public const string Main = "backgrounds/main.png";
-        public const string Hand = "backgrounds/hand.png";
-        public const string Finger = "backgrounds/finger.png";
-        public const string Rating = "backgrounds/rating.png";
-        public const string Loading = "backgrounds/loading.png";
+        public static readonly Picture[] Final = [new("backgrounds/final-00-bokeh-pink.png"), new("backgrounds/final-01-mint-stripes.png"), new("backgrounds/final-02-lilac-clouds.png"), new("backgrounds/final-03-peach-hearts.png"), new("backgrounds/final-04-night-stars.png"), new("backgrounds/final-05-lemon-dots.png"), new("backgrounds/final-06-rose-garden.png"), new("backgrounds/final-07-sky-bubbles.png")];
+        public static readonly Picture Splash = new("backgrounds/splash.png");
+        public static readonly Picture Main = new("backgrounds/main.png");
+        public static readonly Picture Hand = new("backgrounds/hand.png");
+        public static readonly Picture Finger = new("backgrounds/finger.png");
+        public static readonly Picture Rating = new("backgrounds/rating.png");
+        public static readonly Picture Loading = new("backgrounds/loading.png");
     }
 
     /// <summary>Pictures of the simulated advertisements.</summary>
     public static class Ads
     {
-        public static readonly string[] Rewarded = ["ads/rewarded-00-bubble-bakery.png", "ads/rewarded-01-puppy-parlour.png", "ads/rewarded-02-star-garden.png"];
-        public static readonly string[] Interstitial = ["ads/interstitial-00-candy-salon.png", "ads/interstitial-01-mermaid-match.png"];
-        public const string Banner = "ads/banner.png";
+        public static readonly Picture[] Rewarded = [new("ads/rewarded-00-bubble-bakery.png"), new("ads/rewarded-01-puppy-parlour.png"), new("ads/rewarded-02-star-garden.png")];
+        public static readonly Picture[] Interstitial = [new("ads/interstitial-00-candy-salon.png"), new("ads/interstitial-01-mermaid-match.png")];
+        public static readonly Picture Banner = new("ads/banner.png");
     }
 
     /// <summary>44.1 kHz 16-bit mono WAV files.</summary>
     public static class Sounds
     {
-        public const string Click = "sounds/click.wav";
-        public const string ItemSelect = "sounds/item-select.wav";
-        public const string CameraShutter = "sounds/camera-shutter.wav";
-        public const string Ding = "sounds/ding.wav";
-        public const string Waou = "sounds/waou.wav";
-        public const string MenuMusic = "sounds/menu-music.wav";
+        public static readonly Sound Click = new("sounds/click.wav");
+        public static readonly Sound ItemSelect = new("sounds/item-select.wav");
+        public static readonly Sound CameraShutter = new("sounds/camera-shutter.wav");
+        public static readonly Sound Ding = new("sounds/ding.wav");
+        public static readonly Sound Waou = new("sounds/waou.wav");
+        public static readonly Sound MenuMusic = new("sounds/menu-music.wav");
     }
 }

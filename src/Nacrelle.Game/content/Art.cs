@@ -1,12 +1,14 @@
-using System.Collections.Concurrent;
+using System.Reflection;
 using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
 /// <summary>
-/// The game's pictures, sounds and font. File names (in <c>Art.Files.cs</c>, written by tools/ArtGen) are relative
-/// to the assets folder that the game project copies next to the binaries. Pictures and sounds are loaded once
-/// and shared: the game compares pictures by identity, so the same file must always give the same sprite.
+/// The game's pictures, sounds and font, as typed members (<c>Art.Ui.ButtonPink</c> is a <see cref="Picture"/>;
+/// the members are in <c>Art.Files.cs</c>, written by tools/ArtGen). File names are relative to the assets folder
+/// that the game project copies next to the binaries. Every file is checked once at start-up
+/// (<see cref="MissingFiles"/>); after that a picture is loaded on first use and shared: the game compares pictures
+/// by identity, so the same member always gives the same sprite.
 /// </summary>
 public static partial class Art
 {
@@ -14,53 +16,130 @@ public static partial class Art
     public readonly record struct Place(float X, float Y, float Width, float Height, float Rotation);
 
     private static string? folder;
-    private static readonly ConcurrentDictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, AudioClip?> sounds = new(StringComparer.Ordinal);
 
     /// <summary>The assets folder: "assets" beside the binaries.</summary>
     public static string Folder
     {
         get => folder ??= Path.Combine(AppContext.BaseDirectory, "assets");
-        set { folder = value; sprites.Clear(); sounds.Clear(); }
+        set
+        {
+            folder = value;
+            foreach (var asset in All()) asset.Forget();
+        }
     }
 
-    /// <summary>Full path of an asset file given by one of the names in <see cref="Art"/>.</summary>
+    /// <summary>Full path of an asset file.</summary>
     public static string PathOf(string file) => Path.Combine(Folder, file);
 
     /// <summary>The CJK font the window draws texts with.</summary>
     public static string FontPath => PathOf(FontFile);
 
-    /// <summary>
-    /// The sprite of a picture file (whole texture, readable pixels), loaded on first use and shared afterwards.
-    /// A missing or unreadable file gives none and one warning in the log, so a scene still builds.
-    /// </summary>
-    public static Sprite? Sprite(string file) => sprites.GetOrAdd(file, f =>
+    /// <summary>Every picture and sound the game names, in the order they are written.</summary>
+    public static IEnumerable<Asset> All()
     {
-        try { return Engine.Sprite.FromTexture(Texture.LoadPng(PathOf(f))); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Warn($"art: {e.Message}");
-            return null;
-        }
-    });
-
-    /// <summary>The sprites of several files, in order (none for each file that cannot be read).</summary>
-    public static Sprite?[] Sprites(IEnumerable<string> files) => files.Select(Sprite).ToArray();
-
-    /// <summary>A sound file as a clip, loaded on first use and shared; none (and one warning) if it cannot be read.</summary>
-    public static AudioClip? Sound(string file) => sounds.GetOrAdd(file, f =>
-    {
-        try { return AudioClip.LoadWav(PathOf(f)); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Warn($"art: {e.Message}");
-            return null;
-        }
-    });
-
-    private static void Warn(string text)
-    {
-        if (Runtime.HasCurrent) Log.Warning(text);
-        else Console.Error.WriteLine(text);
+        foreach (var type in typeof(Art).GetNestedTypes(BindingFlags.Public))
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                switch (field.GetValue(null))
+                {
+                    case Asset a: yield return a; break;
+                    case Asset[] many: foreach (var a in many) yield return a; break;
+                }
+            }
     }
+
+    /// <summary>
+    /// The files of the art (every picture, every sound and the font) that are missing or cannot be read as what
+    /// they should be: a PNG must start with the PNG signature, a sound with a RIFF/WAVE header. Empty when all is
+    /// well; the executable refuses to start otherwise.
+    /// </summary>
+    public static IReadOnlyList<string> MissingFiles()
+    {
+        var bad = new List<string>();
+        foreach (var asset in All())
+            if (!asset.LooksReadable()) bad.Add(asset.File);
+        if (!Asset.Readable(FontFile, null)) bad.Add(FontFile);
+        return bad;
+    }
+
+    /// <summary>A file of the art, loaded on first use and kept.</summary>
+    public abstract class Asset(string file)
+    {
+        /// <summary>The file name, relative to the assets folder.</summary>
+        public string File { get; } = file;
+
+        internal abstract void Forget();
+        internal abstract bool LooksReadable();
+
+        internal static bool Readable(string file, byte[]? signature)
+        {
+            try
+            {
+                using var s = System.IO.File.OpenRead(PathOf(file));
+                if (signature is null) return s.Length > 0;
+                var head = new byte[signature.Length];
+                return s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.AsSpan().SequenceEqual(signature);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        public override string ToString() => File;
+    }
+
+    /// <summary>A picture of the art. Converts to the <see cref="Engine.Sprite"/> of the whole texture (readable pixels).</summary>
+    public sealed class Picture(string file) : Asset(file)
+    {
+        private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        private readonly Lock gate = new();
+        private Sprite? sprite;
+
+        /// <summary>The picture's sprite, decoded on first use (any thread) and the same object from then on.</summary>
+        public Sprite Sprite
+        {
+            get
+            {
+                if (sprite is { } s) return s;
+                lock (gate) return sprite ??= Engine.Sprite.FromTexture(Engine.Texture.LoadPng(PathOf(File)));
+            }
+        }
+
+        /// <summary>The picture's texture.</summary>
+        public Texture Texture => Sprite.Texture;
+
+        /// <summary>Whether the picture has been decoded already.</summary>
+        public bool IsLoaded => sprite is not null;
+
+        internal override void Forget() { lock (gate) sprite = null; }
+        internal override bool LooksReadable() => Readable(File, PngSignature);
+
+        public static implicit operator Sprite(Picture picture) => picture.Sprite;
+    }
+
+    /// <summary>A sound of the art (16-bit PCM WAV), as a clip shared by every source that plays it.</summary>
+    public sealed class Sound(string file) : Asset(file)
+    {
+        private static readonly byte[] RiffSignature = [(byte)'R', (byte)'I', (byte)'F', (byte)'F'];
+        private readonly Lock gate = new();
+        private AudioClip? clip;
+
+        public AudioClip Clip
+        {
+            get
+            {
+                if (clip is { } c) return c;
+                lock (gate) return clip ??= AudioClip.LoadWav(PathOf(File));
+            }
+        }
+
+        internal override void Forget() { lock (gate) clip = null; }
+        internal override bool LooksReadable() => Readable(File, RiffSignature);
+
+        public static implicit operator AudioClip(Sound sound) => sound.Clip;
+    }
+
+    /// <summary>The sprites of several pictures, in order.</summary>
+    public static Sprite[] Sprites(IEnumerable<Picture> pictures) => pictures.Select(p => p.Sprite).ToArray();
 }

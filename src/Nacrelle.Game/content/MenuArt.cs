@@ -8,7 +8,7 @@ namespace Nacrelle.Game;
 /// </summary>
 public static class MenuArt
 {
-    private static readonly Dictionary<string, string> Files = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Art.Picture> Files = new(StringComparer.Ordinal)
     {
         ["main-background"] = Art.Backgrounds.Main,
         ["title-logo"] = Art.Ui.Logo,
@@ -28,7 +28,7 @@ public static class MenuArt
         ["advert-interstitial"] = Art.Ads.Interstitial[0],
     };
 
-    private static readonly Dictionary<string, string> SoundFiles = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Art.Sound> SoundFiles = new(StringComparer.Ordinal)
     {
         ["menu-music"] = Art.Sounds.MenuMusic,
         ["button-click"] = Art.Sounds.Click,
@@ -38,9 +38,9 @@ public static class MenuArt
         ["waou"] = Art.Sounds.Waou,
     };
 
-    public static Sprite? Get(string name) => Files.TryGetValue(name, out var file) ? Art.Sprite(file) : null;
+    public static Sprite? Get(string name) => Files.TryGetValue(name, out var file) ? file.Sprite : null;
 
-    public static AudioClip? Sound(string name) => SoundFiles.TryGetValue(name, out var file) ? Art.Sound(file) : null;
+    public static AudioClip? Sound(string name) => SoundFiles.TryGetValue(name, out var file) ? file.Clip : null;
 
     /// <summary>The hand picture of each skin the hand selection offers, in skin order (the hand scene's skins).</summary>
     public static IReadOnlyList<Sprite?> HandSkins => Art.Sprites(Art.Hands.Hand);

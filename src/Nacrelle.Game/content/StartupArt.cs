@@ -5,9 +5,9 @@ namespace Nacrelle.Game;
 /// <summary>The pictures of the splash and the loading overlay; where a file can't be read the builders draw plain shapes.</summary>
 internal static class StartupArt
 {
-    public static Sprite? SplashBackground => Art.Sprite(Art.Backgrounds.Splash);
-    public static Sprite? LoadingBackground => Art.Sprite(Art.Backgrounds.Loading);
-    public static Sprite? TitleLogo => Art.Sprite(Art.Ui.Logo);
-    public static Sprite? ProgressTrack => Art.Sprite(Art.Ui.ProgressTrack);
-    public static Sprite? ProgressLight(int index) => Art.Sprite(Art.Ui.ProgressLights[index]);
+    public static Sprite? SplashBackground => Art.Backgrounds.Splash.Sprite;
+    public static Sprite? LoadingBackground => Art.Backgrounds.Loading.Sprite;
+    public static Sprite? TitleLogo => Art.Ui.Logo.Sprite;
+    public static Sprite? ProgressTrack => Art.Ui.ProgressTrack.Sprite;
+    public static Sprite? ProgressLight(int index) => Art.Ui.ProgressLights[index].Sprite;
 }

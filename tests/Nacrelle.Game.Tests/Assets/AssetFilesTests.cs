@@ -5,21 +5,11 @@ namespace Nacrelle.Game.Tests.Assets;
 
 public class AssetFilesTests
 {
-    /// <summary>Every file name that <see cref="Art"/> gives: its string constants and string-array fields.</summary>
+    /// <summary>Every file that <see cref="Art"/> names: its pictures and sounds, and the font files.</summary>
     private static List<(string Field, string File)> NamedFiles()
-    {
-        var list = new List<(string, string)>();
-        foreach (var type in new[] { typeof(Art) }.Concat(typeof(Art).GetNestedTypes()))
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
-            {
-                if (f.FieldType == typeof(string)) list.Add(($"{type.Name}.{f.Name}", (string)f.GetValue(null)!));
-                else if (f.FieldType == typeof(string[]) && f.Name is not "ShapeNames" and not "Skins" and not "Names")
-                    foreach (var (s, i) in ((string[])f.GetValue(null)!).Select((s, i) => (s, i))) list.Add(($"{type.Name}.{f.Name}[{i}]", s));
-            }
-        return list;
-    }
+        => Art.All().Select(a => (a.GetType().Name, a.File)).Append(("FontFile", Art.FontFile)).Append(("FontCharsetFile", Art.FontCharsetFile)).ToList();
 
-    private static Texture Picture(string file) => Texture.LoadPng(Art.PathOf(file));
+    private static Texture Picture(Art.Picture picture) => Texture.LoadPng(Art.PathOf(picture.File));
 
     [Fact]
     public void Every_named_file_exists_and_reads()
@@ -31,7 +21,7 @@ public class AssetFilesTests
         {
             try
             {
-                if (file.EndsWith(".png")) { var t = Picture(file); if (t.Width == 0 || t.Height == 0) bad.Add($"{field}: empty picture"); }
+                if (file.EndsWith(".png")) { var t = Texture.LoadPng(Art.PathOf(file)); if (t.Width == 0 || t.Height == 0) bad.Add($"{field}: empty picture"); }
                 else if (file.EndsWith(".wav")) { var c = AudioClip.LoadWav(Art.PathOf(file)); if (c.FrameCount == 0) bad.Add($"{field}: empty sound"); }
                 else if (!File.Exists(Art.PathOf(file)) || new FileInfo(Art.PathOf(file)).Length == 0) bad.Add($"{field}: {file} missing or empty");
             }
@@ -152,12 +142,12 @@ public class AssetFilesTests
         Assert.Equal(16, Art.Polish.Colors.Distinct().Count());
         Assert.Equal(12, Art.Ui.ProgressLights.Length);
         Assert.True(Art.Backgrounds.Final.Length >= 6);
-        foreach (var file in typeof(Art.Sounds).GetFields().Select(f => (string)f.GetValue(null)!))
+        foreach (var sound in typeof(Art.Sounds).GetFields().Select(f => (Art.Sound)f.GetValue(null)!))
         {
-            var clip = AudioClip.LoadWav(Art.PathOf(file));
+            var clip = AudioClip.LoadWav(Art.PathOf(sound.File));
             Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
         }
-        var music = AudioClip.LoadWav(Art.PathOf(Art.Sounds.MenuMusic));
+        var music = AudioClip.LoadWav(Art.PathOf(Art.Sounds.MenuMusic.File));
         Assert.True(music.Length >= 30, $"menu music is {music.Length} s");
         // the loop's end leads into its start without a jump
         int last = music.Samples[^1], first = music.Samples[0];

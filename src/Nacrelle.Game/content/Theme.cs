@@ -1,0 +1,67 @@
+using System.Numerics;
+using Nacrelle.Engine;
+
+namespace Nacrelle.Game;
+
+/// <summary>
+/// The game's themed pieces for scene trees: texts in the menu ink, buttons with the game's hover and pressed
+/// tints and an optional caption, round icon buttons. Scene builders write these; the generic nodes they derive
+/// from are the engine's (<see cref="UiNode"/>, <see cref="PictureNode"/>, <see cref="TextNode"/>, <see cref="ButtonNode"/>).
+/// </summary>
+public static class Theme
+{
+    public static readonly Color HoverTint = new(1f, 0.93f, 0.96f, 1f);
+    public static readonly Color PressedTint = new(0.80f, 0.70f, 0.76f, 1f);
+    public static readonly Color DisabledTint = new(1f, 1f, 1f, 0.3f);
+}
+
+/// <summary>A text in the game's ink (centred, 56 points unless told otherwise).</summary>
+public class Label : TextNode
+{
+    public Label(string name, string content) : base(name)
+    {
+        Text.Content = content;
+        Text.FontSize = 56;
+        Text.Color = Palette.Ink;
+    }
+}
+
+/// <summary>
+/// A button of the game: a picture (the pink button unless another is given) that tints on hover and press, with
+/// an optional caption in a child "Label".
+/// </summary>
+public class GameButton : ButtonNode
+{
+    private readonly TextNode? caption;
+
+    public GameButton(string name, string? caption = null) : base(name)
+    {
+        Image.Sprite = Art.Ui.ButtonPink;
+        Button.HoverTint = Theme.HoverTint;
+        Button.PressedTint = Theme.PressedTint;
+        Button.DisabledTint = Theme.DisabledTint;
+        if (caption is null) return;
+        this.caption = new TextNode("Label") { Fill = true, Content = caption, FontSize = 56, Color = Palette.ButtonText };
+        Children.Add(this.caption);
+    }
+
+    /// <summary>The caption's size in points.</summary>
+    public float FontSize { init { if (caption != null) caption.Text.FontSize = value; } }
+
+    /// <summary>The caption's colour.</summary>
+    public Color CaptionColor { init { if (caption != null) caption.Text.Color = value; } }
+}
+
+/// <summary>A round icon button of the game (icons are drawn with their own backdrop), 150 units across by default.</summary>
+public class IconButton : ButtonNode
+{
+    public IconButton(string name, Art.Picture icon) : base(name)
+    {
+        Image.Sprite = icon;
+        Image.PreserveAspect = true;
+        Rect.Size = new Vector2(150, 150);
+        Button.HoverTint = Theme.HoverTint;
+        Button.PressedTint = Theme.PressedTint;
+        Button.DisabledTint = Theme.DisabledTint;
+    }
+}
