@@ -134,7 +134,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     private Runtime? drawnRuntime;
     private bool hasFocus = true;
 
-    public void DrawFrame(Runtime runtime)
+    public void DrawFrame(Runtime runtime, DrawList frame)
     {
         drawnRuntime = runtime;
         if (!open) return;
@@ -145,7 +145,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(BarColour);
-        renderer.Draw(runtime, mapping, h);
+        renderer.Draw(frame, mapping, h);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();

@@ -9,8 +9,8 @@ namespace Nacrelle.Engine.Hosting;
 /// siblings on top) into the canvas area of the render target. Each kind of element has its own
 /// small drawing function; the clip regions of an element's ancestors become a scissor rectangle
 /// (rectangular clips: scroll views) and the mask shader (clips by a picture's alpha: masks).
-/// Particle systems are not in the draw list; they are drawn where their object falls in the same
-/// order.
+/// Particle systems are elements of the list like the others, drawn in their place in the order.
+/// The list is the one the frame built; the renderer never walks the scene graph itself.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -19,7 +19,6 @@ public sealed class SceneRenderer
     private readonly MaskShader maskShader = new();
     private readonly MaterialMaskShader materialMask = new();
     private readonly FontAtlas fonts;
-    private readonly Dictionary<SceneObject, int> order = new(ReferenceEqualityComparer.Instance);
     private CanvasMapping map;
     private int targetHeight;
 
@@ -44,15 +43,14 @@ public sealed class SceneRenderer
         materialMask.Load(log);
     }
 
-    public void Draw(Runtime runtime, CanvasMapping mapping, int targetPixelHeight)
+    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight)
     {
         map = mapping;
         targetHeight = targetPixelHeight;
-        var list = DrawList.Build(runtime);
 
         foreach (var item in list.Items)
         {
-            if (item.Text is not { } t) continue;
+            if (item.Text is not { } t || item.Hidden) continue;
             fonts.Require(t.Content);
             fonts.RequireSize(t.FontSize * new Vector2(item.World.M21, item.World.M22).Length() * map.ScaleY);
         }
@@ -65,13 +63,9 @@ public sealed class SceneRenderer
         Raylib.BeginScissorMode(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
         Raylib.DrawRectangle(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight, ToRaylib(list.Background));
 
-        var particles = ParticlesInOrder(runtime);
-        int nextParticle = 0;
         foreach (var item in list.Items)
         {
-            int at = OrderOf(item.Object);
-            while (nextParticle < particles.Count && particles[nextParticle].order < at)
-                DrawParticles(particles[nextParticle++].system, list.WorldToScreen);
+            if (item.Hidden) continue;
             ApplyClips(item.Clips);
             switch (item.Kind)
             {
@@ -79,11 +73,10 @@ public sealed class SceneRenderer
                 case DrawKind.RawImage: DrawRawImage(item); break;
                 case DrawKind.Text: DrawText(item); break;
                 case DrawKind.Mesh: DrawMesh(item, list.WorldToScreen); break;
+                case DrawKind.Particles: DrawParticles(item, list.WorldToScreen); break;
             }
         }
         ApplyClips(Array.Empty<ClipRegion>());
-        while (nextParticle < particles.Count)
-            DrawParticles(particles[nextParticle++].system, list.WorldToScreen);
 
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
@@ -205,13 +198,13 @@ public sealed class SceneRenderer
         if (masked) materialMask.End();
     }
 
-    private void DrawParticles(ParticleSystem system, Matrix4x4 worldToScreen)
+    private void DrawParticles(DrawItem item, Matrix4x4 worldToScreen)
     {
+        var system = item.Particles!;
         if (system.ParticleCount == 0) return;
-        Texture? texture = system.Picture switch { Sprite s => s.Texture, Texture t => t, _ => null };
-        Rect uv = system.Picture is Sprite sp ? sp.UvRect : Rect.Unit;
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
-        bool ui = UnderCanvas(system.Owner);
+        var uv = item.Uv;
+        uint id = item.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(item.Texture);
+        bool ui = item.InCanvas;
         foreach (var p in system.Particles)
         {
             var centre = ui ? new Vector2(p.Position.X, p.Position.Y) : Project(p.Position, worldToScreen);
@@ -226,36 +219,7 @@ public sealed class SceneRenderer
         }
     }
 
-    // ---- order and clipping ---------------------------------------------------------------------
-
-    private List<(int order, ParticleSystem system)> ParticlesInOrder(Runtime runtime)
-    {
-        order.Clear();
-        int n = 0;
-        void Walk(SceneObject o)
-        {
-            if (o.IsDestroyed || !o.ActiveSelf) return;
-            order[o] = n++;
-            foreach (var ch in o.Children) Walk(ch);
-        }
-        foreach (var root in runtime.Roots) Walk(root);
-        var list = new List<(int, ParticleSystem)>();
-        foreach (var ps in runtime.AllComponents<ParticleSystem>())
-            if (ps.IsActiveAndEnabled && ps.ParticleCount > 0 && order.TryGetValue(ps.Owner, out int at)) list.Add((at, ps));
-        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return list;
-    }
-
-    // A particle system is drawn after everything of the objects before it, and before its own
-    // object's children and everything later.
-    private int OrderOf(SceneObject o) => order.TryGetValue(o, out int at) ? at + 1 : int.MaxValue;
-
-    private static bool UnderCanvas(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p.GetComponent<UiCanvas>() != null) return true;
-        return false;
-    }
+    // ---- clipping ---------------------------------------------------------------------
 
     private void ApplyClips(IReadOnlyList<ClipRegion> clips)
     {

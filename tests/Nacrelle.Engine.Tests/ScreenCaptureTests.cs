@@ -14,7 +14,7 @@ public class ScreenCaptureTests
         public IAudioOutput Audio { get; } = new SilentMixer();
         public bool CloseRequested => false;
         public void PollInput(InputState input) { }
-        public void DrawFrame(Runtime runtime) { }
+        public void DrawFrame(Runtime runtime, DrawList frame) { }
 
         public CapturedFrame CaptureLastFrame()
         {

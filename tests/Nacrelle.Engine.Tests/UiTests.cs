@@ -403,11 +403,14 @@ public class UiTests
         ui.Host.RunFrames(1);
         ui.Press(new Vector2(540, 960));
 
-        var list = DrawList.Build(ui.Host.Runtime);
-        Assert.Equal(new[] { "Paint", "Top" }, list.Items.Select(i => i.Object.Name));
-        Assert.Same(shape, list.Items[0].Clips.Single().AlphaTexture);
+        var list = ui.Host.Runtime.LastDrawList;
+        Assert.Same(list, ui.Host.Backend.LastFrame);
+        // the hidden mask picture stays in the list (ray casts hit it) but is not drawn
+        Assert.Equal(new[] { "Nail", "Paint", "Top" }, list.Items.Select(i => i.Object.Name));
+        Assert.Equal(new[] { true, false, false }, list.Items.Select(i => i.Hidden));
+        Assert.Same(shape, list.Items[1].Clips.Single().AlphaTexture);
         Assert.True(b.IsPressed);
-        Assert.Equal(b.PressedTint, list.Items[1].Color);
-        Assert.Empty(list.Items[1].Clips);
+        Assert.Equal(b.PressedTint, list.Items[2].Color);
+        Assert.Empty(list.Items[2].Clips);
     }
 }

@@ -67,6 +67,12 @@ public sealed partial class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The draw list of the last frame drawn: what is on screen now (empty before the first frame).</summary>
+    public DrawList LastDrawList { get; private set; } = DrawList.Empty;
+
+    /// <summary>How many draw lists were built in this runtime (the frame builds one).</summary>
+    public long DrawListsBuilt { get; internal set; }
+
     /// <summary>Raised once when the application quits normally (the settings store saves here).</summary>
     public event Action? Quitting;
 
@@ -328,7 +334,7 @@ public sealed partial class Runtime
     /// <summary>
     /// One frame, always in this order: input and the main-thread queue; starts; ticks and pointer
     /// events; routines and scheduled calls that are due; animation and late ticks; tear-down of what
-    /// was destroyed; drawing; end-of-frame routines; a pending scene load.
+    /// was destroyed; drawing (the frame's one draw list); end-of-frame routines; a pending scene load.
     /// </summary>
     public void RunFrame(float? deltaTime = null)
     {
@@ -357,8 +363,10 @@ public sealed partial class Runtime
         // 6. tear down what was destroyed
         TearDown();
 
-        // 7. draw
-        Backend?.DrawFrame(this);
+        // 7. draw: the frame's one draw list; the backend draws it, and until the next frame draws
+        // its own, it is what the player sees, so the pointer events of that frame hit-test it
+        LastDrawList = DrawList.Build(this);
+        Backend?.DrawFrame(this, LastDrawList);
 
         // 8. routines waiting for the end of the frame
         ResumeEndOfFrameRoutines();

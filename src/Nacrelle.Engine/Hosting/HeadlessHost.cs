@@ -231,9 +231,16 @@ public sealed class HeadlessBackend : IBackend
     public bool CloseRequested => false;
     public int FramesDrawn { get; private set; }
 
+    /// <summary>The draw list of the last frame drawn.</summary>
+    public DrawList? LastFrame { get; private set; }
+
     public void PollInput(InputState input) { }
 
-    public void DrawFrame(Runtime runtime) => FramesDrawn++;
+    public void DrawFrame(Runtime runtime, DrawList frame)
+    {
+        FramesDrawn++;
+        LastFrame = frame;
+    }
 
     public CapturedFrame CaptureLastFrame() => new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
 }

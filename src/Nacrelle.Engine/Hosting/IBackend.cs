@@ -13,8 +13,11 @@ public interface IBackend
     /// <summary>Feeds this frame's raw input (pointer, touches, cancel, keys).</summary>
     void PollInput(InputState input);
 
-    /// <summary>Draws the runtime's scene graph; uploads textures whose revision moved since the last upload.</summary>
-    void DrawFrame(Runtime runtime);
+    /// <summary>
+    /// Draws the frame's draw list (built once by the frame, in order, particles included); uploads
+    /// textures whose revision moved since the last upload.
+    /// </summary>
+    void DrawFrame(Runtime runtime, DrawList frame);
 
     /// <summary>The last frame drawn: width, height and RGB bytes, rows from the bottom.</summary>
     CapturedFrame CaptureLastFrame();

@@ -6,8 +6,14 @@ namespace Nacrelle.Engine;
 /// Turns the primary pointer (mouse button 0, or the first touch) into UI events, once per frame
 /// after the ticks. It never consumes input: behaviours that poll the pointer see it all the same.
 /// <list type="bullet">
+/// <item>What is hit is what the player sees: ray casts, presses, drags and hover test the draw list
+/// of the last frame drawn (<see cref="Runtime.LastDrawList"/>), with the places, rectangles, order
+/// and clips it was drawn with; the event system never builds a list of its own. An element made
+/// since then takes no hits until a frame has shown it; one destroyed, deactivated, disabled or no
+/// longer a ray-cast target since then takes none either.</item>
 /// <item>Ray cast: every ray-cast target under the point, nearest first (drawn later = nearer: a
-/// child over its parent, a later sibling over an earlier one), clipped by masks and viewports.</item>
+/// child over its parent, a later sibling over an earlier one), clipped by masks and viewports.
+/// Mask pictures that are not shown still take hits.</item>
 /// <item>Routing: each event goes to the nearest ancestor-or-self of the nearest hit that handles that
 /// kind of event; elements without handlers pass it up, non-targets are never hit.</item>
 /// <item>Press goes to the press handler (or, lacking one, the click handler). Release goes to the
@@ -44,16 +50,19 @@ public sealed class EventSystem : Component, IPointerEventProcessor
 
     // ---- queries -----------------------------------------------------------------------------
 
-    /// <summary>Fills <paramref name="results"/> (emptied first) with every ray-cast target under the point, nearest first.</summary>
+    /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) with every ray-cast target under the point,
+    /// nearest first, as the last frame drawn showed them.
+    /// </summary>
     public static void RaycastAll(Vector2 screenPoint, List<UiRaycastResult> results)
     {
         results.Clear();
-        var list = DrawList.Build(Runtime.Current, withHiddenMaskGraphics: true);
+        var list = Runtime.Current.LastDrawList;
         for (int i = list.Items.Count - 1; i >= 0; i--)
         {
             var item = list.Items[i];
-            if (item.Source is not UiGraphic g || !g.RaycastTarget) continue;
-            if (!g.HitTest(screenPoint)) continue;
+            if (item.Source is not UiGraphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!g.HitTest(screenPoint, item.World, item.ElementRect)) continue;
             bool clipped = false;
             foreach (var clip in item.Clips)
                 if (!clip.ContainsRect(screenPoint)) { clipped = true; break; }

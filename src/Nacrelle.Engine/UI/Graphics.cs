@@ -25,8 +25,15 @@ public abstract class UiGraphic : Component, IColored
 
     protected internal override void OnCreated() => Owner.Rect();
 
-    /// <summary>Whether a screen point hits this element (inside its rectangle).</summary>
-    public virtual bool HitTest(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
+    /// <summary>Whether a screen point hits this element where it is now (inside its rectangle).</summary>
+    public bool HitTest(Vector2 screenPoint) => HitTest(screenPoint, Transform.LocalToWorld, RectTransform.Rect);
+
+    /// <summary>Whether a screen point hits this element placed by <paramref name="world"/> with the rectangle <paramref name="rect"/> (as a draw list shows it).</summary>
+    public bool HitTest(Vector2 screenPoint, in Matrix4x4 world, Rect rect)
+        => RectTransform.WorldToLocal(world, screenPoint) is { } local && rect.Contains(local) && HitsInside(local, rect);
+
+    /// <summary>A point already inside the rectangle: whether the element takes it (all of the rectangle, unless a picture's alpha says otherwise).</summary>
+    protected virtual bool HitsInside(Vector2 local, Rect rect) => true;
 }
 
 /// <summary>
@@ -53,30 +60,26 @@ public sealed class Image : UiGraphic
     }
 
     /// <summary>The part of the local rectangle the picture covers (all of it unless the aspect is kept).</summary>
-    public Rect DrawRect
+    public Rect DrawRect => DrawRectIn(RectTransform.Rect);
+
+    private Rect DrawRectIn(Rect r)
     {
-        get
+        if (!PreserveAspect || Sprite is null || r.Width <= 0 || r.Height <= 0) return r;
+        float sa = Sprite.Rect.Width / Sprite.Rect.Height, ra = r.Width / r.Height;
+        if (sa > ra)
         {
-            var r = RectTransform.Rect;
-            if (!PreserveAspect || Sprite is null || r.Width <= 0 || r.Height <= 0) return r;
-            float sa = Sprite.Rect.Width / Sprite.Rect.Height, ra = r.Width / r.Height;
-            if (sa > ra)
-            {
-                float h = r.Width / sa;
-                return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
-            }
-            float w = r.Height * sa;
-            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+            float h = r.Width / sa;
+            return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
         }
+        float w = r.Height * sa;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
     }
 
-    public override bool HitTest(Vector2 screenPoint)
+    protected override bool HitsInside(Vector2 local, Rect rect)
     {
-        if (!base.HitTest(screenPoint)) return false;
         if (AlphaHitThreshold <= 0 || Sprite is null) return true;
-        var local = Transform.InverseTransformPoint(new Vector3(screenPoint, 0));
-        var d = DrawRect;
-        if (!d.Contains(new Vector2(local.X, local.Y))) return false;
+        var d = DrawRectIn(rect);
+        if (!d.Contains(local)) return false;
         var sr = Sprite.Rect;
         int px = (int)(sr.X + (local.X - d.X) / d.Width * sr.Width);
         int py = (int)(sr.Y + (local.Y - d.Y) / d.Height * sr.Height);

@@ -147,17 +147,19 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a world point (x, y) lies inside the rectangle, in the rectangle's own plane.</summary>
-    public bool ContainsWorldPoint(Vector2 world)
+    public bool ContainsWorldPoint(Vector2 world) => WorldToLocal(Transform.LocalToWorld, world) is { } l && Rect.Contains(l);
+
+    /// <summary>
+    /// A world point (x, y) in the local plane (z = 0) of an element placed by <paramref name="m"/>,
+    /// through the 2D part of the matrix; null when the element is flattened to a line.
+    /// </summary>
+    public static Vector2? WorldToLocal(in Matrix4x4 m, Vector2 world)
     {
-        var m = Transform.LocalToWorld;
-        // The element lies in its local z = 0 plane; map the point back through the 2D part of the matrix.
         float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
         float det = a * d - b * c;
-        if (MathF.Abs(det) < 1e-12f) return false;
+        if (MathF.Abs(det) < 1e-12f) return null;
         float px = world.X - m.M41, py = world.Y - m.M42;
-        float lx = (px * d - py * c) / det;
-        float ly = (py * a - px * b) / det;
-        return Rect.Contains(new Vector2(lx, ly));
+        return new Vector2((px * d - py * c) / det, (py * a - px * b) / det);
     }
 
     /// <summary>Axis-aligned bounds of the world corners (x, y).</summary>

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Nacrelle.Engine;
+
+namespace Nacrelle.Engine.Tests;
+
+/// <summary>The frame builds one draw list; the backend draws it and the pointer events hit-test it.</summary>
+public class FrameDrawListTests
+{
+    private static readonly Vector2 Big = new(200, 200);
+
+    /// <summary>Asks the event system about the pointer every tick, as a paint tool does before it paints.</summary>
+    private sealed class OverUiProbe : Behaviour
+    {
+        public int Over;
+        protected override void Tick()
+        {
+            if (EventSystem.IsPointerOverUi()) Over++;
+            EventSystem.RaycastAll(new Vector2(100, 100));
+        }
+    }
+
+    [Fact]
+    public void EachFrameBuildsOneDrawListWhateverThePointerDoes()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        UiFixture.ButtonAt("Play", ui.Canvas, new Vector2(540, 960), Big, log);
+        var sparks = new SceneObject("Sparks", ui.Canvas).AddComponent<ParticleSystem>();
+        var probe = new SceneObject("Probe").AddComponent<OverUiProbe>();
+        var rt = ui.Host.Runtime;
+        ui.Host.RunFrames(1);
+        long before = rt.DrawListsBuilt;
+        int framesBefore = ui.Host.Backend.FramesDrawn;
+
+        ui.Click(new Vector2(540, 960));                                  // press and release: 2 frames
+        ui.Drag(new Vector2(540, 960), new Vector2(540, 1500), 5);        // 7 frames
+        ui.Host.RunFrames(3);
+
+        int frames = ui.Host.Backend.FramesDrawn - framesBefore;
+        Assert.Equal(12, frames);
+        Assert.Equal(frames, rt.DrawListsBuilt - before);
+        Assert.Equal(new[] { "Play" }, log);
+        Assert.True(probe.Over > 0);
+        Assert.Same(rt.LastDrawList, ui.Host.Backend.LastFrame);
+        Assert.True(sparks.ParticleCount > 0);
+        // the particles are an element of the list, in their place: after the button, the last child
+        var last = rt.LastDrawList.Items[^1];
+        Assert.Equal(DrawKind.Particles, last.Kind);
+        Assert.Same(sparks, last.Particles);
+        Assert.True(last.InCanvas);
+    }
+
+    [Fact]
+    public void TapsHitWhatTheLastFrameShowedNotWhatChangedSince()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var a = new Vector2(300, 300);
+        var b = new Vector2(800, 1600);
+        var moved = UiFixture.ButtonAt("Moved", ui.Canvas, a, Big, log);
+        ui.Host.RunFrames(1);
+
+        // moved after the last frame was drawn: the player still sees it at a, and taps it there
+        moved.Owner.Transform.Position = new Vector3(b, 0);
+        var late = UiFixture.ButtonAt("Late", ui.Canvas, new Vector2(540, 960), Big, log);
+        Assert.Equal("Moved", EventSystem.RaycastNearest(a).SceneObject?.Name);
+        Assert.False(EventSystem.RaycastNearest(b).IsValid);
+        Assert.False(EventSystem.RaycastNearest(new Vector2(540, 960)).IsValid);   // not drawn yet
+
+        ui.Host.RunFrames(1);
+        Assert.False(EventSystem.RaycastNearest(a).IsValid);
+        Assert.Equal("Moved", EventSystem.RaycastNearest(b).SceneObject?.Name);
+        ui.Click(b);
+        ui.Click(new Vector2(540, 960));
+        Assert.Equal(new[] { "Moved", "Late" }, log);
+
+        // one taken away since the last frame takes no tap even though it was on screen
+        late.Owner.SetActive(false);
+        ui.Click(new Vector2(540, 960));
+        Assert.Equal(new[] { "Moved", "Late" }, log);
+    }
+}
