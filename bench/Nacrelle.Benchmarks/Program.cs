@@ -12,7 +12,8 @@ using Nacrelle.Benchmarks;
 
 // Runs the benchmarks in this process, several rounds, and prints the median of each ratio over
 // the rounds: the machine is shared, so a single round can be skewed by a neighbour.
-// "--set paint" or "--set frames" runs one of the two sets; both run by default.
+// "--set paint", "--set frames" or "--set window" runs one of the sets; paint and frames run by
+// default ("window" needs a display and is run on its own, under xvfb-run).
 int rounds = 3;
 string set = "all";
 for (int i = 0; i < args.Length - 1; i++)
@@ -20,12 +21,12 @@ for (int i = 0; i < args.Length - 1; i++)
     if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     if (args[i] == "--set") set = args[i + 1];
 }
-if (set is not ("all" or "paint" or "frames"))
+if (set is not ("all" or "paint" or "frames" or "window"))
 {
-    Console.Error.WriteLine($"unknown set '{set}': use paint, frames or all");
+    Console.Error.WriteLine($"unknown set '{set}': use paint, frames, window or all");
     return 2;
 }
-bool paint = set is "all" or "paint", frames = set is "all" or "frames";
+bool paint = set is "all" or "paint", frames = set is "all" or "frames", window = set is "window";
 
 var job = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
     .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(9)
@@ -70,6 +71,7 @@ for (int round = 1; round <= rounds; round++)
         Collect(BenchmarkRunner.Run<SceneFrameBenchmarks>(Config(frameJob)));
         Collect(BenchmarkRunner.Run<DrawListBenchmarks>(config));
     }
+    if (window) Collect(BenchmarkRunner.Run<UploadBenchmarks>(config));
 }
 
 static double Median(List<double> v) { var s = v.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
@@ -135,6 +137,27 @@ if (frames)
     Console.WriteLine();
     Console.WriteLine(text);
     File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "frame-ratios.md"), text);
+}
+
+if (window)
+{
+    var sb = new StringBuilder();
+    sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median.");
+    sb.AppendLine();
+    sb.AppendLine("| Benchmark | Median time | Allocated per call |");
+    sb.AppendLine("|---|---:|---:|");
+    foreach (var (name, v) in medians) sb.AppendLine($"| {titles[name].Trim('\'')} | {Format(Median(v))} | {allocated[name]} B |");
+    sb.AppendLine();
+    if (medians.ContainsKey("UploadBand") && medians.ContainsKey("UploadWhole"))
+    {
+        sb.AppendLine("| Ratio (median of per-round ratios) | Measured |");
+        sb.AppendLine("|---|---:|");
+        sb.AppendLine($"| upload of a 30-row band / upload of the whole 512 × 512 texture | {Times(PerRoundRatio("UploadBand", "UploadWhole"))} |");
+    }
+    string text = sb.ToString();
+    Console.WriteLine();
+    Console.WriteLine(text);
+    File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "window-ratios.md"), text);
 }
 
 if (failed.Count > 0)

@@ -5,7 +5,7 @@ namespace Nacrelle.Engine.Hosting;
 /// <summary>
 /// The GPU copies of the engine's textures. A texture is uploaded the first time it is drawn and
 /// again only when its revision moved since the last upload, so a canvas painted every frame costs
-/// at most one upload per frame. A copy that no frame has drawn for a while is freed: the texture is
+/// at most one upload per frame; that upload sends only the band of rows written since the last one. A copy that no frame has drawn for a while is freed: the texture is
 /// no longer referenced by anything on screen (destroyed, replaced, or never shown again).
 /// </summary>
 public sealed class GpuTextures
@@ -28,6 +28,10 @@ public sealed class GpuTextures
 
     /// <summary>Uploads made since the window opened (for the log and for measurements).</summary>
     public long Uploads { get; private set; }
+
+    /// <summary>Rows of pixels uploaded since the window opened: a change sends only the band of
+    /// rows written since the last upload of that texture.</summary>
+    public long UploadedRows { get; private set; }
 
     /// <summary>Time spent uploading since the window opened, in milliseconds.</summary>
     public double UploadMilliseconds { get; private set; }
@@ -55,7 +59,11 @@ public sealed class GpuTextures
         {
             if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
             {
-                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                // only the rows written since this copy's revision; rows go up bottom first, as kept
+                var (first, count) = texture.ChangedRowsSince(e.Revision);
+                if (count > 0)
+                    Rlgl.UpdateTexture(e.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (long)first * texture.Width * 4);
+                UploadedRows += count;
             }
             else
             {
@@ -66,9 +74,11 @@ public sealed class GpuTextures
                 e.Width = texture.Width;
                 e.Height = texture.Height;
                 e.Filter = (FilterMode)(-1);
+                UploadedRows += texture.Height;
             }
         }
         e.Revision = texture.Revision;
+        texture.ForgetChangedRows();
         Uploads++;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         ApplySampling(e, texture);

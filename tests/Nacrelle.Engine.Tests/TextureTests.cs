@@ -125,6 +125,71 @@ public class TextureTests
         Assert.True(t.Revision > r0 + 1);
     }
 
+    public static TheoryData<string, int, int> ChangedBands => new()
+    {
+        // write, then the band expected since the last upload: first row, number of rows
+        { "nothing", 0, 0 },
+        { "one pixel", 7, 1 },
+        { "two pixels far apart", 3, 10 },
+        { "a block", 4, 5 },
+        { "raw data with rows 20..29 changed", 20, 10 },
+        { "raw data equal to the pixels", 0, 0 },
+        { "fill", 0, 32 },
+        { "raw data in another format", 0, 32 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedBands))]
+    public void WritesMarkTheBandOfRowsTheyChangedSinceTheLastUpload(string write, int first, int count)
+    {
+        var t = new Texture(16, 32);
+        t.Apply();
+        t.ForgetChangedRows(); // as a backend does after uploading this revision
+        long uploaded = t.Revision;
+        var raw = t.GetRawData();
+        switch (write)
+        {
+            case "one pixel": t.SetPixel32(5, 7, new Color32(1, 2, 3, 4)); break;
+            case "two pixels far apart": t.SetPixel32(0, 3, new Color32(9, 9, 9, 9)); t.SetPixel32(15, 12, new Color32(9, 9, 9, 9)); break;
+            case "a block": t.SetPixels32(2, 4, 3, 5, new Color32[15]); break;
+            case "raw data with rows 20..29 changed":
+                raw[20 * 16 * 4 + 1] = 200; raw[29 * 16 * 4 + 63] = 7;
+                t.LoadRawData(raw);
+                break;
+            case "raw data equal to the pixels": t.LoadRawData(raw); break;
+            case "fill": t.Fill(new Color32(1, 1, 1, 1)); break;
+            case "raw data in another format":
+                var argb = new Texture(16, 32, TextureFormat.ARGB32);
+                argb.Apply();
+                argb.ForgetChangedRows();
+                argb.LoadRawData(argb.GetRawData());
+                t = argb;
+                uploaded = argb.Revision;
+                break;
+        }
+        t.Apply();
+        Assert.Equal((first, count), t.ChangedRowsSince(uploaded));
+        if (write == "raw data with rows 20..29 changed") Assert.Equal(raw, t.GetRawData());
+    }
+
+    [Fact]
+    public void A_copy_of_another_revision_gets_the_whole_picture()
+    {
+        var t = new Texture(8, 8);
+        long never = long.MinValue;
+        Assert.Equal((0, 8), t.ChangedRowsSince(never));   // first upload
+        t.Apply();
+        long first = t.Revision;
+        t.ForgetChangedRows();
+        t.SetPixel32(0, 2, new Color32(1, 1, 1, 1));
+        t.Apply();
+        Assert.Equal((2, 1), t.ChangedRowsSince(first));
+        t.ForgetChangedRows();                              // a second copy took this revision
+        Assert.Equal((0, 8), t.ChangedRowsSince(first));    // the first copy, one behind, reloads all
+        t.Resize(4, 6);
+        Assert.Equal((0, 6), t.ChangedRowsSince(t.Revision));
+    }
+
     [Fact]
     public void TheSharedBlackTextureIsOneObjectPerLaunch()
     {

@@ -171,6 +171,20 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         var second = Frame(runtime);
         Assert.Equal(uploads + 1, textures.Uploads);
         AssertColour(Color.Blue, At(second, 540, 960), "after the change");
+
+        // a band of 30 rows across the middle: only those rows go up, and they show
+        long rows = textures.UploadedRows;
+        var bytes = tex.GetRawData();
+        for (int y = 241; y < 271; y++)
+        for (int x = 0; x < 512; x++)
+            bytes[(y * 512 + x) * 4 + 1] = 255; // blue becomes cyan
+        tex.LoadRawData(bytes);
+        tex.Apply();
+        var third = Frame(runtime);
+        Assert.Equal(30, textures.UploadedRows - rows);
+        AssertColour(new Color(0, 1, 1), At(third, 540, 960), "inside the band");
+        AssertColour(Color.Blue, At(third, 540, 960 + 150), "above the band");
+        AssertColour(Color.Blue, At(third, 540, 960 - 150), "below the band");
     }
 
     [SkippableFact]

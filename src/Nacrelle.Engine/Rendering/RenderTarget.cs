@@ -65,6 +65,7 @@ public sealed class RenderTarget
         if (source.Width == dst.Width && source.Height == dst.Height)
         {
             source.PixelData.CopyTo(dst.RgbaBuffer);
+            dst.MarkChanged();
         }
         else
         {

@@ -27,11 +27,21 @@ public enum WrapMode { Clamp, Repeat }
 /// backend knows to upload the texture again (it keeps the revision it uploaded last and uploads
 /// when the number moved). <see cref="PixelData"/> is the RGBA view it uploads.
 /// </para>
+/// <para>
+/// Every write also widens the band of rows it touched, so a backend can send only those rows: a
+/// stroke of a few samples on a large canvas then moves a band of the picture, not all of it. The
+/// band belongs to the revision it was last taken at (<see cref="ChangedRowsSince"/>,
+/// <see cref="ForgetChangedRows"/>); a copy made at any other revision gets the whole picture.
+/// </para>
 /// </summary>
 public sealed class Texture
 {
     private byte[] rgba;
     private static Texture? black;
+
+    // rows [changedFirst, changedEnd) written since the band was last forgotten, at bandRevision
+    private int changedFirst, changedEnd;
+    private long bandRevision;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipmaps = false)
     {
@@ -42,6 +52,7 @@ public sealed class Texture
         HasMipmaps = mipmaps;
         rgba = new byte[width * height * 4];
         if (format == TextureFormat.RGB24) FillAlpha();
+        MarkAllRows();
     }
 
     public string Name { get; set; } = "";
@@ -60,6 +71,21 @@ public sealed class Texture
 
     /// <summary>Marks the written pixels for upload. The pixels stay readable.</summary>
     public void Apply(bool updateMipmaps = true) => Revision++;
+
+    /// <summary>
+    /// The rows written since a copy of the texture was made at <paramref name="revision"/> and the
+    /// band forgotten then: (first row from the bottom, number of rows), possibly none. A copy of any
+    /// other revision (or none) needs the whole picture, and gets every row.
+    /// </summary>
+    public (int First, int Count) ChangedRowsSince(long revision)
+        => revision == bandRevision ? (changedFirst, changedEnd - changedFirst) : (0, Height);
+
+    /// <summary>A copy of the current revision was made: the band starts again, empty.</summary>
+    public void ForgetChangedRows()
+    {
+        bandRevision = Revision;
+        changedFirst = changedEnd = 0;
+    }
 
     /// <summary>
     /// The platform's shared all-black texture (4 × 4, opaque black). It is one object for the whole
@@ -93,6 +119,7 @@ public sealed class Texture
         if (mipmaps is { } m) HasMipmaps = m;
         rgba = new byte[width * height * 4];
         if (Format == TextureFormat.RGB24) FillAlpha();
+        MarkAllRows();
         Revision++;
     }
 
@@ -114,6 +141,7 @@ public sealed class Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         Store(Index(x, y), c);
+        MarkRows(y, 1);
     }
 
     /// <summary>Bilinear sample at texture coordinates (u, v), v = 0 at the bottom row.</summary>
@@ -168,6 +196,7 @@ public sealed class Texture
         for (int j = 0; j < h; j++)
         for (int i = 0; i < w; i++)
             Store(Index(x + i, y + j), pixels[j * w + i]);
+        if (w > 0) MarkRows(y, h);
     }
 
     public void SetPixels32(Color32[] pixels) => SetPixels32(0, 0, Width, Height, pixels);
@@ -179,12 +208,14 @@ public sealed class Texture
         for (int j = 0; j < h; j++)
         for (int i = 0; i < w; i++)
             Store(Index(x + i, y + j), pixels[j * w + i]);
+        if (w > 0) MarkRows(y, h);
     }
 
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color32 c)
     {
         for (int i = 0; i < rgba.Length; i += 4) Store(i, c);
+        MarkAllRows();
     }
 
     // ---- raw data ----------------------------------------------------------------------------
@@ -205,21 +236,41 @@ public sealed class Texture
         switch (Format)
         {
             case TextureFormat.RGBA32:
-                data.CopyTo(rgba);
+                CopyChangedRows(data);
                 break;
             case TextureFormat.ARGB32:
                 for (int i = 0; i < rgba.Length; i += 4)
                 {
                     rgba[i] = data[i + 1]; rgba[i + 1] = data[i + 2]; rgba[i + 2] = data[i + 3]; rgba[i + 3] = data[i];
                 }
+                MarkAllRows();
                 break;
             case TextureFormat.RGB24:
                 for (int p = 0, s = 0; p < rgba.Length; p += 4, s += 3)
                 {
                     rgba[p] = data[s]; rgba[p + 1] = data[s + 1]; rgba[p + 2] = data[s + 2]; rgba[p + 3] = 255;
                 }
+                MarkAllRows();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Copies only the band between the lowest and the highest row that differ, and marks it: the
+    /// paint engine hands over its whole canvas after each stroke, of which a few rows changed.
+    /// Comparing costs about what copying would; the saving is in what the backend uploads.
+    /// </summary>
+    private void CopyChangedRows(ReadOnlySpan<byte> data)
+    {
+        int stride = Width * 4;
+        int first = 0;
+        while (first < Height && data.Slice(first * stride, stride).SequenceEqual(rgba.AsSpan(first * stride, stride))) first++;
+        if (first == Height) return;
+        int last = Height - 1;
+        while (last > first && data.Slice(last * stride, stride).SequenceEqual(rgba.AsSpan(last * stride, stride))) last--;
+        int count = last - first + 1;
+        data.Slice(first * stride, count * stride).CopyTo(rgba.AsSpan(first * stride));
+        MarkRows(first, count);
     }
 
     public void LoadRawData(byte[] data) => LoadRawData((ReadOnlySpan<byte>)data);
@@ -270,6 +321,7 @@ public sealed class Texture
         if (Format != TextureFormat.RGB24) Format = TextureFormat.RGBA32;
         rgba = pixels;
         if (Format == TextureFormat.RGB24) FillAlpha();
+        MarkAllRows();
         Revision++;
     }
 
@@ -329,13 +381,29 @@ public sealed class Texture
             var fb = from.rgba;
             Store(Index(tx, ty), new Color32(fb[s], fb[s + 1], fb[s + 2], fb[s + 3]));
         }
+        int lo = Math.Max(0, destY), hi = Math.Min(Height, destY + h);
+        if (w > 0 && hi > lo) MarkRows(lo, hi - lo);
     }
 
     // ---- helpers -----------------------------------------------------------------------------
 
     internal byte[] RgbaBuffer => rgba;
 
-    internal void MarkChanged() => Revision++;
+    /// <summary>The buffer was written as a whole (by the engine, through <see cref="RgbaBuffer"/>).</summary>
+    internal void MarkChanged()
+    {
+        MarkAllRows();
+        Revision++;
+    }
+
+    private void MarkAllRows() => MarkRows(0, Height);
+
+    private void MarkRows(int first, int count)
+    {
+        if (changedEnd == changedFirst) { changedFirst = first; changedEnd = first + count; return; }
+        changedFirst = Math.Min(changedFirst, first);
+        changedEnd = Math.Max(changedEnd, first + count);
+    }
 
     private int Index(int x, int y) => (y * Width + x) * 4;
 
