@@ -109,6 +109,32 @@ public class ScriptTests
         Assert.Equal(new[] { "after.png" }, host.Screenshots);
     }
 
+    public static TheoryData<string, PointerGesture[], string> Gestures => new()
+    {
+        { "press 5 6\nrelease 7 8", [new PointerGesture.Press(new(5, 6)), new PointerGesture.Release(new Vector2(7, 8))],
+          "down 5 6|up 7 8" },
+        { "press 5 6\nclick 1 2", [new PointerGesture.Press(new(5, 6)), new PointerGesture.Click(new(1, 2))],
+          "down 5 6|up 5 6|down 1 2|up 1 2" },
+        { "press 5 6\ndrag 0 0 20 0 2", [new PointerGesture.Press(new(5, 6)), PointerGesture.Drag.Straight(new(0, 0), new(20, 0), 2)],
+          "down 5 6|up 5 6|down 0 0|held 10 0|held 20 0|up 20 0" },
+        { "press 5 6\nwait 2f\nrelease", [new PointerGesture.Press(new(5, 6)), new PointerGesture.Hold(2), new PointerGesture.Release()],
+          "down 5 6|held 5 6|held 5 6|up 5 6" },
+    };
+
+    /// <summary>A script's pointer steps are the host's gestures, frame for frame.</summary>
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void ScriptStepsAndHostGesturesPlayTheSameFrames(string script, PointerGesture[] gestures, string expected)
+    {
+        var (scripted, fromScript) = Scene();
+        using (scripted) scripted.RunScript(script);
+        var (direct, fromHost) = Scene();
+        using (direct)
+            foreach (var g in gestures) direct.Perform(g);
+        Assert.Equal(expected, string.Join("|", fromScript.Events));
+        Assert.Equal(expected, string.Join("|", fromHost.Events));
+    }
+
     [Fact]
     public void WaitsCountGameTimeAndFrames()
     {

@@ -3,7 +3,7 @@ using Nacrelle.Engine.Hosting;
 
 namespace Nacrelle.Engine.Tests;
 
-/// <summary>A headless host with a canvas and an event system, and pointer gestures in canvas units.</summary>
+/// <summary>A headless host with a canvas and an event system, and the host's pointer gestures in canvas units.</summary>
 internal sealed class UiFixture : IDisposable
 {
     public readonly HeadlessHost Host;
@@ -36,17 +36,12 @@ internal sealed class UiFixture : IDisposable
         return b;
     }
 
-    public void Press(Vector2 p) { Host.Input.RawPointer = p; Host.Input.RawHeld = true; Host.RunFrames(1); }
-    public void MoveTo(Vector2 p) { Host.Input.RawPointer = p; Host.RunFrames(1); }
-    public void Release(Vector2 p) { Host.Input.RawPointer = p; Host.Input.RawHeld = false; Host.RunFrames(1); }
-    public void Click(Vector2 p) { Press(p); Release(p); }
-
-    public void Drag(Vector2 from, Vector2 to, int steps)
-    {
-        Press(from);
-        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-        Release(to);
-    }
+    // the host's pointer gestures, in canvas points
+    public void Press(Vector2 p) => Host.Press(p);
+    public void MoveTo(Vector2 p) => Host.Move(p);
+    public void Release(Vector2 p) => Host.Release(p);
+    public void Click(Vector2 p) => Host.Click(p);
+    public void Drag(Vector2 from, Vector2 to, int steps) => Host.Drag(from, to, steps);
 
     public void Dispose() => Host.Dispose();
 }

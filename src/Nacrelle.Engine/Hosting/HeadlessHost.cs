@@ -5,7 +5,7 @@ namespace Nacrelle.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window: a fixed time step (1/60 s unless the options say otherwise),
 /// a blank frame of the screen size for captures, a silent mixer, and input fed by the test through
-/// the helpers here or by a script. Every host is a new launch: it resets the class-level state
+/// the pointer gestures here (<see cref="PointerGesture"/>, the same a script plays) or by a script. Every host is a new launch: it resets the class-level state
 /// registered with <see cref="LaunchState"/>. Without folders in the options it works in a temporary
 /// folder that it deletes when disposed.
 /// </summary>
@@ -88,81 +88,59 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    // ---- input --------------------------------------------------------------------------------
+    // ---- input ----------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Pointer down at a design-canvas point; runs that frame. While the pointer is still held from an
-    /// earlier press it is first released for one frame where it is, so every press is a new down edge.
-    /// </summary>
-    public void Press(float x, float y)
+    /// <summary>Plays a pointer gesture, one frame for each of its frames (see <see cref="PointerGesture"/>).</summary>
+    public void Perform(PointerGesture gesture)
     {
-        if (Input.RawHeld)
+        foreach (var frame in gesture.Frames(PointerFrame.Of(Input)))
         {
-            Input.RawHeld = false;
+            frame.FeedTo(Input);
             RunFrame();
         }
-        Input.RawPointer = new Vector2(x, y);
-        Input.RawHeld = true;
-        RunFrame();
     }
+
+    /// <summary>Pointer down at a design-canvas point (after a one-frame lift if still held); runs that frame.</summary>
+    public void Press(float x, float y) => Perform(new PointerGesture.Press(new Vector2(x, y)));
+
+    public void Press(Vector2 at) => Perform(new PointerGesture.Press(at));
 
     /// <summary>Pointer down on the centre of the active object at <paramref name="path"/>; runs that frame.</summary>
-    public void Press(string path)
-    {
-        var p = CentreOf(path);
-        Press(p.X, p.Y);
-    }
+    public void Press(string path) => Press(CentreOf(path));
+
+    /// <summary>Pointer held where it is for <paramref name="frames"/> frames.</summary>
+    public void Hold(int frames) => Perform(new PointerGesture.Hold(frames));
 
     /// <summary>Pointer moved (held or not); runs that frame.</summary>
-    public void Move(float x, float y)
-    {
-        Input.RawPointer = new Vector2(x, y);
-        RunFrame();
-    }
+    public void Move(float x, float y) => Perform(new PointerGesture.Move(new Vector2(x, y)));
+
+    public void Move(Vector2 to) => Perform(new PointerGesture.Move(to));
 
     /// <summary>Pointer up where it is, or at a point; runs that frame.</summary>
     public void Release(float? x = null, float? y = null)
-    {
-        if (x is { } px && y is { } py) Input.RawPointer = new Vector2(px, py);
-        Input.RawHeld = false;
-        RunFrame();
-    }
+        => Perform(new PointerGesture.Release(x is { } px && y is { } py ? new Vector2(px, py) : null));
+
+    public void Release(Vector2 at) => Perform(new PointerGesture.Release(at));
 
     /// <summary>A tap: pointer down for one frame, released the next (two frames).</summary>
-    public void Click(float x, float y)
-    {
-        Press(x, y);
-        Release();
-    }
+    public void Click(float x, float y) => Perform(new PointerGesture.Click(new Vector2(x, y)));
+
+    public void Click(Vector2 at) => Perform(new PointerGesture.Click(at));
 
     /// <summary>A tap on the centre of the active object at <paramref name="path"/>.</summary>
-    public void Click(string path)
-    {
-        var p = CentreOf(path);
-        Click(p.X, p.Y);
-    }
+    public void Click(string path) => Click(CentreOf(path));
 
     /// <summary>Pointer down at <paramref name="fromX"/>, <paramref name="moves"/> frames of even steps to the end, released there.</summary>
     public void Drag(float fromX, float fromY, float toX, float toY, int moves = 10)
-    {
-        var a = new Vector2(fromX, fromY);
-        var b = new Vector2(toX, toY);
-        Press(a.X, a.Y);
-        for (int i = 1; i <= moves; i++)
-        {
-            var p = Vector2.Lerp(a, b, i / (float)moves);
-            Move(p.X, p.Y);
-        }
-        Release();
-    }
+        => Perform(PointerGesture.Drag.Straight(new Vector2(fromX, fromY), new Vector2(toX, toY), moves));
+
+    public void Drag(Vector2 from, Vector2 to, int moves = 10) => Perform(PointerGesture.Drag.Straight(from, to, moves));
+
+    /// <summary>Pointer down at the first point, moved through the others one frame each, released at the last.</summary>
+    public void Drag(IReadOnlyList<Vector2> path) => Perform(new PointerGesture.Drag(path));
 
     /// <summary>A drag from the centre of one object to the centre of another (both found when the drag starts).</summary>
-    public void Drag(string fromPath, string toPath, int moves = 10)
-    {
-        var a = CentreOf(fromPath);
-        var b = CentreOf(toPath);
-        Drag(a.X, a.Y, b.X, b.Y, moves);
-    }
+    public void Drag(string fromPath, string toPath, int moves = 10) => Drag(CentreOf(fromPath), CentreOf(toPath), moves);
 
     /// <summary>The "Cancel" button (the back key) for one frame; runs that frame.</summary>
     public void Back()

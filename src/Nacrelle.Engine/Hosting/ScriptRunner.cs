@@ -6,9 +6,11 @@ namespace Nacrelle.Engine.Hosting;
 /// Plays an input script into a runtime. The host calls <see cref="BeforeFrame"/> once before each
 /// frame it runs: the runner sets the coming frame's input (pointer, "Cancel", keys) and returns
 /// false once the script is over. Steps that need no frame (a screenshot, a scene check) run at
-/// once, so a screenshot sees the last frame drawn. A <c>click</c>, <c>press</c> or <c>drag</c> while
-/// the pointer is still held from an earlier <c>press</c> releases it for one frame first, so it
-/// always begins with a fresh press. A failed step (an object path that finds nothing,
+/// once, so a screenshot sees the last frame drawn. The pointer steps (<c>click</c>, <c>press</c>,
+/// <c>release</c>, <c>drag</c>) are the host's pointer gestures (<see cref="PointerGesture"/>),
+/// frame for frame: a <c>click</c>, <c>press</c> or <c>drag</c> while the pointer is still held from
+/// an earlier <c>press</c> lifts it for one frame first, so it always begins with a fresh press.
+/// A failed step (an object path that finds nothing,
 /// <c>expect-scene</c> finding another scene) ends the script with <see cref="Failure"/> set.
 /// </summary>
 public sealed class ScriptRunner
@@ -19,7 +21,7 @@ public sealed class ScriptRunner
     private int phase;
     private double deadline;
     private int counter;
-    private Vector2 from, to;
+    private IEnumerator<PointerFrame>? frames;
 
     /// <param name="screenshot">Called with the file name of each <c>screenshot</c> step, after the last frame was drawn.</param>
     public ScriptRunner(Runtime runtime, Script script, Action<string>? screenshot = null)
@@ -65,64 +67,20 @@ public sealed class ScriptRunner
                     counter--;
                     return true;
 
-                case ScriptStep.Click c:
+                case ScriptStep.Click or ScriptStep.Press or ScriptStep.Release or ScriptStep.Drag:
                     if (phase == 0)
                     {
-                        if (LiftHeldPointer()) return true;
-                        if (!Resolve(c.Target, step, out var p)) return false;
-                        Input.RawPointer = p;
-                        Input.RawHeld = true;
+                        if (GestureOf(step) is not { } gesture) return false;
+                        frames = gesture.Frames(PointerFrame.Of(Input)).GetEnumerator();
                         phase = 1;
+                    }
+                    if (frames!.MoveNext())
+                    {
+                        frames.Current.FeedTo(Input);
                         return true;
                     }
-                    Input.RawHeld = false;
                     Next();
-                    return true;
-
-                case ScriptStep.Press pr:
-                {
-                    if (LiftHeldPointer()) return true;
-                    if (!Resolve(pr.Target, step, out var p)) return false;
-                    Input.RawPointer = p;
-                    Input.RawHeld = true;
-                    Next();
-                    return true;
-                }
-
-                case ScriptStep.Release r:
-                {
-                    if (r.Target is { } target)
-                    {
-                        if (!Resolve(target, step, out var p)) return false;
-                        Input.RawPointer = p;
-                    }
-                    Input.RawHeld = false;
-                    Next();
-                    return true;
-                }
-
-                case ScriptStep.Drag d:
-                    if (phase == 0)
-                    {
-                        if (LiftHeldPointer()) return true;
-                        if (!Resolve(d.From, step, out from) || !Resolve(d.To, step, out to)) return false;
-                        Input.RawPointer = from;
-                        Input.RawHeld = true;
-                        counter = 0;
-                        phase = 1;
-                        return true;
-                    }
-                    if (phase == 1)
-                    {
-                        counter++;
-                        Input.RawPointer = Vector2.Lerp(from, to, counter / (float)d.Moves);
-                        if (counter >= d.Moves) phase = 2;
-                        return true;
-                    }
-                    Input.RawPointer = to;
-                    Input.RawHeld = false;
-                    Next();
-                    return true;
+                    continue;
 
                 case ScriptStep.Back:
                     Input.PressCancel();
@@ -156,22 +114,32 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>
-    /// A step that puts the pointer down while an earlier <c>press</c> still holds it first lifts it
-    /// for one frame where it is, so the step's own press is a new down edge the game and the UI see
-    /// (a finger has to come up before it can tap again). True when that frame was spent.
-    /// </summary>
-    private bool LiftHeldPointer()
+    /// <summary>The pointer gesture of a pointer step, its targets found now; null when one is not (the script failed).</summary>
+    private PointerGesture? GestureOf(ScriptStep step)
     {
-        if (!Input.RawHeld) return false;
-        Input.RawHeld = false;
-        return true;
+        switch (step)
+        {
+            case ScriptStep.Click c:
+                return Resolve(c.Target, step, out var at) ? new PointerGesture.Click(at) : null;
+            case ScriptStep.Press p:
+                return Resolve(p.Target, step, out at) ? new PointerGesture.Press(at) : null;
+            case ScriptStep.Release { Target: null }:
+                return new PointerGesture.Release();
+            case ScriptStep.Release { Target: { } target }:
+                return Resolve(target, step, out at) ? new PointerGesture.Release(at) : null;
+            case ScriptStep.Drag d:
+                return Resolve(d.From, step, out var from) && Resolve(d.To, step, out var to)
+                    ? PointerGesture.Drag.Straight(from, to, d.Moves) : null;
+            default:
+                return null;
+        }
     }
 
     private void Next()
     {
         index++;
         phase = 0;
+        frames = null;
     }
 
     private bool Resolve(ScriptTarget target, ScriptStep step, out Vector2 point)

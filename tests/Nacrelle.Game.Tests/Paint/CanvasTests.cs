@@ -202,9 +202,8 @@ public class CanvasTests
         using var _h = host;
         var before = (byte[])c.pixels.Clone();
         long r0 = c.tex!.Revision;
-        host.Input.RawPointer = Screen(0.5f, 0.5f);
-        host.Input.RawHeld = true;
-        host.RunFrames(3);
+        host.Press(Screen(0.5f, 0.5f));
+        host.Hold(2);
         Assert.Equal(before, c.pixels);
         Assert.Equal(r0, c.tex.Revision);
     }
@@ -216,12 +215,10 @@ public class CanvasTests
         {
             var (host, c, _) = Scene(k => { k.drawEnabled = true; k.drawMode = DrawMode.Default; k.brushMode = BrushProperties.Default; k.useAdditiveColors = blend; k.brushSize = 4; k.paintColor = new Color32(0, 0, 0, 255); });
             using var _h = host;
-            host.Input.RawPointer = Screen(0.5f, 0.5f);
-            host.Input.RawHeld = true;
-            host.RunFrames(1);
+            host.Press(Screen(0.5f, 0.5f));
             long r1 = c.tex!.Revision;
             var first = At(c, 50, 50);
-            host.RunFrames(2);
+            host.Hold(2);
             Assert.Equal(blend ? r1 + 2 : r1, c.tex.Revision);
             Assert.Equal(!blend, first.SequenceEqual(At(c, 50, 50)));
         }
@@ -240,14 +237,7 @@ public class CanvasTests
         c.SetDrawingTexture(Picture(100, 100, (_, _) => new Color32(255, 255, 255, 255)));
         c.SetVectorBrush(VectorBrush.Circle, 3, 3, Color.Red, null, false, true, false, false);
 
-        void Drag(float v, params float[] us)
-        {
-            host.Input.RawPointer = Screen(us[0], v);
-            host.Input.RawHeld = true;
-            foreach (var u in us) { host.Input.RawPointer = Screen(u, v); host.RunFrames(1); }
-            host.Input.RawHeld = false;
-            host.RunFrames(1);
-        }
+        void Drag(float v, params float[] us) => host.Drag(us.Select(u => Screen(u, v)).ToArray());
         Drag(0.3f, 0.2f, 0.6f);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 20, 30));
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(c, 60, 30));
@@ -329,13 +319,7 @@ public class CanvasTests
         using var _h = host;
         c.SetLineBrush(2, 0, Color.Blue, null, null);
         Assert.True(c.isLinePaint);
-        host.Input.RawPointer = Screen(0.2f, 0.5f);
-        host.Input.RawHeld = true;
-        host.RunFrames(1);
-        host.Input.RawPointer = Screen(0.6f, 0.5f);
-        host.RunFrames(1);
-        host.Input.RawHeld = false;
-        host.RunFrames(1);
+        host.Drag([Screen(0.2f, 0.5f), Screen(0.6f, 0.5f)]);
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, At(c, 40, 50));
         Assert.Equal(new[] { "LINE ON MOUSE DOWN", "LINE ON MOUSE HOLD", "LINE ON MOUSE UP" }, host.Log.Texts().Where(t => t.StartsWith("LINE", StringComparison.Ordinal)));
         Assert.Equal(2, c.brushSize);

@@ -114,16 +114,7 @@ public sealed class LiveReplayTests : IDisposable
     static void MouseStroke(HeadlessHost host, IReadOnlyList<Vector2> screen)
     {
         host.Input.SetTouches([]);
-        host.Input.RawPointer = screen[0];
-        host.Input.RawHeld = true;
-        host.RunFrames(1);
-        for (int i = 1; i < screen.Count; i++)
-        {
-            host.Input.RawPointer = screen[i];
-            host.RunFrames(1);
-        }
-        host.Input.RawHeld = false;
-        host.RunFrames(1);
+        host.Drag(screen);
     }
 
     /// <summary>One or more fingers: each goes down at its first point, moves through the rest, and all lift together.</summary>
