@@ -22,6 +22,7 @@ public sealed class SettingsStore
     private readonly DebugLog? log;
     // Main thread only in play; the lock is for the one save that may come from the process-exit hook.
     private readonly object gate = new();
+    private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
 
     /// <summary>A store kept in <paramref name="folder"/>; null keeps it in memory only.</summary>
     public SettingsStore(string? folder, DebugLog? log = null)
@@ -37,13 +38,37 @@ public sealed class SettingsStore
     /// <summary>Values were set since the last save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Whether the key holds a value of either kind.</summary>
     public bool HasKey(string key) { lock (gate) return values.ContainsKey(key); }
 
-    /// <summary>The int under <paramref name="key"/>; a missing key (or one holding a string) gives <paramref name="missing"/>.</summary>
-    public int GetInt(string key, int missing = 0) { lock (gate) return values.TryGetValue(key, out var v) && v is int i ? i : missing; }
+    /// <summary>Whether the key holds an int. A key holding a string does not, and is logged once as the wrong kind.</summary>
+    public bool HasInt(string key) => TryGet<int>(key, out _);
 
-    /// <summary>The string under <paramref name="key"/>; a missing key (or one holding an int) gives <paramref name="missing"/>.</summary>
-    public string GetString(string key, string missing = "") { lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : missing; }
+    /// <summary>Whether the key holds a string. A key holding an int does not, and is logged once as the wrong kind.</summary>
+    public bool HasString(string key) => TryGet<string>(key, out _);
+
+    /// <summary>The int under <paramref name="key"/>; a missing key, or one holding a string (logged once), gives <paramref name="missing"/>.</summary>
+    public int GetInt(string key, int missing = 0) => TryGet<int>(key, out var i) ? i : missing;
+
+    /// <summary>The string under <paramref name="key"/>; a missing key, or one holding an int (logged once), gives <paramref name="missing"/>.</summary>
+    public string GetString(string key, string missing = "") => TryGet<string>(key, out var s) ? s! : missing;
+
+    // A value of the other kind counts as missing: a hand-edited "SoundOn": "yes" must give the key's
+    // default, not 0. The warning names the key once, not at every read of a frame loop.
+    private bool TryGet<T>(string key, out T? value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var v))
+            {
+                if (v is T t) { value = t; return true; }
+                if (wrongKindReported.Add(key))
+                    log?.Warning($"Settings key \"{key}\" holds {(v is int ? "an int" : "a string")} where {(typeof(T) == typeof(int) ? "an int" : "a string")} is expected; it counts as missing and its default is used");
+            }
+            value = default;
+            return false;
+        }
+    }
 
     public void SetInt(string key, int value) => Set(key, value);
 
@@ -61,6 +86,7 @@ public sealed class SettingsStore
         {
             if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
             values[key] = value;
+            wrongKindReported.Remove(key);
             HasUnsavedChanges = true;
         }
     }
@@ -195,6 +221,8 @@ public static class Settings
     private static SettingsStore S => Runtime.Current.Settings;
 
     public static bool HasKey(string key) => S.HasKey(key);
+    public static bool HasInt(string key) => S.HasInt(key);
+    public static bool HasString(string key) => S.HasString(key);
     public static int GetInt(string key, int missing = 0) => S.GetInt(key, missing);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static string GetString(string key, string missing = "") => S.GetString(key, missing);

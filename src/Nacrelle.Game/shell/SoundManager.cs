@@ -48,7 +48,7 @@ public sealed class SoundManager : Behaviour
     protected override void OnStart()
     {
         SceneObject.KeepAliveAcrossLoads(Owner);
-        if (Settings.HasKey(SettingsKeys.SoundOn)) soundOn = Settings.GetInt(SettingsKeys.SoundOn);
+        if (Settings.HasInt(SettingsKeys.SoundOn)) soundOn = Settings.GetInt(SettingsKeys.SoundOn);
         Screen.SleepTimeout = Screen.NeverSleep;
     }
 

@@ -13,7 +13,7 @@ public sealed class SoundSettings : Behaviour
     /// <summary>Takes the stored switch (when there is one) and shows the matching picture.</summary>
     public void InitialiseSoundSettings()
     {
-        if (Settings.HasKey(SettingsKeys.SoundOn)) SoundManager.soundOn = Settings.GetInt(SettingsKeys.SoundOn);
+        if (Settings.HasInt(SettingsKeys.SoundOn)) SoundManager.soundOn = Settings.GetInt(SettingsKeys.SoundOn);
         ShowPicture(SoundManager.soundOn != 0);
     }
 

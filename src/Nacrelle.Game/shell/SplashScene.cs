@@ -33,7 +33,9 @@ public sealed class SplashScene : Behaviour
         startTxtBg = SceneObject.Find("startTxt");
 
         // Not saved here: the store writes it when the game quits, like every unsaved value.
-        appStartedNumber = Settings.HasKey(SettingsKeys.AppStartedNumber) ? Settings.GetInt(SettingsKeys.AppStartedNumber) + 1 : 1;
+        // A missing count starts at 1; the count stops at the largest int instead of wrapping to a negative number.
+        int stored = Settings.GetInt(SettingsKeys.AppStartedNumber);
+        appStartedNumber = stored == int.MaxValue ? int.MaxValue : Math.Max(stored, 0) + 1;
         Settings.SetInt(SettingsKeys.AppStartedNumber, appStartedNumber);
 
         StartRoutine(Splash());

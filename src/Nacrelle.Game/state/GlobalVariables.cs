@@ -122,7 +122,7 @@ public sealed class GlobalVariables : Behaviour
     /// </summary>
     private static int[]? LoadFlags(string key, IReadOnlyList<int> defaults)
     {
-        if (!Settings.HasKey(key)) return null;
+        if (!Settings.HasString(key)) return null;
         tempLockString = Settings.GetString(key);
         tempCharArray = tempLockString.ToCharArray();
         var flags = LockString.Decode(tempLockString, defaults, out bool fitted);

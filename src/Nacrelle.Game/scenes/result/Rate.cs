@@ -53,7 +53,7 @@ public sealed class Rate : Behaviour
 
     /// <summary>The store page address as authored: the stored setting, else the neutral default.</summary>
     public static string StoreAddressFromSettings()
-        => Settings.HasKey(StoreAddressKey) ? Settings.GetString(StoreAddressKey) : DefaultStoreAddress;
+        => Settings.HasString(StoreAddressKey) ? Settings.GetString(StoreAddressKey) : DefaultStoreAddress;
 
     protected override void OnStart() => rateURL = rateUrlAndroid;
 
