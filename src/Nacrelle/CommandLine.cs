@@ -47,6 +47,9 @@ public sealed class CommandLine
                 default: return (null, $"unknown option '{a}' ({Usage})");
             }
             if (o.missing is { } m) return (null, $"{m} needs a value");
+            // An empty folder name would quietly fall back to the default folders: refuse it instead.
+            if (a is "--data-dir" or "--pictures-dir" or "--script" or "--screenshots" && string.IsNullOrWhiteSpace(args[i]))
+                return (null, $"{a} needs a folder or file name, not an empty one");
         }
         if (o.Headless && o.ScriptFile is null) return (null, "--headless needs --script FILE (there is nothing to look at without a window)");
         if (o.QuitAfterScript && o.ScriptFile is null) return (null, "--quit-after-script needs --script FILE");

@@ -28,6 +28,11 @@ internal static class App
         Script? script = null;
         if (options.ScriptFile is { } file)
         {
+            if (Directory.Exists(file))
+            {
+                log.Error($"script {file} is a folder, not a script file");
+                return ScriptFailed;
+            }
             try { script = ScriptParser.ParseFile(file); }
             catch (ScriptException e) { log.Error(e.Message); return ScriptFailed; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,14 +129,11 @@ internal static class App
     }
 
     /// <summary>Writes the last frame as a PNG. Only a plain file name is taken, so a script
-    /// cannot write outside the screenshots folder.</summary>
-    private static void Screenshot(IBackend backend, string? folder, string name, DebugLog log)
+    /// cannot write outside the screenshots folder. Answers why nothing was written, or null.</summary>
+    private static string? Screenshot(IBackend backend, string? folder, string name, DebugLog log)
     {
         if (Path.GetFileName(name) != name || name is "." or "..")
-        {
-            log.Error($"screenshot '{name}' must be a plain file name; not written");
-            return;
-        }
+            return $"screenshot '{name}' must be a plain file name; not written";
         string dir = folder ?? Directory.GetCurrentDirectory();
         string path = Path.Combine(dir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
         try
@@ -142,10 +144,11 @@ internal static class App
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, picture.EncodePng());
             log.Info($"screenshot {path} ({frame.Width}x{frame.Height})");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"screenshot {path} can't be written: {e.Message}");
+            return $"screenshot {path} can't be written: {e.Message}";
         }
     }
 
@@ -158,12 +161,16 @@ internal static class App
 /// kill) is a normal quit for the player: the runtime does not raise the process-exit event for these
 /// signals, so without this the values set since the last save (the launch count, the best scores)
 /// and the window size would be lost. The first signal asks the main loop to quit, which saves on the
-/// usual way out; a second one ends the process at once, should the loop not get there.
+/// usual way out. More signals within <see cref="Grace"/> of it are the same request arriving twice:
+/// a signal sent to the whole process group of <c>dotnet run</c> reaches the game once directly and
+/// once more forwarded by <c>dotnet run</c>, and ending at the second would lose the save. A signal
+/// after that ends the process at once, should the loop not get there.
 /// </summary>
 internal sealed class QuitOnSignals : IDisposable
 {
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(3);
     private readonly List<PosixSignalRegistration> registrations = new();
-    private int received;
+    private long firstAt;
 
     public QuitOnSignals(Runtime runtime)
     {
@@ -173,9 +180,11 @@ internal sealed class QuitOnSignals : IDisposable
             {
                 registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
-                    if (Interlocked.Increment(ref received) > 1) return;
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    long first = Interlocked.CompareExchange(ref firstAt, now, 0);
+                    if (first == 0) runtime.MainThread.Post(runtime.Quit);
+                    else if (System.Diagnostics.Stopwatch.GetElapsedTime(first, now) > Grace) return; // ends the process
                     context.Cancel = true;
-                    runtime.MainThread.Post(runtime.Quit);
                 }));
             }
             catch (PlatformNotSupportedException) { }

@@ -100,6 +100,39 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("unknown option '--fly'", output);
     }
 
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--pictures-dir")]
+    public void An_empty_folder_option_is_refused_instead_of_falling_back_to_the_default_folder(string option)
+    {
+        var (code, output) = Run(option, "");
+        Assert.Equal(2, code);
+        Assert.Contains($"{option} needs a folder or file name", output);
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_script_is_named_as_a_folder()
+    {
+        var (code, output) = Run("--script", dir, "--headless", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("is a folder, not a script file", output);
+        Assert.DoesNotContain("denied", output);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_script()
+    {
+        // a file where the screenshots folder should be: nothing can be written under it
+        string blocked = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocked, "");
+        string file = Path.Combine(dir, "shot.txt");
+        File.WriteAllText(file, "wait 2f\nscreenshot a.png\nwait 2f\n");
+        var (code, output) = Run("--script", file, "--headless", "--quit-after-script", "--screenshots", blocked, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("line 2", output);
+        Assert.Contains("can't be written", output);
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_fails()
     {
@@ -114,7 +147,8 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(15)] // SIGTERM: a logout, a system shutdown, kill
     [InlineData(2)]  // SIGINT: Ctrl+C in the terminal that started the game
     [InlineData(1)]  // SIGHUP: the terminal closed
-    public void Ending_the_process_from_outside_quits_normally_and_keeps_the_launch_count(int signal)
+    [InlineData(15, 2)] // SIGTERM to the process group of `dotnet run`: once directly, once forwarded
+    public void Ending_the_process_from_outside_quits_normally_and_keeps_the_launch_count(int signal, int times = 1)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "sends a POSIX signal");
         // the splash counts the launch without saving it: only the way out writes it to disk
@@ -133,7 +167,7 @@ public sealed class WindowSmokeTests : IDisposable
         try
         {
             Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the main scene never started\n" + seen);
-            Assert.Equal(0, SendSignal(process.Id, signal));
+            for (int i = 0; i < times; i++) Assert.Equal(0, SendSignal(process.Id, signal));
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
         }
         finally

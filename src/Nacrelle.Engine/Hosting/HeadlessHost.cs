@@ -170,7 +170,7 @@ public sealed class HeadlessHost : IDisposable
     public void RunScript(Script script, int maxFrames = 100_000)
     {
         Runtime.MakeCurrent();
-        var runner = new ScriptRunner(Runtime, script, Screenshots.Add);
+        var runner = new ScriptRunner(Runtime, script, name => { Screenshots.Add(name); return null; });
         for (int i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
         {
             if (!runner.BeforeFrame()) break;

@@ -16,15 +16,16 @@ namespace Nacrelle.Engine.Hosting;
 public sealed class ScriptRunner
 {
     private readonly Runtime runtime;
-    private readonly Action<string>? screenshot;
+    private readonly Func<string, string?>? screenshot;
     private int index;
     private int phase;
     private double deadline;
     private int counter;
     private IEnumerator<PointerFrame>? frames;
 
-    /// <param name="screenshot">Called with the file name of each <c>screenshot</c> step, after the last frame was drawn.</param>
-    public ScriptRunner(Runtime runtime, Script script, Action<string>? screenshot = null)
+    /// <param name="screenshot">Called with the file name of each <c>screenshot</c> step, after the last frame was drawn;
+    /// it answers why the picture could not be written, or null when it was. A screenshot that was not written fails the script.</param>
+    public ScriptRunner(Runtime runtime, Script script, Func<string, string?>? screenshot = null)
     {
         this.runtime = runtime;
         Script = script;
@@ -94,7 +95,11 @@ public sealed class ScriptRunner
 
                 case ScriptStep.Screenshot s:
                     if (screenshot is null) runtime.Log.Warning($"{Script.Source} line {s.Line}: no screenshot folder was given; '{s.Name}' is skipped");
-                    else screenshot(s.Name);
+                    else if (screenshot(s.Name) is { } why)
+                    {
+                        Fail(step, why);
+                        return false;
+                    }
                     Next();
                     continue;
 
