@@ -66,6 +66,8 @@ public class SceneLoadTests
         Assert.Equal(splash.Seen.OrderBy(p => p), splash.Seen);
         Assert.True(splash.Op!.IsDone);
         Assert.Equal(1f, splash.Op.Progress);
+        // every scene change leaves one line with the scene's name and what the change took
+        Assert.Single(host.Log.Texts(), t => t.StartsWith("scene LoadMain loaded in ") && t.EndsWith(" ms"));
         Assert.False(splash.Exists());
         Assert.NotNull(SceneObject.Find("Main"));
     }

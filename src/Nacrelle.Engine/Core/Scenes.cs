@@ -114,6 +114,7 @@ public sealed partial class Runtime
     public void LoadNow(string name)
     {
         var build = Scenes.Builder(name);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var r in roots.ToArray())
             if (!r.KeptAlive) Destroy(r, 0);
         TearDown();
@@ -122,5 +123,7 @@ public sealed partial class Runtime
         try { build(); }
         finally { EndBuild(); }
         SceneLoaded?.Invoke(name);
+        // One line per scene change, so a log shows the road a player took and what each change cost.
+        Log.Info($"scene {name} loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
     }
 }
