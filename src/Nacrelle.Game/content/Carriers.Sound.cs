@@ -9,18 +9,18 @@ public static partial class Carriers
     static partial void AuthorSoundManager(SceneObject carrier)
     {
         var manager = carrier.AddComponent<SoundManager>();
-        manager.menuMusic = Source(carrier, "MenuMusic", "menu-music", volume: 0.55f, loop: true);
-        manager.buttonClick = Source(carrier, "ButtonClick", "button-click", volume: 0.8f);
-        manager.itemSelect = Source(carrier, "ItemSelect", "item-select", volume: 0.8f);
-        manager.takePhoto = Source(carrier, "TakePhoto", "camera-shutter", volume: 0.9f);
-        manager.dingdang = Source(carrier, "Dingdang", "ding", volume: 0.8f);
-        manager.waou = Source(carrier, "Waou", "waou", volume: 0.9f);
+        manager.menuMusic = Source(carrier, "MenuMusic", Art.Sounds.MenuMusic, volume: 0.55f, loop: true);
+        manager.buttonClick = Source(carrier, "ButtonClick", Art.Sounds.Click, volume: 0.8f);
+        manager.itemSelect = Source(carrier, "ItemSelect", Art.Sounds.ItemSelect, volume: 0.8f);
+        manager.takePhoto = Source(carrier, "TakePhoto", Art.Sounds.CameraShutter, volume: 0.9f);
+        manager.dingdang = Source(carrier, "Dingdang", Art.Sounds.Ding, volume: 0.8f);
+        manager.waou = Source(carrier, "Waou", Art.Sounds.Waou, volume: 0.9f);
     }
 
-    private static AudioSource Source(SceneObject carrier, string name, string sound, float volume, bool loop = false)
+    private static AudioSource Source(SceneObject carrier, string name, Art.Sound sound, float volume, bool loop = false)
     {
         var source = new SceneObject(name, carrier).AddComponent<AudioSource>();
-        source.Clip = MenuArt.Sound(sound);
+        source.Clip = sound.Clip;
         source.Volume = volume;
         source.Loop = loop;
         return source;

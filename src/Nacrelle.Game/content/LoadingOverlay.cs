@@ -4,56 +4,41 @@ using Nacrelle.Engine;
 namespace Nacrelle.Game;
 
 /// <summary>
-/// The loading overlay every scene that changes scene behind a transition carries: "LoadingMenu", a
-/// direct child of "Canvas", authored inactive, covering the screen (it takes every tap while it
-/// shows), with "LoadingMenu/AnimationHolder" holding the "Arriving" animation and the "ProgressBar"
-/// of twelve images. There must be one "ProgressBar" per scene: the overlay finds it by name.
+/// The loading overlay every scene that changes scene behind a transition carries: "LoadingMenu", a direct child
+/// of "Canvas", authored inactive, covering the screen (it takes every tap while it shows), with
+/// "LoadingMenu/AnimationHolder" holding the "Arriving" animation and the "ProgressBar" of twelve images. There must
+/// be one "ProgressBar" per scene: the overlay finds it by name. Making it makes it the menu manager's
+/// <c>LoadingMenu</c>; list it last under "Canvas", so that it covers everything.
 /// </summary>
-public static class LoadingOverlay
+public sealed class LoadingOverlay : UiNode
 {
     /// <summary>Length of the "Arriving" animation; its event loads the next scene at the end.</summary>
     public const float ArrivingSeconds = 0.6f;
 
-    // The track picture is 780 × 96 with light k's 60 × 56 picture at x = 30 + 60k from its left edge.
-    private const float TrackWidth = 780, TrackHeight = 96, LightWidth = 60, LightHeight = 56;
-    private static readonly Color Dot = new(0.91f, 0.35f, 0.55f, 1f);
-
-    /// <summary>Builds the overlay under <paramref name="canvas"/> and makes it <paramref name="menuManager"/>'s <c>LoadingMenu</c>.</summary>
-    public static SceneObject Build(SceneObject canvas, MenuManager menuManager)
+    public LoadingOverlay(MenuManager menus) : base("LoadingMenu")
     {
-        var overlay = UiKit.Stretched("LoadingMenu", canvas);
-        overlay.AddComponent<LoadingMenuNew>();
-        SceneBasics.Backdrop("Shade", overlay, StartupArt.LoadingBackground, new Color(0.99f, 0.88f, 0.92f, 1f), takesTaps: true);
-
-        var holder = UiKit.Stretched("AnimationHolder", overlay);
-        holder.AddComponent<AnimEvents>();
-        holder.AddComponent<Animator>().Controller = ArrivingController();
-
-        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("Logo", holder, logo, 720, 285, 0, 200);
-        BuildProgressBar(holder, 0, -160);
-
-        overlay.SetActive(false);
-        menuManager.LoadingMenu = overlay;
-        return overlay;
+        Fill = true;
+        Components.Add(new LoadingMenuNew());
+        Children.Add([
+            new PictureNode("Shade") { Fill = true, Sprite = Art.Backgrounds.Loading, TakesTaps = true },
+            new UiNode("AnimationHolder")
+            {
+                Fill = true,
+                Components = { new AnimEvents(), new Animator { Controller = ArrivingController() } },
+                Children =
+                {
+                    new PictureNode("Logo") { Sprite = Art.Ui.Logo, KeepAspect = true, Size = new(720, 285), At = new(0, 200) },
+                    new ProgressBar { At = new(0, -160) },
+                },
+            },
+        ]);
+        // hidden only once it is complete, so that everything under it is made the same way
+        Object.SetActive(false);
+        menus.LoadingMenu = Object;
     }
 
-    /// <summary>
-    /// A "ProgressBar": the track on the bar itself and its twelve lights as its only children, in
-    /// lighting order (the splash has the same bar).
-    /// </summary>
-    public static SceneObject BuildProgressBar(SceneObject parent, float x, float y)
-    {
-        var bar = UiKit.Element("ProgressBar", parent, TrackWidth, TrackHeight, x, y);
-        var track = StartupArt.ProgressTrack;
-        UiKit.AddImage(bar, track, track is null ? Dot.WithAlpha(0.25f) : Color.White, raycastTarget: false);
-        for (int i = 0; i < ProgressImages.Count; i++)
-        {
-            var light = StartupArt.ProgressLight(i);
-            float cx = -TrackWidth / 2 + 30 + LightWidth * i + LightWidth / 2;
-            UiKit.Picture("Progress" + i, bar, light, LightWidth, LightHeight, cx, 0, light is null ? Dot : Color.White);
-        }
-        return bar;
-    }
+    /// <summary>Builds the overlay as the last child of <paramref name="canvas"/>.</summary>
+    public static SceneObject Build(SceneObject canvas, MenuManager menus) => new LoadingOverlay(menus).AttachTo(canvas);
 
     /// <summary>"Idle" by default; "Arriving" settles the overlay in and calls <c>LoadScene</c> at its end.</summary>
     private static AnimationController ArrivingController()
@@ -65,5 +50,26 @@ public static class LoadingOverlay
             .Event(ArrivingSeconds, nameof(AnimEvents.LoadScene));
         controller.AddState("Arriving", clip);
         return controller;
+    }
+}
+
+/// <summary>
+/// A "ProgressBar": the track on the bar itself and its twelve lights "Progress0".."Progress11" as its only
+/// children, in lighting order (the splash and the loading overlay have the same bar).
+/// </summary>
+public sealed class ProgressBar : PictureNode
+{
+    // The track picture is 780 × 96 with light k's 60 × 56 picture at x = 30 + 60k from its left edge.
+    private const float TrackWidth = 780, TrackHeight = 96, LightWidth = 60, LightHeight = 56, FirstLightLeft = 30;
+
+    public ProgressBar() : base("ProgressBar")
+    {
+        Sprite = Art.Ui.ProgressTrack;
+        Size = new(TrackWidth, TrackHeight);
+        Children.Add(Enumerable.Range(0, ProgressImages.Count).Select(i => new PictureNode("Progress" + i)
+        {
+            Sprite = Art.Ui.ProgressLights[i], KeepAspect = true, Size = new(LightWidth, LightHeight),
+            At = new(-TrackWidth / 2 + FirstLightLeft + LightWidth * i + LightWidth / 2, 0),
+        }));
     }
 }

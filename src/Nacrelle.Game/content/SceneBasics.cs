@@ -3,9 +3,20 @@ using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
-/// <summary>What every scene of the game starts with: its orthographic main camera, its event system and its "Canvas".</summary>
+/// <summary>
+/// What every scene of the game starts with: the carriers that live for the whole process, its orthographic main
+/// camera, its event system, and its "Canvas" (<see cref="SceneCanvas"/>). A scene's builder begins
+/// <c>SceneBasics.Setup(background);</c> and then writes its canvas tree.
+/// </summary>
 public static class SceneBasics
 {
+    /// <summary>The carriers (made once per process), then the camera and the event system.</summary>
+    public static void Setup(Color background)
+    {
+        Carriers.EnsureBuilt();
+        CameraAndEvents(background);
+    }
+
     /// <summary>The main camera over the design canvas (cleared to <paramref name="background"/>) and the event system.</summary>
     public static void CameraAndEvents(Color background)
     {
@@ -16,9 +27,42 @@ public static class SceneBasics
     }
 
     /// <summary>The scene's root "Canvas", with the design size.</summary>
-    public static SceneObject Canvas() => UiCanvas.Create("Canvas").Owner;
+    public static SceneObject Canvas() => new SceneCanvas().Object;
 
-    /// <summary>A picture (or plain colour) covering the whole of <paramref name="parent"/>.</summary>
+    /// <summary>A picture (or, with none, a plain colour) covering the whole of <paramref name="parent"/>.</summary>
     public static Image Backdrop(string name, SceneObject parent, Sprite? sprite, Color colour, bool takesTaps = false)
-        => UiKit.AddImage(UiKit.Stretched(name, parent), sprite, sprite is null ? colour : Color.White, takesTaps);
+    {
+        var node = new PictureNode(name) { Fill = true, Sprite = sprite, Color = sprite is null ? colour : Color.White, TakesTaps = takesTaps };
+        node.AttachTo(parent);
+        return node.Image;
+    }
+}
+
+/// <summary>
+/// A scene's root "Canvas": the design canvas, 1080 × 1920, with its components (the scene's
+/// <see cref="MenuManager"/>, where it has one) and its children, in drawing order:
+/// <code>
+/// var menus = new MenuManager();
+/// new SceneCanvas { Components = { menus }, Children = { new Backdrop(Art.Backgrounds.Main), …, new LoadingOverlay(menus) } };
+/// </code>
+/// </summary>
+public sealed class SceneCanvas : UiNode
+{
+    public SceneCanvas() : base("Canvas")
+    {
+        Canvas = Object.AddComponent<UiCanvas>();
+        Object.Transform.LocalPosition = new Vector3(UiCanvas.DesignWidth / 2f, UiCanvas.DesignHeight / 2f, 0);
+    }
+
+    public UiCanvas Canvas { get; }
+}
+
+/// <summary>A picture over the whole of its parent, "Background" unless named otherwise; it lets taps through.</summary>
+public sealed class Backdrop : PictureNode
+{
+    public Backdrop(Art.Picture picture, string name = "Background") : base(name)
+    {
+        Fill = true;
+        Sprite = picture;
+    }
 }

@@ -2,9 +2,18 @@ using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
+/// <summary>The names the splash's controller and the tests look up in "Splash".</summary>
+[ScenePaths(SceneNames.Splash)]
+public static class SplashPaths
+{
+    public const string ProgressBar = "ProgressBar";
+    public const string StartText = "startTxt";
+    public const string Controller = "SplashScene";
+}
+
 /// <summary>
-/// "Splash", the first scene of every launch: background, title, the start text "startTxt", the
-/// "ProgressBar" of twelve images, the controller, and the carriers that live for the whole process.
+/// "Splash", the first scene of every launch: background, title, the start text "startTxt", the "ProgressBar" of
+/// twelve images, the controller, and the carriers that live for the whole process.
 /// </summary>
 public static class SplashBuilder
 {
@@ -12,16 +21,17 @@ public static class SplashBuilder
 
     public static void Build()
     {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Blush);
-
-        var canvas = SceneBasics.Canvas();
-        SceneBasics.Backdrop("Background", canvas, StartupArt.SplashBackground, Blush);
-        if (StartupArt.TitleLogo is { } logo) UiKit.Picture("TitleLogo", canvas, logo, 960, 380, 0, 360);
-        else UiKit.Label("TitleLogo", canvas, "Nacrelle", 150, 900, 300, 0, 320, new Color(0.91f, 0.35f, 0.55f, 1f));
-        UiKit.Label("startTxt", canvas, "欢迎来到美甲沙龙", 72, 900, 160, 0, -260);
-        LoadingOverlay.BuildProgressBar(canvas, 0, -620);
-
-        new SceneObject("SplashScene").AddComponent<SplashScene>();
+        SceneBasics.Setup(Blush);
+        _ = new SceneCanvas
+        {
+            Children =
+            {
+                new Backdrop(Art.Backgrounds.Splash),
+                new PictureNode("TitleLogo") { Sprite = Art.Ui.Logo, KeepAspect = true, Size = new(960, 380), At = new(0, 360) },
+                new Label(SplashPaths.StartText, "欢迎来到美甲沙龙") { FontSize = 72, Size = new(900, 160), At = new(0, -260) },
+                new ProgressBar { At = new(0, -620) },
+            },
+        };
+        new SceneObject(SplashPaths.Controller).AddComponent<SplashScene>();
     }
 }

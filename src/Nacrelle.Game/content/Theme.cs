@@ -15,6 +15,20 @@ public static class Theme
     public static readonly Color DisabledTint = new(1f, 1f, 1f, 0.3f);
 }
 
+/// <summary>The colours of the game's menus.</summary>
+public static class Palette
+{
+    public static readonly Color Ink = new(0.33f, 0.16f, 0.27f, 1f);
+    public static readonly Color Button = new(0.93f, 0.42f, 0.62f, 1f);
+    public static readonly Color ButtonText = Color.White;
+    public static readonly Color Panel = new(1f, 0.96f, 0.97f, 1f);
+    public static readonly Color PanelHeader = new(0.98f, 0.74f, 0.84f, 1f);
+    public static readonly Color Shade = new(0.12f, 0.04f, 0.10f, 0.6f);
+    public static readonly Color Backdrop = new(0.99f, 0.86f, 0.90f, 1f);
+    public static readonly Color StarOff = new(0.85f, 0.80f, 0.82f, 1f);
+    public static readonly Color StarOn = new(1f, 0.78f, 0.20f, 1f);
+}
+
 /// <summary>A text in the game's ink (centred, 56 points unless told otherwise).</summary>
 public class Label : TextNode
 {

@@ -28,9 +28,9 @@ public sealed class SplashScene : Behaviour
     protected override void OnStart()
     {
         sceneToLoad = SceneNames.MainScene;
-        progressBar = SceneObject.Find("ProgressBar");
+        progressBar = SceneObject.Find(SplashPaths.ProgressBar);
         loadingObjects = ProgressImages.CollectDark(progressBar);
-        startTxtBg = SceneObject.Find("startTxt");
+        startTxtBg = SceneObject.Find(SplashPaths.StartText);
 
         // Not saved here: the store writes it when the game quits, like every unsaved value.
         // A missing count starts at 1; the count stops at the largest int instead of wrapping to a negative number.
