@@ -1,9 +1,195 @@
+using System.Numerics;
 using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
-/// <summary>The tattoo controller on "Canvas/TattooControll" of the hand scene. Being written: only the member the selection pop-up calls is here yet.</summary>
+/// <summary>
+/// The tattoo controller on "Canvas/TattooControll" of the hand scene. It lays a hit surface over the skin mask so a
+/// screen point can be tested against the mask's opaque pixels, makes tattoos from the catalogue, rebuilds the saved
+/// ones when the scene starts, answers the two questions a dragged tattoo asks (is this point on the skin; if not,
+/// where is the first skin point on the way back toward the controller) and writes every tattoo into the shared game
+/// state. Its own screen position must lie on the skin: the walk back from off the skin heads for it.
+/// </summary>
 public sealed partial class TattooControll : Behaviour
 {
-    public void InstantiateTattoo(int index) { }
+    /// <summary>The skin mask: an image whose sprite is the skin-mask picture, with a mesh filter; it gets a collider at start.</summary>
+    public SceneObject? targetMask;
+
+    /// <summary>Parent of every tattoo that is not selected.</summary>
+    public SceneObject? targetParent;
+
+    /// <summary>The layers the mask ray casts test.</summary>
+    public int tattooLayerMask;
+
+    /// <summary>The tattoo template: a <see cref="Tattoo"/> with the edit frame as child 0 and the picture as child 1.</summary>
+    public SceneObject? tattooPrefab;
+
+    private Texture? maskTexture;
+    private SceneObject? clone;
+    private RaycastHit hit;
+    private List<HandTattooData> tattooData = new();
+    private HandTattooData? tempTattoo;
+    private Vector3 posToCheck;
+    private bool borderHit;
+
+    /// <summary>Whether the last walk back toward the controller found skin and placed the tattoo.</summary>
+    public bool BorderHit => borderHit;
+
+    protected override void OnStart()
+    {
+        maskTexture = targetMask?.GetComponent<Image>()?.Sprite?.Texture;
+        if (targetMask is null || maskTexture is null)
+            Log.Warning("TattooControll: no skin mask picture, so no point counts as skin and tattoos stay where they are put");
+        else CreateCanvasQuad(targetMask);
+        InstantiateSavedTattooData();
+    }
+
+    /// <summary>The desktop's extras: the Delete key removes the selected tattoo, a press on nothing (bare skin, background) deselects it.</summary>
+    protected override void Tick()
+    {
+        var selected = Tattoo.Selected;
+        if (selected is null) return;
+        if (Input.KeyPressed("delete")) selected.DelelteTattoo();
+        else if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUi()) ExitSelection();
+    }
+
+    /// <summary>Adds a tattoo showing item <paramref name="buttonIndex"/> of the current catalogue group, selected, at the holder's origin.</summary>
+    public void InstantiateTattoo(int buttonIndex)
+    {
+        var group = GlobalVariables.currentSelectionGroup;
+        if (group is null || buttonIndex < 0 || buttonIndex >= group.content.Length)
+        {
+            Log.Warning($"TattooControll: there is no tattoo {buttonIndex} in the group \"{group?.Name}\"; nothing was added");
+            return;
+        }
+        clone = NewTattoo();
+        clone.Transform.LocalPosition = Vector3.Zero;
+        clone.Transform.LocalScale = Vector3.One;
+        clone.GetChild(1).GetComponent<Image>()!.Sprite = group.content[buttonIndex];
+        var tattoo = clone.GetComponent<Tattoo>()!;
+        tattoo.InitializeTattoo();
+        tattoo.SelectTattoo();
+    }
+
+    /// <summary>Rebuilds the saved tattoos in their saved order, unselected. A record whose picture is not a tattoo of the catalogue is skipped.</summary>
+    private void InstantiateSavedTattooData()
+    {
+        if (GlobalVariables.handTattooData is not { } saved) return;
+        foreach (var record in saved.ToArray())
+        {
+            tempTattoo = record;
+            if (!IsCataloguePicture(record.tattooSprite))
+            {
+                Log.Warning($"TattooControll: a saved tattoo shows a picture that is not in the catalogue ({record.tattooSprite?.Name ?? "none"}); it is left out");
+                continue;
+            }
+            clone = NewTattoo();
+            clone.Transform.LocalPosition = record.tattooPosition;
+            clone.Transform.LocalScale = Vector3.One;
+            clone.GetComponent<RectTransform>()!.Size = record.tattooSizeDelta;
+            clone.GetChild(1).GetComponent<Image>()!.Sprite = record.tattooSprite;
+            clone.Transform.LocalRotation = record.tattooRotation;
+            clone.GetComponent<Tattoo>()!.InitializeTattoo();
+        }
+    }
+
+    private static bool IsCataloguePicture(Sprite? picture)
+        => picture is not null && Array.Exists(Art.Catalogue.Tattoos, p => ReferenceEquals(p.Sprite, picture));
+
+    /// <summary>A clone of the template at the controller's world position, unturned, active, under the holder.</summary>
+    private SceneObject NewTattoo()
+    {
+        var made = SceneObject.Clone(tattooPrefab!, Transform.Position, Quaternion.Identity);
+        made.SetParent(targetParent);
+        made.SetActive(true);
+        return made;
+    }
+
+    /// <summary>Writes every tattoo on the hand, in drawing order, into <see cref="GlobalVariables.handTattooData"/>; the selected one is deselected first and so comes last.</summary>
+    public void SaveTattooData()
+    {
+        tattooData.Clear();
+        Tattoo.Selected?.DeselectTattoo();
+        if (targetParent is not null)
+        {
+            // deleted tattoos are switched off themselves; a hidden holder must not lose the others
+            foreach (var child in targetParent.Children)
+                if (child.ActiveSelf) tattooData.Add(new HandTattooData(child));
+        }
+        GlobalVariables.handTattooData = tattooData;
+    }
+
+    /// <summary>Whether screen point <paramref name="mousePosition"/> lies on the skin: the ray must hit the mask itself on a pixel with alpha above one half.</summary>
+    public bool IsRaycastInsideMask(Vector3 mousePosition)
+    {
+        if (!Physics.Raycast(Camera.Main.ScreenPointToRay(mousePosition), out hit, tattooLayerMask)) return false;
+        if (hit.Collider is null || !ReferenceEquals(hit.Collider, targetMask?.GetComponent<MeshCollider>())) return false;
+        return MaskAlphaAt(hit.TextureCoord) > 0.5f;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="tattoo"/> to the first skin point on the straight way from the pointer to the controller's
+    /// screen position (depth included, one unit a step). The walk ends at the controller's position at the latest;
+    /// when it finds no skin on the way the tattoo stays where it was.
+    /// </summary>
+    public void AproxPosition(SceneObject tattoo)
+    {
+        var camera = Camera.Main;
+        borderHit = false;
+        posToCheck = Input.MousePosition;
+        while (true)
+        {
+            var centre = camera.WorldToScreenPoint(Transform.Position);
+            posToCheck = Vectors.MoveTowards(posToCheck, centre, 1f);
+            if (Physics.Raycast(camera.ScreenPointToRay(posToCheck), out hit, tattooLayerMask) && MaskAlphaAt(hit.TextureCoord) > 0.5f)
+                break;
+            if (posToCheck == centre) return;
+        }
+        tattoo.Transform.Position = camera.ScreenToWorldPoint(posToCheck);
+        var local = tattoo.Transform.LocalPosition;
+        tattoo.Transform.LocalPosition = local with { Z = 0 };
+        borderHit = true;
+    }
+
+    /// <summary>Alpha of the mask pixel at texture coordinate <paramref name="uv"/>, each coordinate truncated (an edge hit at 1.0 reads the last pixel).</summary>
+    private float MaskAlphaAt(Vector2 uv)
+    {
+        if (maskTexture is null) return 0;
+        int x = Math.Clamp((int)(uv.X * maskTexture.Width), 0, maskTexture.Width - 1);
+        int y = Math.Clamp((int)(uv.Y * maskTexture.Height), 0, maskTexture.Height - 1);
+        return maskTexture.GetPixel(x, y).A;
+    }
+
+    /// <summary>
+    /// Replaces the target's mesh with a quad exactly over its interface rectangle, in its local space, texture
+    /// coordinates 0..1 across, and gives it a collider. Turns of the target and its ancestors are not undone, so
+    /// none of them may be turned.
+    /// </summary>
+    private static void CreateCanvasQuad(SceneObject target)
+    {
+        var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
+        var mesh = filter.Mesh ??= new Mesh();
+        mesh.Clear();
+        var scale = target.Transform.LocalScale;
+        for (var p = target.Transform.Parent; p is not null; p = p.Parent) scale *= p.LocalScale;
+        var saved = target.Transform.Position;
+        target.Transform.Position = Vector3.Zero;
+        var corners = target.GetComponent<RectTransform>()?.GetWorldCorners() ?? new Vector3[4];
+        target.Transform.Position = saved;
+        var vertices = new Vector3[4];
+        for (int i = 0; i < 4; i++) vertices[i] = corners[i] / scale;
+        mesh.Vertices = vertices;
+        mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.RecalculateNormals();
+        mesh.Tangents = [new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1)];
+        target.AddComponent<MeshCollider>().SharedMesh = mesh;
+    }
+
+    /// <summary>Deselects through the hand scene's manager where there is one (it may do more), else directly.</summary>
+    private static void ExitSelection()
+    {
+        if (SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>() is { } manager) manager.ExitRingSelection();
+        else Tattoo.Selected?.DeselectTattoo();
+    }
 }
