@@ -405,6 +405,11 @@ public partial class Pigmentor
 
     // ---- touches ------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Each finger on the canvas paints its own stroke: a press where it comes down, hold steps while
+    /// it is down (a sample where it moved, and a stamp or line piece to close gaps wider than the
+    /// brush), a release where it comes up; the stroke's step closes when a finger lifts or none is left.
+    /// </summary>
     public void TouchPaint()
     {
         int count = Input.TouchCount;
@@ -415,88 +420,104 @@ public partial class Pigmentor
             // The per-finger arrays hold ids 0 to 19; a finger beyond them is not followed.
             if ((uint)f >= MaxFingers) continue;
             var screen = new Vector3(touch.Position, 0);
-            // 1. began
-            if (touch.Phase == TouchPhase.Began)
+            // A finger coming down off the canvas ends this frame's painting: the fingers after it wait.
+            if (touch.Phase == TouchPhase.Began && !TouchPress(f, screen)) return;
+            TouchHold(f, screen, touch.Phase);
+            if (touch.Phase == TouchPhase.Ended) TouchRelease();
+        }
+        if (count == 0) TouchesAllLifted();
+    }
+
+    /// <summary>A finger came down: its samples start here, the lock area is made under it, a step opens. False when it missed the canvas.</summary>
+    private bool TouchPress(int f, Vector3 screen)
+    {
+        if (FindPixel(screen, out var p) != Aim.Canvas) { wentOutside = true; return false; }
+        pixelUVs[f] = p;
+        pixelUVOlds[f] = pixelUV_olders[f] = p;
+        wentOutside = false;
+        if (useLockArea)
+        {
+            CreateAreaLockMask((int)p.X, (int)p.Y);
+            // Inside an open step the replay must remake the area at the same moment; a step
+            // opened below starts under the new area anyway.
+            if (undoEnabled && drawUndoStep is not null)
             {
-                if (FindPixel(screen, out var p) != Aim.Canvas) { wentOutside = true; return; }
-                pixelUVs[f] = p;
-                pixelUVOlds[f] = pixelUV_olders[f] = p;
-                wentOutside = false;
-                if (useLockArea)
-                {
-                    CreateAreaLockMask((int)p.X, (int)p.Y);
-                    // Inside an open step the replay must remake the area at the same moment; a step
-                    // opened below starts under the new area anyway.
-                    if (undoEnabled && drawUndoStep is not null)
-                    {
-                        if (isLinePaint) KeepPiece(new LinePiece(LinePieceKind.LockArea, p, p, p));
-                        else lockAreaPending = true;
-                    }
-                }
-                if (undoEnabled && drawUndoStep is null)
-                {
-                    // Widened once per touch stroke: a later finger reopening a step must not widen it again.
-                    if (isLinePaint && !lineSizeGrown)
-                    {
-                        brushSizeTmp = brushSize;
-                        brushSize += lineEdgeSize;
-                        lineSizeGrown = true;
-                    }
-                    OpenStep(touchLine: isLinePaint);
-                }
+                if (isLinePaint) KeepPiece(new LinePiece(LinePieceKind.LockArea, p, p, p));
+                else lockAreaPending = true;
             }
-            // 2. began or moved
-            if ((touch.Phase is TouchPhase.Began or TouchPhase.Moved) && FindPixel(screen, out var q) == Aim.Canvas)
+        }
+        if (undoEnabled && drawUndoStep is null)
+        {
+            // Widened once per touch stroke: a later finger reopening a step must not widen it again.
+            if (isLinePaint && !lineSizeGrown)
             {
-                pixelUVOlds[f] = pixelUVs[f];
-                pixelUVs[f] = q;
-                var piece = new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
-                if (isLinePaint)
-                {
-                    DrawLinePiece(piece);
-                    pixelUV_olders[f] = pixelUVOlds[f];
-                }
-                else Stamp(pixelUVs[f], StampCaller.Touch);
-                textureNeedsUpdate = true;
-                if (drawUndoStep is null && undoEnabled) OpenStep(touchLine: isLinePaint);
-                if (undoEnabled)
-                {
-                    if (isLinePaint) KeepPiece(piece);
-                    Record(pixelUVs[f]);
-                    NoteLast(SampleNote.ByTouch);
-                    if (isLinePaint) drawUndoStep!.AddTouchCoordinate(f);
-                }
+                brushSizeTmp = brushSize;
+                brushSize += lineEdgeSize;
+                lineSizeGrown = true;
             }
-            // 3. every phase
-            if (touch.Phase == TouchPhase.Began)
+            OpenStep(touchLine: isLinePaint);
+        }
+        return true;
+    }
+
+    /// <summary>A finger down in any phase: a sample where it came down or moved over the canvas, then the gap to its last sample closed.</summary>
+    private void TouchHold(int f, Vector3 screen, TouchPhase phase)
+    {
+        if ((phase is TouchPhase.Began or TouchPhase.Moved) && FindPixel(screen, out var q) == Aim.Canvas)
+        {
+            pixelUVOlds[f] = pixelUVs[f];
+            pixelUVs[f] = q;
+            var piece = new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]);
+            if (isLinePaint)
             {
-                pixelUVOlds[f] = pixelUVs[f];
+                DrawLinePiece(piece);
                 pixelUV_olders[f] = pixelUVOlds[f];
             }
-            if (Vector2.Distance(pixelUVOlds[f], pixelUVs[f]) > brushSize)
+            else Stamp(pixelUVs[f], StampCaller.Touch);
+            textureNeedsUpdate = true;
+            if (drawUndoStep is null && undoEnabled) OpenStep(touchLine: isLinePaint);
+            if (undoEnabled)
             {
-                if (isLinePaint)
-                {
-                    DrawAndKeep(new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]));
-                    pixelUV_olders[f] = pixelUVOlds[f];
-                }
-                else
-                {
-                    Stamp(pixelUVs[f], StampCaller.Touch, allowSmartFill: false);
-                    NoteLast(SampleNote.StampedAgain);
-                }
-                textureNeedsUpdate = true;
-                pixelUVOlds[f] = pixelUVs[f];
+                if (isLinePaint) KeepPiece(piece);
+                Record(pixelUVs[f]);
+                NoteLast(SampleNote.ByTouch);
+                if (isLinePaint) drawUndoStep!.AddTouchCoordinate(f);
             }
-            // 4. ended
-            if (touch.Phase == TouchPhase.Ended && undoEnabled && drawUndoStep is not null) CloseStep();
         }
-        if (count == 0)
+        if (phase == TouchPhase.Began)
         {
-            if (undoEnabled && drawUndoStep is not null) CloseStep();
-            if (isLinePaint && lineSizeGrown) brushSize = brushSizeTmp;
-            lineSizeGrown = false;
+            pixelUVOlds[f] = pixelUVs[f];
+            pixelUV_olders[f] = pixelUVOlds[f];
         }
+        if (Vector2.Distance(pixelUVOlds[f], pixelUVs[f]) > brushSize)
+        {
+            if (isLinePaint)
+            {
+                DrawAndKeep(new LinePiece(LinePieceKind.Segment, pixelUV_olders[f], pixelUVOlds[f], pixelUVs[f]));
+                pixelUV_olders[f] = pixelUVOlds[f];
+            }
+            else
+            {
+                Stamp(pixelUVs[f], StampCaller.Touch, allowSmartFill: false);
+                NoteLast(SampleNote.StampedAgain);
+            }
+            textureNeedsUpdate = true;
+            pixelUVOlds[f] = pixelUVs[f];
+        }
+    }
+
+    /// <summary>A finger came up: the stroke's step closes.</summary>
+    private void TouchRelease()
+    {
+        if (undoEnabled && drawUndoStep is not null) CloseStep();
+    }
+
+    /// <summary>No finger is left: the step closes and a line brush gets its own width back.</summary>
+    private void TouchesAllLifted()
+    {
+        TouchRelease();
+        if (isLinePaint && lineSizeGrown) brushSize = brushSizeTmp;
+        lineSizeGrown = false;
     }
 
     // ---- the game's entries --------------------------------------------------------------------------------------

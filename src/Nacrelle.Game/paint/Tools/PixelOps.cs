@@ -69,34 +69,51 @@ internal static class PixelOps
         return MemoryMarshal.Cast<byte, uint>(l.AsSpan(0, engine.pixels.Length));
     }
 
-    /// <summary>Writes <paramref name="color"/> over the span, only where the lock word's first byte is 1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void FillGated(Span<uint> dst, ReadOnlySpan<uint> lockRow, uint color)
+    /// <summary>
+    /// A disc of <paramref name="color"/> written where the lock word's first byte is 1: the rows
+    /// <paramref name="yFrom"/> … <paramref name="yTo"/> (offsets from the centre row <paramref name="y"/>),
+    /// each the span x ± <paramref name="halfWidths"/>[dy + r − 1] cut to the canvas width
+    /// <paramref name="w"/>. The game's polish brush; the buffers are pinned once for the whole disc.
+    /// </summary>
+    public static unsafe void FillGatedDisc(Span<uint> canvas, ReadOnlySpan<uint> locks, ReadOnlySpan<int> halfWidths, int x, int y, int r, int yFrom, int yTo, int w, uint color)
     {
-        int len = dst.Length;
+        fixed (uint* cp = canvas)
+        fixed (uint* lp = locks)
+        {
+            for (int dy = yFrom; dy <= yTo; dy++)
+            {
+                int hw = halfWidths[dy + r - 1];
+                int x0 = Math.Max(x - hw, 0), x1 = Math.Min(x + hw, w - 1);
+                if (x0 > x1) continue;
+                int start = (y + dy) * w + x0;
+                FillGatedRow(cp + start, lp + start, x1 - x0 + 1, color);
+            }
+        }
+    }
+
+    /// <summary>Writes <paramref name="color"/> over <paramref name="len"/> words, only where the lock word's first byte is 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FillGatedRow(uint* d0, uint* l0, int len, uint color)
+    {
         if (Avx2.IsSupported && len >= 8)
         {
             var c = Vector256.Create(color);
             var low = Vector256.Create(0xFFu);
             var one = Vector256.Create(1u);
-            fixed (uint* d0 = dst)
-            fixed (uint* l0 = lockRow)
+            // The last vector overlaps the one before it: writing the colour where the lock
+            // allows gives the same bytes however often a pixel is visited.
+            int lastAt = len - 8;
+            for (int i = 0; i < lastAt; i += 8)
             {
-                // The last vector overlaps the one before it: writing the colour where the lock
-                // allows gives the same bytes however often a pixel is visited.
-                int lastAt = len - 8;
-                for (int i = 0; i < lastAt; i += 8)
-                {
-                    var m = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one);
-                    Avx.Store(d0 + i, Avx2.BlendVariable(Avx.LoadVector256(d0 + i), c, m));
-                }
-                var ml = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one);
-                Avx.Store(d0 + lastAt, Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), c, ml));
+                var m = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one);
+                Avx.Store(d0 + i, Avx2.BlendVariable(Avx.LoadVector256(d0 + i), c, m));
             }
+            var ml = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one);
+            Avx.Store(d0 + lastAt, Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), c, ml));
             return;
         }
         for (int i = 0; i < len; i++)
-            if ((lockRow[i] & 0xFF) == 1) dst[i] = color;
+            if ((l0[i] & 0xFF) == 1) d0[i] = color;
     }
 
     /// <summary>Blends every word of the span toward <paramref name="src"/> with the clamped factor

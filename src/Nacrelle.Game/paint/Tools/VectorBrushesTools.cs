@@ -66,9 +66,9 @@ public class VectorBrushesTools
         int w = e.texWidth, h = e.texHeight;
         int yFrom = Math.Max(-(r - 1), -y), yTo = Math.Min(r - 1, h - 1 - y);
         var table = HalfWidths(r);
-        if (gated && !e.useAdditiveColors && System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+        if (gated && !e.useAdditiveColors)
         {
-            GatedDiscAvx2(canvas, locks, table, x, y, r, yFrom, yTo, w, color);
+            PixelOps.FillGatedDisc(canvas, locks, table, x, y, r, yFrom, yTo, w, color);
             return;
         }
         for (int dy = yFrom; dy <= yTo; dy++)
@@ -80,50 +80,8 @@ public class VectorBrushesTools
             var row = canvas.Slice(start, len);
             if (e.useAdditiveColors)
                 PixelOps.BlendRow(row, gated ? locks.Slice(start, len) : default, gated, color, t);
-            else if (gated)
-                PixelOps.FillGated(row, locks.Slice(start, len), color);
             else
                 row.Fill(color);
-        }
-    }
-
-    /// <summary>The game's polish brush (replace mode, lock gate on), eight pixels at a time over pinned buffers.</summary>
-    private static unsafe void GatedDiscAvx2(Span<uint> canvas, ReadOnlySpan<uint> locks, int[] table, int x, int y, int r, int yFrom, int yTo, int w, uint color)
-    {
-        var c = System.Runtime.Intrinsics.Vector256.Create(color);
-        var low = System.Runtime.Intrinsics.Vector256.Create(0xFFu);
-        var one = System.Runtime.Intrinsics.Vector256.Create(1u);
-        fixed (uint* cp = canvas)
-        fixed (uint* lp = locks)
-        fixed (int* tp = table)
-        {
-            for (int dy = yFrom; dy <= yTo; dy++)
-            {
-                int hw = tp[dy + r - 1];
-                int x0 = x - hw, x1 = x + hw;
-                if (x0 < 0) x0 = 0;
-                if (x1 > w - 1) x1 = w - 1;
-                int len = x1 - x0 + 1;
-                if (len <= 0) continue;
-                int start = (y + dy) * w + x0;
-                uint* d = cp + start;
-                uint* l = lp + start;
-                if (len < 8)
-                {
-                    for (int i = 0; i < len; i++) if ((l[i] & 0xFF) == 1) d[i] = color;
-                    continue;
-                }
-                // The last vector overlaps the one before it; writing the colour where the lock
-                // allows gives the same bytes however often a pixel is visited.
-                int lastAt = len - 8;
-                for (int i = 0; i < lastAt; i += 8)
-                {
-                    var m = System.Runtime.Intrinsics.X86.Avx2.CompareEqual(System.Runtime.Intrinsics.X86.Avx2.And(System.Runtime.Intrinsics.X86.Avx.LoadVector256(l + i), low), one);
-                    System.Runtime.Intrinsics.X86.Avx.Store(d + i, System.Runtime.Intrinsics.X86.Avx2.BlendVariable(System.Runtime.Intrinsics.X86.Avx.LoadVector256(d + i), c, m));
-                }
-                var ml = System.Runtime.Intrinsics.X86.Avx2.CompareEqual(System.Runtime.Intrinsics.X86.Avx2.And(System.Runtime.Intrinsics.X86.Avx.LoadVector256(l + lastAt), low), one);
-                System.Runtime.Intrinsics.X86.Avx.Store(d + lastAt, System.Runtime.Intrinsics.X86.Avx2.BlendVariable(System.Runtime.Intrinsics.X86.Avx.LoadVector256(d + lastAt), c, ml));
-            }
         }
     }
 
