@@ -88,6 +88,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         {
             input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
             input.RawHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (Raylib.GetMouseWheelMove() is var wheel and not 0) input.AddWheel(wheel);
             if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side))
                 input.PressCancel();
         }

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> keysRequested = new();
     private readonly HashSet<string> keysThisFrame = new();
+    private float wheelRequested;
 
     // ---- raw state, written by the feeder -------------------------------------------------------
 
@@ -41,6 +42,9 @@ public sealed class InputState
     /// <summary>A keyboard shortcut such as "ctrl+z", pressed in the coming frame.</summary>
     public void PressKey(string shortcut) => keysRequested.Add(shortcut.ToLowerInvariant());
 
+    /// <summary>Turns of the mouse wheel since the last frame, in notches (positive away from the user).</summary>
+    public void AddWheel(float notches) => wheelRequested += notches;
+
     /// <summary>Touches as fed for the coming frame (the first touch also drives the pointer).</summary>
     public void SetTouches(IEnumerable<Touch> t) { rawTouches.Clear(); rawTouches.AddRange(t); }
 
@@ -57,6 +61,9 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
 
     public bool KeyPressed(string shortcut) => keysThisFrame.Contains(shortcut.ToLowerInvariant());
+
+    /// <summary>Wheel notches turned for this frame (positive away from the user).</summary>
+    public float WheelDelta { get; private set; }
 
     internal void BeginFrame()
     {
@@ -86,6 +93,8 @@ public sealed class InputState
         keysThisFrame.Clear();
         foreach (var k in keysRequested) keysThisFrame.Add(k);
         keysRequested.Clear();
+        WheelDelta = wheelRequested;
+        wheelRequested = 0;
     }
 }
 
@@ -103,4 +112,5 @@ public static class Input
     public static bool CancelPressed => S.CancelPressed;
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static bool KeyPressed(string shortcut) => S.KeyPressed(shortcut);
+    public static float WheelDelta => S.WheelDelta;
 }

@@ -14,7 +14,7 @@ public static class GameScenes
         Scenes.Register(SceneNames.Splash, SplashBuilder.Build);
         Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
         Scenes.Register(SceneNames.GameplayHand, StandInScenes.BuildGameplayHand);
-        Scenes.Register(SceneNames.GameplayFinger, StandInScenes.BuildGameplayFinger);
+        Scenes.Register(SceneNames.GameplayFinger, FingerSceneBuilder.Build);
         Scenes.Register(SceneNames.FinalScene, StandInScenes.BuildFinalScene);
     }
 }

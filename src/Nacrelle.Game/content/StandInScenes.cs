@@ -3,7 +3,7 @@ using Nacrelle.Engine;
 namespace Nacrelle.Game;
 
 /// <summary>
-/// Plain stand-ins for the hand, nail and final scenes, so that every scene change can be walked in
+/// Plain stand-ins for the hand and final scenes, so that every scene change can be walked in
 /// the window before those scenes are built: a "Canvas" with its menu manager and loading overlay, the
 /// scene's name, and buttons to the neighbouring scenes (the nail buttons open "GameplayFinger").
 /// The buttons sit where the back key looks for them in each scene.
@@ -27,15 +27,6 @@ public static class StandInScenes
             UiKit.Button("Nail" + i, nails, null, 140, 200, -400 + 200 * i, 0, (nail + 1).ToString())
                 .AddAuthored(() => menu.LoadSceneWithFingerIndex(nail));
         }
-        LoadingOverlay.Build(canvas, menu);
-    }
-
-    public static void BuildGameplayFinger()
-    {
-        var (canvas, menu, buttons) = Frame(SceneNames.GameplayFinger, "MenuLeft");
-        UiKit.Button("GameplayHand", buttons, null, 240, 140, -360, 820, "返回")
-            .AddAuthored(() => menu.LoadSceneWithTransition(SceneNames.GameplayHand));
-        UiKit.Label("Nail", canvas, "指甲 " + (GlobalVariables.currentFingerIndex + 1), 90, 600, 200);
         LoadingOverlay.Build(canvas, menu);
     }
 

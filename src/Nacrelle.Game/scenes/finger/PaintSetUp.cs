@@ -1,15 +1,141 @@
+using System.Numerics;
 using Nacrelle.Engine;
+using Pigmentor;
 
 namespace Nacrelle.Game;
 
-/// <summary>Connects the painting scene to the paint engine, on "PaintSetUpManager". Being written: only the members other code calls are here yet.</summary>
+/// <summary>
+/// Connects the painting scene to the paint engine, on "PaintSetUpManager": prepares the canvas for the
+/// open nail (its saved texture or the blank nail, the shape mask, the lock area of the nail's inside)
+/// and turns the player's choices into brushes: a polish colour, glittery polish and patterns (the round
+/// brush filled with the picture), and stickers (one stamp at a fixed point, one undo step).
+/// </summary>
 public sealed partial class PaintSetUp : Behaviour
 {
+    /// <summary>Every polish, glitter and pattern brush: a circle of radius 30.</summary>
+    public const int BrushSizeX = 30, BrushSizeY = 33;
+
+    /// <summary>The canvas pixel whose connected inside of the mask becomes the lock area.</summary>
+    public const int LockSeedX = 50, LockSeedY = 50;
+
+    /// <summary>Height of the sticker point above its parent, by nail shape mod 3.</summary>
+    public static readonly IReadOnlyList<float> DrawPointHeights = [50f, 125f, -10f];
+
     /// <summary>The canvas.</summary>
     public Pigmentor.Pigmentor? paintEngine;
+    /// <summary>The blank nail: a finger never painted, and the reset, start from it.</summary>
+    public Sprite? mainTexture;
+    // Kept with the component's authored data; nothing reads them.
+    public Sprite? maskSprite;
+    public Sprite? patternSprite;
+    public Texture? bitmapBrush;
+    /// <summary>Parent of the polish buttons; child 0 of button i shows polish colour i.</summary>
+    public SceneObject? colorsHolder;
+    /// <summary>The point under which stickers are stamped.</summary>
+    public Transform? drawPoint;
+    /// <summary>The texture last made from a picture here.</summary>
+    public Texture? tempTex;
+    public DrawMode prevMode;
+    public BrushProperties prevProperties;
 
-    public void SetUpPaintColor(int buttonIndex) { }
-    public void SetGlitteryNailPolish(int buttonIndex) { }
-    public void SetPattern(int buttonIndex) { }
-    public void DrawSticker(int buttonIndex) { }
+    private Pigmentor.Pigmentor Engine => paintEngine!;
+
+    /// <summary>Makes the canvas ready for the open nail under <paramref name="nailShape"/>.</summary>
+    public void InitializePaint(Sprite nailShape)
+    {
+        drawPoint!.LocalPosition = new Vector3(0, DrawPointHeights[GlobalVariables.currentNailShape % 3], 0);
+
+        // The engine copies the pixels, so the saved texture stays as it was until the nail is saved again.
+        var saved = GlobalVariables.nailTextures[GlobalVariables.currentFingerIndex];
+        if (saved is not null) Engine.SetDrawingTexture(saved);
+        else Engine.SetDrawingTexture(tempTex = PaintUtils.ConvertSpriteToTexture2D(mainTexture!));
+
+        SetNailBrush(null);
+
+        Engine.SetDrawingMask(tempTex = PaintUtils.ConvertSpriteToTexture2D(nailShape));
+        Engine.useLockArea = true;
+        Engine.useMaskLayerOnly = true;
+        Engine.CreateAreaLockMask(LockSeedX, LockSeedY);
+        Engine.drawEnabled = true;
+    }
+
+    /// <summary>Back to the blank nail; mask, lock area and brush stay.</summary>
+    public void ResetTexture()
+    {
+        Engine.SetDrawingTexture(tempTex = PaintUtils.ConvertSpriteToTexture2D(mainTexture!));
+        Engine.drawEnabled = true;
+    }
+
+    /// <summary>Paints with polish colour <paramref name="buttonIndex"/>: the colour of that button's swatch.</summary>
+    public void SetUpPaintColor(int buttonIndex)
+    {
+        SetNailBrush(null);
+        var swatch = colorsHolder!.GetChild(buttonIndex).GetChild(0).GetComponent<Image>()!;
+        Engine.paintColor = Pigmentor.Pigmentor.FromSetter(swatch.Color);
+    }
+
+    /// <summary>Paints with glitter <paramref name="buttonIndex"/> of the open group; the polish colour is kept.</summary>
+    public void SetGlitteryNailPolish(int buttonIndex) => SetPictureBrush(buttonIndex);
+
+    /// <summary>Paints with pattern <paramref name="buttonIndex"/> of the open group; the polish colour is kept.</summary>
+    public void SetPattern(int buttonIndex) => SetPictureBrush(buttonIndex);
+
+    private void SetPictureBrush(int buttonIndex)
+    {
+        if (GroupPicture(buttonIndex) is not { } picture) return;
+        SetNailBrush(tempTex = PaintUtils.ConvertSpriteToTexture2D(picture));
+    }
+
+    /// <summary>
+    /// Stamps sticker <paramref name="buttonIndex"/> of the open group once under the sticker point, as one
+    /// undo step, and goes back to the drawing mode and brush kind of before. The lock area stays off until
+    /// the next polish, glitter or pattern choice.
+    /// </summary>
+    public void DrawSticker(int buttonIndex)
+    {
+        if (GroupPicture(buttonIndex) is not { } picture) return;
+        var e = Engine;
+        prevMode = e.drawMode;
+        prevProperties = e.brushMode;
+        tempTex = PaintUtils.ConvertSpriteToTexture2D(picture);
+        e.SetBitmapBrush(tempTex, BrushProperties.Simple, false, true, (Color)e.paintColor, false, true, null);
+        e.drawMode = DrawMode.CustomBrush;
+        e.ImmediateDraw(drawPoint);
+        if (e.undoEnabled)
+        {
+            var step = new UStep { type = UStep.Stamp };
+            step.SetStepPropertiesFromEngine(e);
+            step.prevBrushMode = prevProperties;
+            step.prevDrawMode = prevMode;
+            step.immediateDrawPoint = drawPoint;
+            e.undoController?.AddStep(step);
+        }
+        e.drawMode = prevMode;
+        e.brushMode = prevProperties;
+    }
+
+    public void SetDrawEnabled(bool b) => Engine.drawEnabled = b;
+
+    /// <summary>A new texture of the size, every pixel <paramref name="c"/>, point filtered.</summary>
+    public Texture GenerateColoredTex(int width, int height, Color c)
+    {
+        var t = new Texture(width, height, TextureFormat.RGBA32, false);
+        t.Fill(c);
+        t.Apply(false);
+        t.FilterMode = FilterMode.Point;
+        return t;
+    }
+
+    /// <summary>The round nail brush: red (so the polish colour, until one is chosen), or filled with <paramref name="pattern"/>.</summary>
+    private void SetNailBrush(Texture? pattern)
+        => Engine.SetVectorBrush(VectorBrush.Circle, BrushSizeX, BrushSizeY, Color.Red, pattern,
+            isAditiveBrush: false, brushCanDrawOnBlack: true, usesLockMasks: true, useBrushAlpha: false);
+
+    private static Sprite? GroupPicture(int index)
+    {
+        var group = GlobalVariables.currentSelectionGroup;
+        if (group is not null && index >= 0 && index < group.content.Length) return group.content[index];
+        Log.Warning($"No item {index} in the open catalogue group ({group?.Name ?? "none"}): the brush stays as it is");
+        return null;
+    }
 }

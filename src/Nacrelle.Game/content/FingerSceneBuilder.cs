@@ -1,0 +1,287 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Pigmentor;
+
+namespace Nacrelle.Game;
+
+/// <summary>
+/// "GameplayFinger": the open nail enlarged on its finger and cushion, painted on the canvas "PaintEngine"
+/// (a quad shown through the nail-shape mask, hit by the camera ray on its own physics layer), with the
+/// decorations above it, the tools down both sides (left: back to the hand, undo, redo, reset; right: polish
+/// and the catalogue groups) and the nail polish pop-up of 16 colours.
+/// </summary>
+public static class FingerSceneBuilder
+{
+    /// <summary>The physics layer of the canvas, the only one its rays look at.</summary>
+    public const int PaintLayer = 8;
+
+    /// <summary>Where the finger picture's centre lies from the canvas centre: its tip (the nail) above the middle.</summary>
+    public static readonly Vector2 FingerAt = new(0, -260);
+
+    /// <summary>Size of a new decoration.</summary>
+    public static readonly Vector2 DecoSize = new(100, 100);
+
+    private const float ToolSize = 150, ToolColumnX = 420;
+    private static readonly Color Rim = new(0.80f, 0.52f, 0.62f, 1f);
+
+    public static void Build()
+    {
+        Carriers.EnsureBuilt();
+        SceneBasics.CameraAndEvents(Palette.Backdrop);
+
+        // The managers come first: the desk controls then run before the canvas in every frame.
+        var managers = new SceneObject(FingerPaths.FingerSceneManager);
+        var controls = managers.AddComponent<FingerControls>();
+        var manager = managers.AddComponent<FingerSceneManager>();
+        var paintSetUp = new SceneObject(FingerPaths.PaintSetUpManager).AddComponent<PaintSetUp>();
+
+        var canvas = SceneBasics.Canvas();
+        var menus = canvas.AddComponent<MenuManager>();
+
+        int shape = GlobalVariables.currentNailShape;
+        var nailShapes = NailShapeGroup;
+        var nail = Art.Hands.FingerNail;
+        var material = new Material("NailCanvas", Material.MainTextureProperty, Material.MaskTextureProperty);
+        material.SetTexture(Material.MainTextureProperty, Art.Nails.Blank.Texture);
+        material.SetTexture(Material.MaskTextureProperty, nailShapes.content[shape].Texture);
+        var quad = CanvasQuad(nail.Width, nail.Height);
+
+        Pigmentor.Pigmentor engine = null!;
+        PaintUndoManager undo = null!;
+        PictureNode finger, cushion, rim, cursor;
+        UiNode decos, editing, drawPoint;
+
+        UiNode[] scene =
+        [
+            new PictureNode("Background") { Fill = true, Sprite = Art.Backgrounds.Finger },
+            new UiNode("Finger") { At = FingerAt, Size = new(Art.Hands.FingerWidth, Art.Hands.FingerHeight), Children =
+            {
+                (cushion = new PictureNode("HandCushion") { Size = new(960, 760), At = new(0, -Art.Hands.FingerHeight / 4f - 40), KeepAspect = true }),
+                (finger = new PictureNode("FingerImage") { Fill = true, KeepAspect = true }),
+                new UiNode("Nail") { At = new(nail.X, nail.Y), Size = new(nail.Width, nail.Height), Children =
+                {
+                    // The shape a little larger behind the canvas: the nail's rim.
+                    (rim = new PictureNode("NailShapeMask") { Fill = true, Scale = 1.035f, Color = Rim }),
+                    new UiNode(FingerPaths.PaintEngine) { Fill = true, Layer = PaintLayer, Components =
+                    {
+                        new MeshFilter { Mesh = quad },
+                        new MeshCollider { SharedMesh = quad },
+                        new MeshRenderer { Material = material },
+                        (engine = new Pigmentor.Pigmentor { paintLayerMask = Physics.LayerMask(PaintLayer), filterMode = FilterMode.Bilinear }),
+                        (undo = new PaintUndoManager()),
+                    } },
+                    new UiNode("StickerPoint") { Size = Vector2.Zero, Children = { (drawPoint = new UiNode("DrawPoint") { Size = Vector2.Zero }) } },
+                    (decos = new UiNode("DecosHolder") { Fill = true }),
+                    (editing = new UiNode("TempParent") { Fill = true }),
+                    (cursor = new PictureNode("BrushCursor") { Size = new(60, 60) }),
+                } },
+            } },
+            new TextNode("Title") { Anchor = new(0.5f, 1), At = new(0, -110), Size = new(600, 140), Content = "指甲 " + (GlobalVariables.currentFingerIndex + 1), FontSize = 72, Color = Palette.Ink },
+        ];
+        cursor.Image.Sprite = BrushRing;
+        cursor.Image.Enabled = false;
+
+        var template = DecoTemplate();
+
+        SceneObject popUps = new UiNode("PopUps") { Fill = true };
+        var polish = PolishPopUp(menus, paintSetUp, out var polishContent);
+        polish.AttachTo(popUps);
+
+        ButtonNode undoButton, redoButton;
+        var tools = new UiNode("Menu") { Fill = true, Children =
+        {
+            new UiNode("ButtonsHolder") { Fill = true, Children =
+            {
+                new UiNode("AnimationHolder") { Fill = true, Children =
+                {
+                    new UiNode("MenuLeft") { Fill = true, Children =
+                    {
+                        Tool("GameplayHand", Art.Ui.IconBack, 0, -1, menus, () =>
+                        {
+                            manager.SaveNailData();
+                            menus.LoadSceneWithTransition(SceneNames.GameplayHand);
+                        }),
+                        (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, 2, -1, menus, undo.UndoLastStep)),
+                        (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, 3, -1, menus, undo.RedoLastStep)),
+                        Tool("ButtonReset", Art.Ui.IconReset, 4, -1, menus, manager.ResetButton),
+                    } },
+                    new UiNode("MenuRight") { Fill = true, Children =
+                    {
+                        Tool("ButtonPolish", Art.Ui.IconPolish, 0, 1, menus, () => menus.ShowPopUpMenu(polish)),
+                        Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, null),
+                        Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, null),
+                        Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, null),
+                        Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, null),
+                        Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, null),
+                    } },
+                } },
+            } },
+        } };
+
+        foreach (var node in scene) node.AttachTo(canvas);
+        template.AttachTo(canvas);
+        tools.AttachTo(canvas);
+        popUps.SetParent(canvas, keepWorld: false);
+        popUps.Rect().StretchOverParent();
+        LoadingOverlay.Build(canvas, menus);
+
+        menus.disabledObjects = [polish];
+
+        manager.nailPolishContentHolder = polishContent;
+        manager.paintSetUpManager = paintSetUp;
+        manager.paintUndoManager = undo;
+        manager.nailShapeMask = rim.Image;
+        manager.decosHolder = decos;
+        manager.tempParent = editing;
+        manager.nailShapeSprites = nailShapes;
+        manager.fingerSprites = Art.Sprites(Art.Hands.Finger);
+        manager.fingerImageHolder = finger.Image;
+        manager.decoPrefab = template;
+        manager.handCushionSprites = Art.Sprites(Art.Hands.FingerCushion);
+        manager.handCushion = cushion.Image;
+
+        paintSetUp.paintEngine = engine;
+        paintSetUp.mainTexture = Art.Nails.Blank;
+        paintSetUp.colorsHolder = polishContent;
+        paintSetUp.drawPoint = drawPoint.Object.Transform;
+
+        controls.paintEngine = engine;
+        controls.undoManager = undo;
+        controls.fingerSceneManager = manager;
+        controls.undoButton = undoButton.Button;
+        controls.redoButton = redoButton.Button;
+        controls.brushCursor = cursor.Image;
+        controls.menus = menus;
+    }
+
+    /// <summary>A tool button of a side column: <paramref name="side"/> −1 left, 1 right; row 0 at the top.</summary>
+    private static ButtonNode Tool(string name, Art.Picture icon, int row, int side, MenuManager menus, Action? action)
+    {
+        var button = new IconButton(name, icon) { Size = new(ToolSize, ToolSize), At = new(side * ToolColumnX, 780 - row * 190), OnClick = { menus.ButtonClickSound } };
+        if (action is not null) button.Button.AddAuthored(action);
+        return button;
+    }
+
+    /// <summary>
+    /// The decoration template: child 0 the selection frame (handle at the lower right: press starts an edit,
+    /// drags resize and turn; delete at the upper right; done at the upper left deselects), child 1 the picture
+    /// (a press selects, drags move). Every binding targets the template's own <see cref="Deco"/>, so each
+    /// clone drives its own.
+    /// </summary>
+    private static UiNode DecoTemplate()
+    {
+        var deco = new Deco();
+        return new UiNode("Deco") { Active = false, Size = DecoSize, Components = { deco }, Children =
+        {
+            new PictureNode(DecoPaths.Selection) { Sprite = Art.Ui.DecoSelection, Size = DecoSize + new Vector2(2 * Deco.FrameMargin), Active = false, Children =
+            {
+                new PictureNode("Handle") { Sprite = Art.Ui.SmallHandle, Size = new(72, 72), TakesTaps = true, Components =
+                {
+                    new DecoCorner { Corner = new(1, -1) },
+                    Pointer.Bind(p => { p.OnPress(deco.StartEditing); p.OnDrag(deco.Edit); }),
+                } },
+                new ButtonNode("Delete") { Sprite = Art.Ui.SmallDelete, Size = new(72, 72), OnClick = { deco.AddDeleteStep, deco.DelelteDeco }, Components =
+                {
+                    new DecoCorner { Corner = new(1, 1) },
+                } },
+                new ButtonNode("Done") { Sprite = Art.Ui.SmallOk, Size = new(72, 72), OnClick = { deco.DeselectDeco }, Components =
+                {
+                    new DecoCorner { Corner = new(-1, 1) },
+                } },
+            } },
+            new PictureNode(DecoPaths.Picture) { Size = DecoSize, KeepAspect = true, TakesTaps = true, Components =
+            {
+                Pointer.Bind(p => { p.OnPress(deco.SelectDeco); p.OnDrag(deco.Reposition); }),
+            } },
+        } };
+    }
+
+    /// <summary>
+    /// "NailPolishSelectionPopUp": a shade that takes the taps, the frame with its title and close cross, and
+    /// "Body/Content" holding the 16 polish buttons (child 0 the swatch in the polish colour, child 1 the
+    /// bottle's highlights, child 2 the lock) and one last child that is no polish button.
+    /// </summary>
+    private static UiNode PolishPopUp(MenuManager menus, PaintSetUp paintSetUp, out SceneObject content)
+    {
+        var popUp = new PictureNode(FingerPaths.NailPolishPopUpName) { Fill = true, Color = Palette.Shade, TakesTaps = true };
+        popUp.Object.AddComponent<Animator>().Controller = PopUpBuilder.OpenCloseController(FingerPaths.NailPolishPopUpName);
+        popUp.Object.AddComponent<Menu>();
+        UiNode contentNode;
+        popUp.Children.Add(new UiNode("AnimationHolder") { Fill = true, Children =
+        {
+            new PictureNode("Body") { Size = new(920, 1240), Sprite = Art.Ui.PopupFrame, TakesTaps = true, Children =
+            {
+                new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
+                (contentNode = new UiNode("Content") { Size = new(800, 800), At = new(0, -90), Children =
+                {
+                    Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, paintSetUp, popUp)),
+                    new UiNode("End") { Size = Vector2.Zero },
+                } }),
+                new ButtonNode("ButtonExit") { Sprite = Art.Ui.IconClose, Size = new(120, 120), Anchor = new(1, 1), At = new(-70, -80), OnClick =
+                {
+                    menus.ButtonClickSound,
+                    { menus.ClosePopUpMenu, popUp.Object },
+                } },
+            } },
+        } });
+        content = contentNode;
+        popUp.Object.SetActive(false);
+        return popUp;
+    }
+
+    private static ButtonNode PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp, UiNode popUp)
+    {
+        const float cell = 200;
+        int column = i % 4, row = i / 4;
+        return new GameButton("Polish" + i) { Sprite = Art.Ui.ItemSlot, Size = new(180, 180), At = new((column - 1.5f) * cell, (1.5f - row) * cell), OnClick =
+        {
+            { paintSetUp.SetUpPaintColor, i },
+            { menus.ClosePopUpMenu, popUp.Object },
+            menus.ButtonItemSelectSound,
+        }, Children =
+        {
+            new PictureNode("Swatch") { Fill = true, Sprite = Art.Polish.Swatch, Color = Art.Polish.Colors[i], KeepAspect = true },
+            new PictureNode("Bottle") { Fill = true, Sprite = Art.Polish.BottleOverlay, KeepAspect = true },
+            new ButtonNode("Lock") { Fill = true, Sprite = Art.Ui.LockOverlay, KeepAspect = true, Active = false },
+        } };
+    }
+
+    /// <summary>A quad of the nail's size centred on its object, texture coordinates 0..1 from the lower left.</summary>
+    private static Mesh CanvasQuad(float width, float height)
+    {
+        float x = width / 2, y = height / 2;
+        return new Mesh
+        {
+            Vertices = [new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0)],
+            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+    }
+
+    private static ContentDataAsset? nailShapeGroup;
+
+    /// <summary>The nail-shape group: content[k] is the mask of shape k.</summary>
+    private static ContentDataAsset NailShapeGroup
+        => nailShapeGroup ??= new ContentDataAsset("NailShapes", Art.Catalogue.TitleNailShapes, Art.Sprites(Art.Nails.Shapes), [0, 0, 0, 0, 1, 1]);
+
+    private static Sprite? brushRing;
+
+    /// <summary>A thin white circle with a dark edge, the outline of the brush under the pointer.</summary>
+    private static Sprite BrushRing => brushRing ??= MakeRing(128);
+
+    private static Sprite MakeRing(int size)
+    {
+        var t = new Texture(size, size);
+        float c = (size - 1) / 2f, r = size / 2f - 3;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Abs(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - r);
+                byte a = (byte)(255 * Math.Clamp(2.5f - d, 0f, 1f));
+                byte v = d < 1f ? (byte)255 : (byte)90;
+                t.SetPixel32(x, y, new Color32(v, v, v, a));
+            }
+        t.Apply(false);
+        return Sprite.FromTexture(t, "brush-ring");
+    }
+}

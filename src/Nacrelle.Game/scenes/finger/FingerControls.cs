@@ -1,0 +1,126 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Pigmentor;
+
+namespace Nacrelle.Game;
+
+/// <summary>
+/// The painting scene's desk controls, on "FingerSceneManager" (made before the canvas, so it runs first in
+/// every frame):
+/// <list type="bullet">
+/// <item>a press that lands on an element of the interface (a button, a pop-up's shade, a decoration) does
+/// not paint: the canvas's drawing is held off until the release, so a tap on a control or a pop-up never
+/// leaves a dab on the nail below it;</item>
+/// <item>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, Delete removes the selected decoration, the mouse
+/// wheel over the selected decoration resizes it;</item>
+/// <item>the undo and redo buttons are greyed when there is nothing to undo or redo;</item>
+/// <item>the brush shows as a circle outline under the pointer while it is over the nail and can paint.</item>
+/// </list>
+/// </summary>
+public sealed class FingerControls : Behaviour
+{
+    /// <summary>Size change of one wheel notch.</summary>
+    public const float WheelStep = 10f;
+
+    /// <summary>A pause after which the next wheel turn is a new gesture with its own undo step.</summary>
+    public const float WheelGestureSeconds = 0.6f;
+
+    public Pigmentor.Pigmentor? paintEngine;
+    public PaintUndoManager? undoManager;
+    public FingerSceneManager? fingerSceneManager;
+    public Button? undoButton;
+    public Button? redoButton;
+    public Image? brushCursor;
+    /// <summary>The pop-ups over the scene: shortcuts wait while one is open.</summary>
+    public MenuManager? menus;
+
+    // The press started on the interface and drawing was on: it comes back with the release.
+    private bool heldOff;
+    private double lastWheel = double.NegativeInfinity;
+
+    protected override void Tick()
+    {
+        var e = paintEngine;
+        if (e is null) return;
+        HoldOffStrokesOverTheInterface(e);
+        if (!Input.GetMouseButton(0) && !AnyPopUpShown()) Shortcuts();
+        Wheel();
+    }
+
+    protected override void LateTick()
+    {
+        if (undoButton is not null) undoButton.Interactable = undoManager?.steps is { Count: > 0 };
+        if (redoButton is not null) redoButton.Interactable = undoManager?.redoSteps is { Count: > 0 };
+        ShowBrush();
+    }
+
+    private void HoldOffStrokesOverTheInterface(Pigmentor.Pigmentor e)
+    {
+        if (Input.GetMouseButtonDown(0) && e.drawEnabled && EventSystem.IsPointerOverUi(PointerPosition))
+        {
+            e.drawEnabled = false;
+            heldOff = true;
+        }
+        else if (heldOff && !Input.GetMouseButton(0))
+        {
+            heldOff = false;
+            // A decoration selected by this press keeps the canvas off until it is deselected.
+            if (Deco.currentDeco is null) e.drawEnabled = true;
+        }
+    }
+
+    private void Shortcuts()
+    {
+        if (undoManager is { } undo)
+        {
+            if (Input.KeyPressed("ctrl+z")) undo.UndoLastStep();
+            if (Input.KeyPressed("ctrl+y") || Input.KeyPressed("ctrl+shift+z")) undo.RedoLastStep();
+        }
+        if ((Input.KeyPressed("delete") || Input.KeyPressed("backspace")) && Deco.currentDeco is { } deco)
+        {
+            deco.AddDeleteStep();
+            deco.DelelteDeco();
+        }
+    }
+
+    private void Wheel()
+    {
+        float notches = Input.WheelDelta;
+        if (notches == 0 || Deco.currentDeco is not { } deco) return;
+        var picture = deco.Owner.GetChild(Deco.PictureChild).Rect();
+        if (!picture.ContainsWorldPoint(Camera.Main.ScreenToWorldPoint(Input.MousePosition).AsVector2())) return;
+        if (Time.Now - lastWheel > WheelGestureSeconds) fingerSceneManager?.AddTransformUndoStep();
+        lastWheel = Time.Now;
+        deco.Resize(notches * WheelStep);
+    }
+
+    private void ShowBrush()
+    {
+        if (brushCursor is null || paintEngine is not { } e) return;
+        var pointer = Input.MousePosition;
+        bool show = e.drawEnabled && !AnyPopUpShown() && e.IsRaycastInsideMask(pointer) && !EventSystem.IsPointerOverUi(PointerPosition);
+        if (brushCursor.Enabled != show) brushCursor.Enabled = show;
+        if (!show) return;
+        var brushRect = brushCursor.Owner.Rect();
+        // The brush's radius is in canvas pixels; the nail shows the canvas stretched over its rectangle.
+        var nail = e.Owner.Rect().Size;
+        float across = 2 * e.brushSize * nail.X / Math.Max(1, e.texWidth);
+        brushRect.Size = new Vector2(across, across);
+        brushCursor.Transform.Position = Camera.Main.ScreenToWorldPoint(pointer) with { Z = brushCursor.Transform.Position.Z };
+    }
+
+    private bool AnyPopUpShown()
+    {
+        if (menus?.disabledObjects is not { } popUps) return false;
+        foreach (var p in popUps)
+            if (p.Exists() && p.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private static Vector2 PointerPosition => new(Input.MousePosition.X, Input.MousePosition.Y);
+}
+
+internal static class VectorExtensions
+{
+    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+}
