@@ -14,15 +14,36 @@ internal static class TattooHost
     public static readonly Vector2 HandCentre = new(0, -120);
     public static readonly Vector2 HandSize = new(Art.Hands.HandWidth * 0.9f, Art.Hands.HandHeight * 0.9f);
 
-    public static HeadlessHost Enter(Action? beforeLoad = null)
+    /// <summary>
+    /// Loads the stage; <paramref name="mask"/>, when given, replaces the skin mask picture before the controller
+    /// starts (a fixture whose pixels the test sets).
+    /// </summary>
+    public static HeadlessHost Enter(Texture? mask = null)
     {
         var host = GameLaunch.Host();
         Scenes.Register(Stage, BuildStage);
-        beforeLoad?.Invoke();
         host.LoadScene(Stage);
+        if (mask is not null) SceneObject.Find(TattooPaths.SkinMaskPath)!.GetComponent<Image>()!.Sprite = Sprite.FromTexture(mask);
         host.RunFrames(2);
         GlobalVariables.currentSelectionGroup = Group;
         return host;
+    }
+
+    /// <summary>Leaves the stage and loads it again, as a trip to a nail and back does.</summary>
+    public static void Reload(HeadlessHost host)
+    {
+        host.LoadScene(Stage);
+        host.RunFrames(2);
+    }
+
+    /// <summary>A mask of the given size, transparent but where <paramref name="opaque"/> says.</summary>
+    public static Texture Mask(int width, int height, Func<int, int, byte> alpha)
+    {
+        var t = new Texture(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) t.SetPixel32(x, y, new Color32(255, 255, 255, alpha(x, y)));
+        t.Apply();
+        return t;
     }
 
     public static readonly ContentDataAsset Group = new("tattoos", Art.Catalogue.TitleTattoos, [.. Art.Catalogue.Tattoos.Select(p => p.Sprite)], new int[Art.Catalogue.Tattoos.Length]);
@@ -39,11 +60,42 @@ internal static class TattooHost
     public static TattooControll Controll => SceneObject.Find(TattooPaths.Controll)!.GetComponent<TattooControll>()!;
     public static SceneObject Holder => SceneObject.Find(TattooPaths.HolderPath)!;
 
-    /// <summary>Screen point (design units) of a point of the hand picture given in its pixels from the bottom left.</summary>
-    public static Vector2 OnHand(float px, float py)
+    public static Tattoo[] InHolder => [.. Holder.Children.Select(c => c.GetComponent<Tattoo>()!)];
+
+    /// <summary>Screen point of a world point.</summary>
+    public static Vector2 Screen(Vector3 world)
     {
-        float s = HandSize.X / Art.Hands.HandWidth;
-        var centre = new Vector2(UiCanvas.DesignWidth / 2f, UiCanvas.DesignHeight / 2f) + HandCentre;
-        return centre + new Vector2(px - Art.Hands.HandWidth / 2f, py - Art.Hands.HandHeight / 2f) * s;
+        var p = Camera.Main.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public static Vector2 ScreenOf(SceneObject o) => Screen(o.Transform.Position);
+
+    /// <summary>Screen point at texture coordinate (u, v) of the skin mask (which has the hand picture's rectangle).</summary>
+    public static Vector2 OnMask(float u, float v)
+    {
+        var corners = SceneObject.Find(TattooPaths.SkinMaskPath)!.GetComponent<RectTransform>()!.GetWorldCorners();
+        var bottomLeft = Screen(corners[0]);
+        var topRight = Screen(corners[2]);
+        return bottomLeft + (topRight - bottomLeft) * new Vector2(u, v);
+    }
+
+    /// <summary>The skin mask's alpha under a screen point, as the mask picture has it.</summary>
+    public static byte MaskAlphaUnder(Vector2 screen)
+    {
+        var corners = SceneObject.Find(TattooPaths.SkinMaskPath)!.GetComponent<RectTransform>()!.GetWorldCorners();
+        var bottomLeft = Screen(corners[0]);
+        var uv = (screen - bottomLeft) / (Screen(corners[2]) - bottomLeft);
+        var tex = Art.Hands.SkinMask[0].Sprite.Texture;
+        if (uv.X < 0 || uv.Y < 0 || uv.X >= 1 || uv.Y >= 1) return 0;
+        return tex.GetPixel32((int)(uv.X * tex.Width), (int)(uv.Y * tex.Height)).A;
+    }
+
+    /// <summary>Adds a tattoo of item <paramref name="item"/> and lets a frame be drawn, so the next press can hit it.</summary>
+    public static Tattoo Add(HeadlessHost host, int item)
+    {
+        Controll.InstantiateTattoo(item);
+        host.RunFrame();
+        return Tattoo.Selected!;
     }
 }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using static Nacrelle.Game.Tests.Tattoos.TattooHost;
+
+namespace Nacrelle.Game.Tests.Tattoos;
+
+public sealed class TattooEditTests
+{
+    /// <summary>The handle pressed 50.7 from the centre of a tattoo 100 wide (ratio 1.972), dragged to a point beside the centre.</summary>
+    [Theory]
+    [InlineData(50.7f, 0f, 98.6f, 45f)]      // 1.972 × 50
+    [InlineData(0f, 80f, 130f, 135f)]        // 157.8 is held at 130
+    [InlineData(-10f, 0f, 30f, 225f)]        // 19.7 is raised to 30
+    public void The_handle_sizes_the_tattoo_by_the_pointer_distance_within_30_to_130_and_turns_its_corner_to_the_pointer(float dx, float dy, float size, float angle)
+    {
+        using var host = Enter();
+        var tattoo = Add(host, 4);
+        var centre = ScreenOf(tattoo.Owner);
+        var press = centre + Vector2.Normalize(new Vector2(1, -1)) * 50.7f;
+        var handle = tattoo.Owner.FindChild(TattooPaths.Template.HandlePath)!;
+        Assert.Same(handle, EventSystem.GetEventHandler(EventSystem.RaycastNearest(press).SceneObject));
+
+        host.Drag([press, Vector2.Lerp(press, centre + new Vector2(dx, dy), 0.5f), centre + new Vector2(dx, dy)]);
+
+        Assert.Equal(100 / 50.7f, tattoo.ratio, 3);
+        var rect = tattoo.Owner.GetComponent<RectTransform>()!;
+        Assert.Equal(size, rect.Width, 1);
+        Assert.Equal(rect.Width, rect.Height);
+        Assert.Equal(angle, Rotations.AngleAboutZ(tattoo.Owner.Transform.Rotation), 2);
+        Assert.True(Vector2.Distance(centre, ScreenOf(tattoo.Owner)) < 0.01f);   // the handle never moves the tattoo
+    }
+
+    [Fact]
+    public void An_edit_without_a_start_gives_the_smallest_size()
+    {
+        using var host = Enter();
+        var tattoo = Add(host, 4);
+        host.Move(ScreenOf(tattoo.Owner) + new Vector2(90, 0));
+        tattoo.Edit();
+        Assert.Equal(new Vector2(30, 30), tattoo.Owner.GetComponent<RectTransform>()!.Size);
+    }
+}
