@@ -39,4 +39,23 @@ public sealed class TattooEditTests
         tattoo.Edit();
         Assert.Equal(new Vector2(30, 30), tattoo.Owner.GetComponent<RectTransform>()!.Size);
     }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_selected_tattoo_resizes_it_within_30_to_130()
+    {
+        using var host = Enter();
+        var tattoo = Add(host, 4);
+        var rect = tattoo.Owner.GetComponent<RectTransform>()!;
+        host.Move(ScreenOf(tattoo.Owner) + new Vector2(20, 10));
+        foreach (var (notches, side) in new[] { (2f, 120f), (3f, 130f), (-5f, 80f), (-9f, 30f) })
+        {
+            host.Input.AddWheel(notches);
+            host.RunFrame();
+            Assert.Equal(new Vector2(side, side), rect.Size);
+        }
+        host.Move(30, 1890);   // off the tattoo the wheel does nothing to it
+        host.Input.AddWheel(4);
+        host.RunFrame();
+        Assert.Equal(new Vector2(30, 30), rect.Size);
+    }
 }

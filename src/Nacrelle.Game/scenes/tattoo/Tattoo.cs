@@ -90,6 +90,13 @@ public sealed class Tattoo : Behaviour
         Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ, toPointer) * Rotations.AngleAxis(135, Vector3.UnitZ);
     }
 
+    /// <summary>Makes the tattoo a square <paramref name="by"/> longer (or shorter) a side, within 30..130.</summary>
+    public void Resize(float by)
+    {
+        clamped = Math.Clamp(Rect.Width + by, MinSize, MaxSize);
+        Rect.Size = new Vector2(clamped, clamped);
+    }
+
     /// <summary>One step of a drag: the centre follows the pointer on the skin and is held at the skin's edge, toward the controller, off it.</summary>
     public void Reposition()
     {

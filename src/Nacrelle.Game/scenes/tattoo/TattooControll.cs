@@ -44,13 +44,27 @@ public sealed partial class TattooControll : Behaviour
         InstantiateSavedTattooData();
     }
 
-    /// <summary>The desktop's extras: the Delete key removes the selected tattoo, a press on nothing (bare skin, background) deselects it.</summary>
+    /// <summary>Side length a notch of the mouse wheel adds to or takes from the selected tattoo.</summary>
+    public const float WheelStep = 10;
+
+    /// <summary>
+    /// The desktop's extras: the Delete key removes the selected tattoo, the mouse wheel over it resizes it, a press
+    /// on nothing (bare skin, background) deselects it.
+    /// </summary>
     protected override void Tick()
     {
         var selected = Tattoo.Selected;
         if (selected is null) return;
         if (Input.KeyPressed("delete")) selected.DelelteTattoo();
         else if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUi()) ExitSelection();
+        else if (Input.WheelDelta != 0 && IsUnderPointer(selected.Owner)) selected.Resize(Input.WheelDelta * WheelStep);
+    }
+
+    private static bool IsUnderPointer(SceneObject tattoo)
+    {
+        for (var o = EventSystem.RaycastNearest(new Vector2(Input.MousePosition.X, Input.MousePosition.Y)).SceneObject; o is not null; o = o.Parent)
+            if (o == tattoo) return true;
+        return false;
     }
 
     /// <summary>Adds a tattoo showing item <paramref name="buttonIndex"/> of the current catalogue group, selected, at the holder's origin.</summary>
