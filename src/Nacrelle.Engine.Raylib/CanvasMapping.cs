@@ -69,6 +69,27 @@ public static class WindowSize
         return width >= MinWidth && height >= MinHeight && width <= MaxSide && height <= MaxSide;
     }
 
+    /// <summary>Room kept free of the screen's height for the window's title bar and a desktop panel:
+    /// the window library tells the screen's size, not the part of it left to windows.</summary>
+    public const int ReservedHeight = 64;
+
+    /// <summary>
+    /// <paramref name="width"/> × <paramref name="height"/> where it fits a screen of
+    /// <paramref name="screenWidth"/> × <paramref name="screenHeight"/> (less <see cref="ReservedHeight"/>),
+    /// else that size scaled down, shape kept, until it does; never below the smallest usable size.
+    /// An unknown screen size (0) leaves the size as it is.
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
+    {
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
+        if (screenWidth <= 0 || screenHeight <= 0) return (width, height);
+        int roomW = Math.Max(MinWidth, screenWidth), roomH = Math.Max(MinHeight, screenHeight - ReservedHeight);
+        if (width <= roomW && height <= roomH) return (width, height);
+        double scale = Math.Min(roomW / (double)width, roomH / (double)height);
+        return (Math.Clamp((int)(width * scale), MinWidth, roomW), Math.Clamp((int)(height * scale), MinHeight, roomH));
+    }
+
     /// <summary>The size remembered in <paramref name="path"/>, or null when there is none or it is damaged.</summary>
     public static (int Width, int Height)? Load(string path, DebugLog? log = null)
     {

@@ -8,20 +8,30 @@ namespace Nacrelle.Engine.Hosting;
 public sealed class BackendStartException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop window on Raylib. Each frame the design canvas is drawn into a render texture the
-/// size of the window (so it stays sharp at any size; the bars are drawn there too), then that
-/// texture is blitted to the window. The same texture is what a capture reads back.
+/// The desktop window on Raylib. Each frame the design canvas is drawn straight into the window at
+/// the window's resolution (so it stays sharp at any size), letterboxed by the canvas mapping and
+/// the scissor rectangle; a second full-window pass through a render texture cost more than the
+/// drawing itself under a software renderer. A frame whose draw list shows exactly what the last
+/// drawn one did is not drawn again (the input is still read every frame), so a still scene costs
+/// next to nothing. A capture draws the last drawn list again into a render texture and reads that.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IDisposable
 {
     private static readonly RColor BarColour = new(38, 38, 42, 255);
 
+    /// <summary>A still scene is drawn again this often all the same, so a window uncovered by
+    /// another one (without a compositor the window system may have dropped its pixels) is mended soon.</summary>
+    public const double RefreshSeconds = 1.0;
+
     private readonly DebugLog log;
     private readonly SceneRenderer renderer;
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private readonly FrameChanges changes = new();
+    private readonly System.Diagnostics.Stopwatch sinceDrawn = new();
+    private DrawList? lastDrawn;
+    private int lastWidth, lastHeight;
     private bool open;
     private CanvasMapping mapping;
+    private X11Clicks? clicks;
 
     public RaylibBackend(DebugLog log, string? fontPath = null)
     {
@@ -47,19 +57,40 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (DisplayProblem() is { } problem) throw new BackendStartException(problem);
         // the window's own checks log what matters (sound device, shaders, fonts) in our words
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        // Opened small and hidden: the screen's size is known only once the window library runs,
+        // and a size that does not fit must not be allocated even for a moment.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, title);
         if (!Raylib.IsWindowReady())
             throw new BackendStartException("the window could not be opened (is OpenGL available? try LIBGL_ALWAYS_SOFTWARE=1)");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        PlaceWindow(width, height);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        clicks = X11Clicks.TryStart(log);
         // Frames are paced by the host, which measures the work of each frame on its own.
         Raylib.SetTargetFPS(0);
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Start();
         Audio = RaylibAudio.Start(log);
         log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL renderer ready");
+    }
+
+    /// <summary>Sizes the window to fit the screen it opened on and centres it there.</summary>
+    private void PlaceWindow(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSize.Fit(width, height, mw, mh);
+        if ((w, h) != (width, height))
+            log.Warning($"window size {width}x{height} does not fit the screen ({mw}x{mh}); using {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+        }
     }
 
     public int ScreenWidth => 1080;
@@ -78,13 +109,24 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Off while a script drives the pointer, so the real mouse does not fight it.</summary>
     public bool MouseEnabled { get; set; } = true;
 
+    /// <summary>Draws every frame even when nothing changed (to measure what a frame's drawing costs).</summary>
+    public bool RedrawEveryFrame { get; set; }
+
+    /// <summary>Frames drawn, and frames skipped because they showed what was already on screen.</summary>
+    public long DrawnFrames { get; private set; }
+    public long SkippedFrames { get; private set; }
+
+    /// <summary>True when button events come as they happened (see <see cref="X11Clicks"/>), not once per frame.</summary>
+    public bool ReadsEveryClick => clicks is not null;
+
     public SceneRenderer Renderer => renderer;
 
     public void PollInput(InputState input)
     {
         if (!open) return;
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (MouseEnabled)
+        if (clicks is not null) ReadButtonEvents(input, clicks);
+        else if (MouseEnabled)
         {
             input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
             input.RawHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -92,20 +134,77 @@ public sealed class RaylibBackend : IBackend, IDisposable
             if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side))
                 input.PressCancel();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressCancel();
         bool focused = Raylib.IsWindowFocused();
         if (focused != hasFocus)
         {
             hasFocus = focused;
             drawnRuntime?.NotifyFocus(focused);
+            changes.Reset();
         }
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (Shortcut((KeyboardKey)key) is { } s) input.PressKey(s);
+        ReadKeys(input);
         (Audio as RaylibAudio)?.Update();
     }
 
+    // Button edges not yet given to a frame, oldest first: one per frame, so a press and a release
+    // that came between two frames are seen as a press in one frame and a release in the next.
+    private readonly Queue<(bool Down, Vector2 At)> edges = new();
+    private bool buttonDown, heldForFrame;
+
+    private void ReadButtonEvents(InputState input, X11Clicks source)
+    {
+        var origin = Raylib.GetWindowPosition();
+        // window pixels per screen pixel (above 1 on a high-density screen)
+        float sx = mapping.WindowWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = mapping.WindowHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        while (source.TryTake(out var e))
+        {
+            if (!MouseEnabled) continue;
+            var at = new Vector2((e.RootX - origin.X) * sx, (e.RootY - origin.Y) * sy);
+            bool inside = at.X >= 0 && at.Y >= 0 && at.X < mapping.WindowWidth && at.Y < mapping.WindowHeight;
+            switch (e.Button)
+            {
+                // a press counts on the window only; its release counts wherever it happens
+                case 1 when e.Down && !buttonDown && inside: buttonDown = true; edges.Enqueue((true, at)); break;
+                case 1 when !e.Down && buttonDown: buttonDown = false; edges.Enqueue((false, at)); break;
+                case 8 or 11 when e.Down && inside: input.PressCancel(); break; // the mouse's back button
+            }
+        }
+        if (!MouseEnabled) { edges.Clear(); buttonDown = heldForFrame = false; return; }
+        if (edges.TryDequeue(out var edge))
+        {
+            heldForFrame = edge.Down;
+            input.RawPointer = mapping.WindowToScreen(edge.At);
+        }
+        else input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
+        input.RawHeld = heldForFrame;
+    }
+
+    /// <summary>
+    /// Keys from the window's queue of presses, not from "is it down now": a quick tap, pressed and
+    /// released between two frames, is in the queue all the same. A modifier pressed earlier in the
+    /// same queue counts as held for the keys after it (ctrl+z typed quickly).
+    /// </summary>
+    private static void ReadKeys(InputState input)
+    {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            switch (key)
+            {
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; continue;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; continue;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; continue;
+                case KeyboardKey.Escape: input.PressCancel(); continue;
+            }
+            if (Shortcut(key, ctrl, alt, shift) is { } s) input.PressKey(s);
+        }
+    }
+
     /// <summary>"ctrl+z", "shift+f1"…: the modifiers held, then the key's plain name.</summary>
-    private static string? Shortcut(KeyboardKey key)
+    public static string? Shortcut(KeyboardKey key, bool ctrl, bool alt, bool shift)
     {
         string? name = key switch
         {
@@ -124,11 +223,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
             _ => null,
         };
         if (name is null) return null;
-        string mods = "";
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) mods += "ctrl+";
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) mods += "alt+";
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) mods += "shift+";
-        return mods + name;
+        return (ctrl ? "ctrl+" : "") + (alt ? "alt+" : "") + (shift ? "shift+" : "") + name;
     }
 
     // Focus changes are told at the start of the next frame to the runtime this window draws.
@@ -142,27 +237,24 @@ public sealed class RaylibBackend : IBackend, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; } // minimised
         mapping = new CanvasMapping(w, h);
-        EnsureTarget(w, h);
-
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(BarColour);
-        renderer.Draw(frame, mapping, h);
-        Raylib.EndTextureMode();
+        bool changed = changes.Changed(frame, w, h);
+        if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < RefreshSeconds)
+        {
+            // what drawing would have done besides: read the window's events
+            Raylib.PollInputEvents();
+            SkippedFrames++;
+            return;
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
-        // Render textures are stored upside down: a negative source height flips them back.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        renderer.Draw(frame, mapping, h);
         Raylib.EndDrawing();
         renderer.EndFrame();
-    }
-
-    private void EnsureTarget(int w, int h)
-    {
-        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        hasTarget = true;
+        lastDrawn = frame;
+        (lastWidth, lastHeight) = (w, h);
+        sinceDrawn.Restart();
+        DrawnFrames++;
     }
 
     /// <summary>
@@ -172,8 +264,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public unsafe CapturedFrame CaptureLastFrame()
     {
-        if (!open || !hasTarget) return new CapturedFrame(1, 1, new byte[3]);
+        if (!open || lastDrawn is null) return new CapturedFrame(1, 1, new byte[3]);
+        // The window's own pixels are gone once shown (and a skipped frame left them as they were),
+        // so the list last drawn is drawn again, the same way at the same size, into a render texture.
+        var target = Raylib.LoadRenderTexture(lastWidth, lastHeight);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(BarColour);
+        renderer.Draw(lastDrawn, new CanvasMapping(lastWidth, lastHeight), lastHeight);
+        Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -196,10 +296,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (!open) return;
         open = false;
+        clicks?.Dispose();
+        clicks = null;
         renderer.Stop();
         (Audio as RaylibAudio)?.Dispose();
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -6,17 +6,29 @@ namespace Nacrelle.Engine.Hosting;
 /// The frame loop of the desktop window: one <see cref="Runtime.RunFrame"/> per displayed frame,
 /// paced to the target rate, with the real frame time as the game's delta time. The work of each
 /// frame (everything but the wait for the next one) is measured, and its median over each run of
-/// 600 frames goes to the log.
+/// 600 frames goes to the log, with how many of them were drawn (a still scene is not drawn again).
+/// A scene change is timed too: the longest frame of the ones around it (the loading overlay before,
+/// the frame that builds the new scene, and its first frames) goes to the log, as does the time from
+/// the start of the process to the first frame shown.
 /// </summary>
 public sealed class WindowHost
 {
     public const int FramesPerReport = 600;
+
+    /// <summary>Frames before and after a scene load that count as part of the scene change.</summary>
+    public const int SceneChangeFrames = 30;
 
     private readonly RaylibBackend backend;
     private readonly Runtime runtime;
     private readonly DebugLog log;
     private readonly double[] workTimes = new double[FramesPerReport];
     private int workCount;
+    private long drawnAtReport;
+    private readonly double[] recent = new double[SceneChangeFrames];
+    private long frameNumber;
+    private string? changeTo;
+    private int changeFramesLeft;
+    private double changeLongest;
 
     public WindowHost(RaylibBackend backend, Runtime runtime, DebugLog log)
     {
@@ -36,6 +48,9 @@ public sealed class WindowHost
     /// <summary>The last median frame time reported, in milliseconds.</summary>
     public double? LastMedianMs { get; private set; }
 
+    /// <summary>Each scene change's longest frame in milliseconds, by scene loaded, in load order.</summary>
+    public List<(string Scene, double LongestMs)> SceneChanges { get; } = new();
+
     /// <summary>Runs until the game quits, the window is closed, or <see cref="Finished"/> says so.
     /// Closing the window quits the game the normal way, so the settings store saves.</summary>
     public void Run()
@@ -52,15 +67,44 @@ public sealed class WindowHost
             lastStart = start;
 
             BeforeFrame?.Invoke();
+            string scene = runtime.ActiveSceneName;
             runtime.RunFrame(dt);
-            Record((clock.Elapsed.TotalSeconds - start) * 1000);
+            double ms = (clock.Elapsed.TotalSeconds - start) * 1000;
+            if (frameNumber == 0)
+                log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
+            Record(ms);
+            TimeSceneChange(ms, scene != runtime.ActiveSceneName ? runtime.ActiveSceneName : null);
+            frameNumber++;
             if (Finished?.Invoke() == true) break;
 
-            double wake = start + period;
-            double left = wake - clock.Elapsed.TotalSeconds;
-            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-            while (clock.Elapsed.TotalSeconds < wake) Thread.SpinWait(64);
+            // sleeping, not spinning, to the next frame: a still scene must cost next to nothing
+            double left = start + period - clock.Elapsed.TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
+    }
+
+    private void TimeSceneChange(double ms, string? loaded)
+    {
+        if (loaded is not null)
+        {
+            if (changeTo is not null) ReportSceneChange();
+            changeTo = loaded;
+            changeLongest = Math.Max(ms, recent.Max());
+            changeFramesLeft = SceneChangeFrames;
+        }
+        else if (changeTo is not null)
+        {
+            changeLongest = Math.Max(changeLongest, ms);
+            if (--changeFramesLeft == 0) ReportSceneChange();
+        }
+        recent[frameNumber % SceneChangeFrames] = ms;
+    }
+
+    private void ReportSceneChange()
+    {
+        SceneChanges.Add((changeTo!, changeLongest));
+        log.Info($"scene change to {changeTo}: longest frame {changeLongest:F1} ms (the {SceneChangeFrames} frames before the load, the load and the {SceneChangeFrames} after)");
+        changeTo = null;
     }
 
     private void Record(double ms)
@@ -72,6 +116,8 @@ public sealed class WindowHost
         Array.Sort(sorted);
         double median = (sorted[FramesPerReport / 2 - 1] + sorted[FramesPerReport / 2]) / 2;
         LastMedianMs = median;
-        log.Info($"frame time: median {median:F2} ms over {FramesPerReport} frames ({backend.WindowWidth}x{backend.WindowHeight} window, paced to {TargetFps} fps)");
+        long drawn = backend.DrawnFrames - drawnAtReport;
+        drawnAtReport = backend.DrawnFrames;
+        log.Info($"frame time: median {median:F2} ms over {FramesPerReport} frames ({backend.WindowWidth}x{backend.WindowHeight} window, paced to {TargetFps} fps, {drawn} drawn)");
     }
 }

@@ -90,7 +90,7 @@ internal static class App
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
-        using var backend = new RaylibBackend(log, FontPath());
+        using var backend = new RaylibBackend(log, FontPath()) { RedrawEveryFrame = options.RedrawEveryFrame };
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
         runtime.MakeCurrent();
@@ -113,7 +113,9 @@ internal static class App
         host.Run();
         if (!runtime.QuitRequested) runtime.Quit();
         WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
-        log.Info($"texture uploads: {backend.Renderer.Textures.Uploads}, {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
+        log.Info($"texture uploads: {backend.Renderer.Textures.Uploads} ({backend.Renderer.Textures.UploadedRows} rows), {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
+        log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}");
+        if (PeakMemoryMiB() is { } peak) log.Info($"memory: peak {peak} MiB resident");
         return runner?.Failure is not null ? ScriptFailed : Ok;
     }
 
@@ -150,6 +152,19 @@ internal static class App
         {
             return $"screenshot {path} can't be written: {e.Message}";
         }
+    }
+
+    /// <summary>The most memory the process has held (Linux: VmHWM of /proc/self/status), or null elsewhere.</summary>
+    private static long? PeakMemoryMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb)) return kb / 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>The game's font, from the assets copied beside the program.</summary>
