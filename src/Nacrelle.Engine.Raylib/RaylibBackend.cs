@@ -109,6 +109,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Off while a script drives the pointer, so the real mouse does not fight it.</summary>
     public bool MouseEnabled { get; set; } = true;
 
+    /// <summary>Logs every press, release and key the window hands to the game (to check that none is lost).</summary>
+    public bool LogInput { get; set; }
+
     /// <summary>Draws every frame even when nothing changed (to measure what a frame's drawing costs).</summary>
     public bool RedrawEveryFrame { get; set; }
 
@@ -129,11 +132,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         else if (MouseEnabled)
         {
             input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
-            input.RawHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (Raylib.GetMouseWheelMove() is var wheel and not 0) input.AddWheel(wheel);
+            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (LogInput && held != input.RawHeld) log.Info($"input: {(held ? "press" : "release")} at {input.RawPointer.X:F0} {input.RawPointer.Y:F0}");
+            input.RawHeld = held;
             if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side))
                 input.PressCancel();
         }
+        if (MouseEnabled && Raylib.GetMouseWheelMove() is var wheel and not 0) input.AddWheel(wheel);
         bool focused = Raylib.IsWindowFocused();
         if (focused != hasFocus)
         {
@@ -166,7 +171,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 // a press counts on the window only; its release counts wherever it happens
                 case 1 when e.Down && !buttonDown && inside: buttonDown = true; edges.Enqueue((true, at)); break;
                 case 1 when !e.Down && buttonDown: buttonDown = false; edges.Enqueue((false, at)); break;
-                case 8 or 11 when e.Down && inside: input.PressCancel(); break; // the mouse's back button
+                case 8 or 11 when e.Down && inside: // the mouse's back button
+                    input.PressCancel();
+                    if (LogInput) log.Info("input: back button (Cancel)");
+                    break;
             }
         }
         if (!MouseEnabled) { edges.Clear(); buttonDown = heldForFrame = false; return; }
@@ -174,6 +182,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         {
             heldForFrame = edge.Down;
             input.RawPointer = mapping.WindowToScreen(edge.At);
+            if (LogInput) log.Info($"input: {(edge.Down ? "press" : "release")} at {input.RawPointer.X:F0} {input.RawPointer.Y:F0}");
         }
         else input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
         input.RawHeld = heldForFrame;
@@ -184,7 +193,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// released between two frames, is in the queue all the same. A modifier pressed earlier in the
     /// same queue counts as held for the keys after it (ctrl+z typed quickly).
     /// </summary>
-    private static void ReadKeys(InputState input)
+    private void ReadKeys(InputState input)
     {
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -197,9 +206,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; continue;
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; continue;
                 case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; continue;
-                case KeyboardKey.Escape: input.PressCancel(); continue;
+                case KeyboardKey.Escape:
+                    input.PressCancel();
+                    if (LogInput) log.Info("input: key escape (Cancel)");
+                    continue;
             }
-            if (Shortcut(key, ctrl, alt, shift) is { } s) input.PressKey(s);
+            if (Shortcut(key, ctrl, alt, shift) is { } s)
+            {
+                input.PressKey(s);
+                if (LogInput) log.Info($"input: key {s}");
+            }
         }
     }
 

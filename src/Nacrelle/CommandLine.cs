@@ -12,10 +12,11 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool QuitAfterScript { get; private set; }
     public bool RedrawEveryFrame { get; private set; }
+    public bool LogInput { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
-        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame]";
+        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input]";
 
     /// <summary>Parses the arguments; a bad one gives a one-line error and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -45,6 +46,7 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--quit-after-script": o.QuitAfterScript = true; break;
                 case "--redraw-every-frame": o.RedrawEveryFrame = true; break;
+                case "--log-input": o.LogInput = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: return (null, $"unknown option '{a}' ({Usage})");
             }

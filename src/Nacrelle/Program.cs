@@ -90,7 +90,7 @@ internal static class App
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
-        using var backend = new RaylibBackend(log, FontPath()) { RedrawEveryFrame = options.RedrawEveryFrame };
+        using var backend = new RaylibBackend(log, FontPath()) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
         runtime.MakeCurrent();

@@ -96,6 +96,15 @@ public class WindowSizeTests
         if (ok) Assert.Equal((w, h), (pw, ph));
     }
 
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]       // fits: kept
+    [InlineData(1080, 1920, 1280, 1024, 540, 960)]     // too tall: scaled down, shape kept, room for a title bar
+    [InlineData(16384, 16384, 1280, 1024, 960, 960)]
+    [InlineData(4000, 100, 1920, 1080, 1920, 160)]     // never thinner than the smallest usable size
+    [InlineData(16384, 16384, 0, 0, 16384, 16384)]     // the screen's size unknown: nothing to fit to
+    public void A_size_is_fitted_to_the_screen(int w, int h, int screenW, int screenH, int fw, int fh)
+        => Assert.Equal((fw, fh), WindowSize.Fit(w, h, screenW, screenH));
+
     [Fact]
     public void Remembered_size_round_trips_and_a_damaged_file_is_a_warning()
     {

@@ -181,6 +181,79 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"appStartedNumber\": 1", File.ReadAllText(settings));
     }
 
+    [SkippableFact]
+    public void Quick_taps_and_key_taps_sent_between_two_frames_all_count()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/xdotool"), "needs xdotool (apt-get install xdotool) to send taps to the window");
+        using var process = Start(["--window", "540x960", "--log-input", "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")]);
+        var seen = new System.Text.StringBuilder();
+        var started = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (seen) seen.AppendLine(e.Data);
+            if (e.Data?.Contains("MenuMusic Played") == true) started.Set();
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the main scene never started\n" + seen);
+            string window = Xdotool("search", "--sync", "--pid", process.Id.ToString(), "--name", "^Nacrelle$").Split('\n')[0];
+            Xdotool("windowfocus", "--sync", window);
+            for (int i = 0; i < 10; i++)
+            {
+                // press and release back to back (no delay between them): they reach the window
+                // between two frames; the tap opens the settings pop-up and Escape closes it again.
+                // Were the tap lost, the Escape would ask to leave the game instead.
+                Xdotool("mousemove", "--window", window, "470", "60", "click", "1");
+                Thread.Sleep(400);
+                Xdotool("key", "Escape");
+                Thread.Sleep(400);
+            }
+            Thread.Sleep(300);
+            Assert.False(process.HasExited, "the game ended during the taps\n" + seen);
+        }
+        finally
+        {
+            if (!process.HasExited) SendSignal(process.Id, 15);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill(entireProcessTree: true);
+        }
+        process.WaitForExit();
+        string log;
+        lock (seen) log = seen.ToString();
+        int Count(string what) => log.Split('\n').Count(l => l.Contains(what));
+        Assert.True(Count("input: press") == 10 && Count("input: release") == 10 && Count("input: key escape") == 10,
+            $"presses {Count("input: press")}, releases {Count("input: release")}, Escapes {Count("input: key escape")} of 10 each\n{log}");
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {p.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+
+    [SkippableFact]
+    public void A_remembered_window_size_larger_than_the_screen_is_replaced_with_one_that_fits()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "window-size.txt"), "16384x16384\n");
+        var (code, output) = RunGame("wait 3f\n", "--quit-after-script");
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        Assert.Contains("window size 16384x16384 does not fit the screen", output);
+        Assert.True(WindowSize.TryParse(File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")), out int w, out int h), output);
+        // the test screen is 1280 × 1024: the square shape is kept, inside the room left for windows
+        Assert.True(w == h && h <= 1024 - WindowSize.ReservedHeight && h >= 900, $"kept {w}x{h}\n{output}");
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
