@@ -40,7 +40,11 @@ public abstract class MaskShaderBase
         return true;
     }
 
-    public void End() => Raylib.EndShaderMode();
+    /// <summary>Ends drawing through the shader (a shader that never loaded was never begun).</summary>
+    public void End()
+    {
+        if (Loaded) Raylib.EndShaderMode();
+    }
 
     public void Unload()
     {

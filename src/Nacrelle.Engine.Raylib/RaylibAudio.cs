@@ -32,7 +32,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return new SilentMixer();
     }
 
-    public void Play(object voice, AudioClip clip, float volume, bool loop)
+    public void Play(object voice, AudioClip clip, float volume, bool looping)
     {
         if (!voices.TryGetValue(voice, out var v)) voices[voice] = v = new Voice();
         if (!ReferenceEquals(v.Clip, clip) || !v.Loaded)
@@ -42,14 +42,14 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             v.Sound = LoadSound(clip);
             v.Loaded = true;
         }
-        v.Loop = loop;
+        v.Loop = looping;
         v.Volume = volume;
         v.Playing = true;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0, 1));
         Raylib.PlaySound(v.Sound);
     }
 
-    public void Stop(object voice)
+    public void StopVoice(object voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         v.Playing = false;

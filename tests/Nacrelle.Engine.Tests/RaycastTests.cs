@@ -85,7 +85,7 @@ public class RaycastTests
     {
         using var host = new HeadlessHost();
         var cam = Camera.Main;
-        Assert.Equal(1080f / 1920f, cam.Aspect, 5);
+        Assert.Equal(1080f / 1920f, Camera.Aspect, 5);
         var s = cam.WorldToScreenPoint(new Vector3(123, 456, 7));
         Assert.Equal(new Vector3(123, 456, 17), s);
         var w = cam.ScreenToWorldPoint(new Vector3(300, 1500, 0));

@@ -66,7 +66,7 @@ public sealed class AnimationState
     public AnimationTransition To(AnimationState target)
     {
         var t = new AnimationTransition(this, target);
-        Controller.transitions.Add(t);
+        Controller.transitionList.Add(t);
         return t;
     }
 }
@@ -77,8 +77,8 @@ public sealed class AnimationState
 /// </summary>
 public sealed class AnimationController
 {
-    internal readonly List<AnimationState> states = new();
-    internal readonly List<AnimationTransition> transitions = new();
+    internal readonly List<AnimationState> stateList = new();
+    internal readonly List<AnimationTransition> transitionList = new();
     internal readonly Dictionary<string, (ParameterKind kind, int value)> parameters = new(StringComparer.Ordinal);
 
     public AnimationController(string name) { Name = name; }
@@ -88,8 +88,8 @@ public sealed class AnimationController
     /// <summary>The state an animator enters when it starts (the first state added unless set).</summary>
     public AnimationState? DefaultState { get; set; }
 
-    public IReadOnlyList<AnimationState> States => states;
-    public IReadOnlyList<AnimationTransition> Transitions => transitions;
+    public IReadOnlyList<AnimationState> States => stateList;
+    public IReadOnlyList<AnimationTransition> Transitions => transitionList;
 
     public AnimationController Bool(string name, bool initial = false) { parameters[name] = (ParameterKind.Bool, initial ? 1 : 0); return this; }
     public AnimationController Int(string name, int initial = 0) { parameters[name] = (ParameterKind.Int, initial); return this; }
@@ -101,18 +101,18 @@ public sealed class AnimationController
     {
         if (FindState(name) != null) throw new ArgumentException($"state '{name}' already exists in {Name}", nameof(name));
         var s = new AnimationState(this, name, clip);
-        states.Add(s);
+        stateList.Add(s);
         DefaultState ??= s;
         return s;
     }
 
-    public AnimationState? FindState(string name) => states.FirstOrDefault(s => s.Name == name);
+    public AnimationState? FindState(string name) => stateList.FirstOrDefault(s => s.Name == name);
 
     /// <summary>A transition that may fire from whichever state is playing.</summary>
     public AnimationTransition FromAnyState(AnimationState target)
     {
         var t = new AnimationTransition(null, target);
-        transitions.Add(t);
+        transitionList.Add(t);
         return t;
     }
 

@@ -138,7 +138,7 @@ public sealed class Animator : Component
 
     private AnimationTransition? FindTransition()
     {
-        foreach (var t in Controller!.transitions)
+        foreach (var t in Controller!.transitionList)
         {
             if (t.From is null) { if (t.To == state && !t.CanTransitionToSelf) continue; }
             else if (t.From != state) continue;
@@ -197,7 +197,7 @@ public sealed class Animator : Component
     private void CallEvent(string methodName)
     {
         bool any = false;
-        foreach (var c in Owner.components.ToArray())
+        foreach (var c in Owner.componentList.ToArray())
         {
             if (c.IsDestroyed) continue;
             var m = FindMethod(c.GetType(), methodName);

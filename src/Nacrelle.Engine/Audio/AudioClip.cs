@@ -95,8 +95,8 @@ public sealed class AudioClip
 public interface IAudioOutput
 {
     /// <summary>Plays <paramref name="clip"/> from its start on <paramref name="voice"/> (one voice per source), replacing what it played.</summary>
-    void Play(object voice, AudioClip clip, float volume, bool loop);
-    void Stop(object voice);
+    void Play(object voice, AudioClip clip, float volume, bool looping);
+    void StopVoice(object voice);
     /// <summary>Volume 0..1 of a playing voice (0 while muted).</summary>
     void SetVolume(object voice, float volume);
     bool IsPlaying(object voice);

@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
         Output?.Play(this, Clip, EffectiveVolume, Loop);
     }
 
-    public void Stop() => Output?.Stop(this);
+    public void Stop() => Output?.StopVoice(this);
 
     public bool IsPlaying => Output?.IsPlaying(this) ?? false;
 

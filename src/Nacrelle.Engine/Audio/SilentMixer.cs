@@ -12,10 +12,10 @@ public sealed class SilentMixer : IAudioOutput
 
     private readonly Dictionary<object, (double until, bool loop, float volume, AudioClip clip)> voices = new(ReferenceEqualityComparer.Instance);
 
-    public void Play(object voice, AudioClip clip, float volume, bool loop)
-        => voices[voice] = (clock() + clip.Length, loop, volume, clip);
+    public void Play(object voice, AudioClip clip, float volume, bool looping)
+        => voices[voice] = (clock() + clip.Length, looping, volume, clip);
 
-    public void Stop(object voice) => voices.Remove(voice);
+    public void StopVoice(object voice) => voices.Remove(voice);
 
     public void SetVolume(object voice, float volume)
     {

@@ -36,7 +36,11 @@ public abstract class Behaviour : Component
         return Owner.Runtime.StartRoutine(this, (IEnumerator)m.Invoke(this, null)!, methodName);
     }
 
-    public void StopRoutine(Routine? routine) { if (routine != null) Owner.Runtime.StopRoutine(routine); }
+    /// <summary>Stops a routine this component started; another component's routine is its own to stop.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.IsRunning = false;
+    }
 
     /// <summary>Stops the routines of this component that were started by this name.</summary>
     public void StopRoutine(string methodName) => Owner.Runtime.StopRoutinesNamed(this, methodName);

@@ -40,11 +40,6 @@ public sealed partial class Runtime
         return r;
     }
 
-    internal void StopRoutine(Routine r)
-    {
-        r.IsRunning = false;
-    }
-
     internal void StopRoutinesNamed(Behaviour owner, string name)
     {
         foreach (var r in routines)

@@ -56,7 +56,7 @@ public sealed partial class Runtime
     public TimeState Time { get; }
     public InputState Input { get; }
     public DebugLog Log { get; }
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadWork MainThread { get; } = new();
     public RandomNumbers Random { get; } = new();
 
     /// <summary>The backend that draws frames and plays sound; the headless host uses one without a window.</summary>
@@ -164,7 +164,7 @@ public sealed partial class Runtime
         var list = new List<Component>();
         void Walk(SceneObject o)
         {
-            list.AddRange(o.components);
+            list.AddRange(o.componentList);
             foreach (var ch in o.Children) Walk(ch);
         }
         Walk(obj);
@@ -202,7 +202,7 @@ public sealed partial class Runtime
     {
         if (c.enabledCalled) { c.enabledCalled = false; Guard(c, c.OnDisabled); }
         c.IsDestroyed = true;
-        c.Owner.components.Remove(c);
+        c.Owner.componentList.Remove(c);
         destroyedThisFrame.Add(c);
         componentListDirty = true;
         StopRoutinesOf(c);
@@ -309,7 +309,7 @@ public sealed partial class Runtime
         finally { EndBuild(); }
     }
 
-    private SceneObject CloneTree(SceneObject src, SceneObject? parent, CloneMap map)
+    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, CloneMap map)
     {
         var dst = new SceneObject(src.Name, parent) { Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
@@ -318,7 +318,7 @@ public sealed partial class Runtime
         dst.Transform.LocalScale = src.Transform.LocalScale;
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
-        foreach (var c in src.components)
+        foreach (var c in src.componentList)
         {
             if (c.IsDestroyed) continue;
             var cc = map.ShallowCopy(c);

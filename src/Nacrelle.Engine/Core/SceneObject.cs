@@ -10,7 +10,7 @@ namespace Nacrelle.Engine;
 public sealed class SceneObject
 {
     private readonly List<SceneObject> children = new();
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> componentList = new();
     private bool activeSelf = true;
     private SceneObject? parent;
 
@@ -34,7 +34,7 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentList;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -77,7 +77,7 @@ public sealed class SceneObject
     {
         if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
-        components.Add(component);
+        componentList.Add(component);
         component.Attached();
         Runtime.ComponentAdded(component);
         return component;
@@ -85,14 +85,14 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
     public IEnumerable<T> GetComponents<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) yield return t;
     }
 

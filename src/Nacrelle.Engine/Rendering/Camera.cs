@@ -23,8 +23,8 @@ public sealed class Camera : Component
     public static int ScreenWidth => Runtime.HasCurrent && Runtime.Current.Backend is { } b ? b.ScreenWidth : UiCanvas.DesignWidth;
     public static int ScreenHeight => Runtime.HasCurrent && Runtime.Current.Backend is { } b ? b.ScreenHeight : UiCanvas.DesignHeight;
 
-    /// <summary>Width / height of the screen.</summary>
-    public float Aspect => (float)ScreenWidth / ScreenHeight;
+    /// <summary>Width / height of the screen (every camera shows the one screen).</summary>
+    public static float Aspect => (float)ScreenWidth / ScreenHeight;
 
     private float UnitsPerPoint => OrthographicSize * 2f / ScreenHeight;
 

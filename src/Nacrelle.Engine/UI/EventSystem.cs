@@ -93,7 +93,7 @@ public sealed class EventSystem : Component, IPointerEventProcessor
     public static bool IsPointerOverUi(Vector2 screenPoint) => RaycastNearest(screenPoint).IsValid;
 
     /// <summary>The object itself or its nearest ancestor with any enabled UI event handler; none if none.</summary>
-    public static SceneObject? GetEventHandler(SceneObject? obj) => FindHandler<IUiEventHandler>(obj);
+    public static SceneObject? GetEventHandler(SceneObject? obj) => FindHandler<IUiHandler>(obj);
 
     /// <summary>The object itself or its nearest ancestor with an enabled handler of kind T.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? obj) where T : class

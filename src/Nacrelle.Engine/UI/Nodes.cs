@@ -208,11 +208,25 @@ public class ButtonNode : PictureNode
     public Color DisabledTint { init => Button.DisabledTint = value; }
 
     /// <summary>A button's click handlers: adding one binds it to the button.</summary>
-    public sealed class Handlers(Button button) : IEnumerable
+    public sealed class Handlers(Button button) : IEnumerable<Delegate>
     {
-        public void Add(Action handler) => button.AddAuthored(handler);
-        public void Add<T>(Action<T> handler, T argument) => button.AddAuthored(handler, argument);
-        IEnumerator IEnumerable.GetEnumerator() => Array.Empty<object>().GetEnumerator();
+        private readonly List<Delegate> added = [];
+
+        public void Add(Action handler)
+        {
+            button.AddAuthored(handler);
+            added.Add(handler);
+        }
+
+        public void Add<T>(Action<T> handler, T argument)
+        {
+            button.AddAuthored(handler, argument);
+            added.Add(handler);
+        }
+
+        /// <summary>The handlers added here, in order.</summary>
+        public IEnumerator<Delegate> GetEnumerator() => added.GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
 

@@ -54,14 +54,14 @@ public readonly struct UiRaycastResult
 }
 
 /// <summary>Marker of every UI event handler: an object with one is an event-handling object.</summary>
-public interface IUiEventHandler { }
+public interface IUiHandler { }
 
-public interface IPointerPressHandler : IUiEventHandler { void OnPointerPress(PointerEventData e); }
-public interface IPointerReleaseHandler : IUiEventHandler { void OnPointerRelease(PointerEventData e); }
-public interface IPointerClickHandler : IUiEventHandler { void OnPointerClick(PointerEventData e); }
-public interface IPotentialDragHandler : IUiEventHandler { void OnPotentialDrag(PointerEventData e); }
-public interface IBeginDragHandler : IUiEventHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler : IUiEventHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler : IUiEventHandler { void OnEndDrag(PointerEventData e); }
-public interface IPointerEnterHandler : IUiEventHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler : IUiEventHandler { void OnPointerExit(PointerEventData e); }
+public interface IPointerPressHandler : IUiHandler { void OnPointerPress(PointerEventData e); }
+public interface IPointerReleaseHandler : IUiHandler { void OnPointerRelease(PointerEventData e); }
+public interface IPointerClickHandler : IUiHandler { void OnPointerClick(PointerEventData e); }
+public interface IPotentialDragHandler : IUiHandler { void OnPotentialDrag(PointerEventData e); }
+public interface IBeginDragHandler : IUiHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler : IUiHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler : IUiHandler { void OnEndDrag(PointerEventData e); }
+public interface IPointerEnterHandler : IUiHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler : IUiHandler { void OnPointerExit(PointerEventData e); }
