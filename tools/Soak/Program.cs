@@ -6,12 +6,12 @@ return Soak.Run(args);
 
 internal static class Soak
 {
-    public const string Usage = "usage: Soak props [--cases N] [--seed S]";
+    public const string Usage = "usage: Soak props [--cases N] [--seed S] | kills [--kills N] [--lanes N] [--seed N]";
 
     public static int Run(string[] args)
     {
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
-        int cases = 10_000;
+        int cases = 10_000, kills = 1000, lanes = Math.Max(1, Environment.ProcessorCount / 2);
         string? seed = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -19,6 +19,8 @@ internal static class Soak
             {
                 case "--cases" when i + 1 < args.Length && int.TryParse(args[i + 1], out int c) && c > 0: cases = c; i++; break;
                 case "--seed" when i + 1 < args.Length: seed = args[++i]; break;
+                case "--kills" when i + 1 < args.Length && int.TryParse(args[i + 1], out int k) && k > 0: kills = k; i++; break;
+                case "--lanes" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l > 0: lanes = l; i++; break;
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}' ({Usage})"); return 2;
             }
         }
@@ -29,6 +31,16 @@ internal static class Soak
                 Timed($"lock strings, {cases} cases", () => DamagedInputs.LockStringsDecode(cases, seed));
                 Timed($"scripts, {cases} cases", () => DamagedInputs.ScriptsParse(cases, seed));
                 return 0;
+            case "kills":
+            {
+                int killSeed = int.TryParse(seed, out int ks) ? ks : 1;
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                var report = Kills.Run(kills, lanes, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
+                Console.WriteLine($"{report.Kills} kills in {lanes} lanes in {watch.Elapsed.TotalSeconds:F0} s: {report.Failures.Count} failures, " +
+                    $"{report.TempFilesLeft} temporary files left by a kill, {report.TempFilesCleaned} cleaned by the next start, launch count up to {report.MaxLaunchCount}");
+                foreach (var f in report.Failures) Console.WriteLine("FAILED " + f);
+                return report.Failures.Count == 0 ? 0 : 1;
+            }
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}' ({Usage})");
                 return 2;

@@ -147,6 +147,7 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
+        RemoveLeftoverTemp();
         byte[] bytes;
         try
         {
@@ -189,6 +190,23 @@ public sealed class SettingsStore
         {
             values.Clear();
             MoveAside($"is damaged ({e.Message})");
+        }
+    }
+
+    // A save cut off before its rename (the process killed, the power gone) leaves its temporary file; the file
+    // itself is still the last whole save, so the leftover goes.
+    private void RemoveLeftoverTemp()
+    {
+        string temp = FilePath + ".tmp";
+        try
+        {
+            if (!File.Exists(temp)) return;
+            File.Delete(temp);
+            log?.Info($"Settings: removed {temp}, left by a save that was cut off");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Settings: {temp}, left by a save that was cut off, couldn't be removed ({e.Message})");
         }
     }
 

@@ -1,0 +1,17 @@
+using Nacrelle.Soak;
+
+namespace Nacrelle.Game.Tests.Reliability;
+
+public class KillTests
+{
+    [Fact]
+    public void Killing_the_game_at_random_moments_while_it_saves_never_loses_or_damages_the_settings()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
+        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
+        var report = Kills.Run(kills: 50, lanes: 5, seed: 20261224, exe);
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures));
+        Assert.Equal(50, report.Kills);
+        Assert.True(report.MaxLaunchCount > 1, "no launch count was ever saved: the churn never reached its saves");
+    }
+}
