@@ -29,7 +29,7 @@ public sealed class SettingsAtomicSaveTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
+    public void ATemporaryFileLeftByACrashIsRemovedAtTheNextStartAndTheLastWholeSaveKept()
     {
         var s = new SettingsStore(folder);
         s.SetString("nailpolish", "0101");
@@ -38,7 +38,10 @@ public sealed class SettingsAtomicSaveTests : IDisposable
         var log = new DebugLog(toStandardError: false);
         var again = new SettingsStore(folder, log);
         Assert.Equal("0101", again.GetString("nailpolish"));
-        Assert.Empty(log.Lines);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains("left by a save that was cut off", line.Text);
         again.SetString("nailpolish", "1111");
         Assert.True(again.Save());
         Assert.False(File.Exists(FilePath + ".tmp"));
