@@ -39,7 +39,7 @@ public sealed class X11Clicks : IDisposable
         this.data = data;
         this.context = context;
         callback = OnRecorded;
-        thread = new Thread(() => XRecordEnableContext(data, context, callback, IntPtr.Zero))
+        thread = new Thread(() => _ = XRecordEnableContext(data, context, callback, IntPtr.Zero))
         {
             IsBackground = true,
             Name = "X11 button events",
@@ -65,15 +65,15 @@ public sealed class X11Clicks : IDisposable
             Marshal.WriteByte(range, 19, ButtonRelease);
             ulong clients = AllClients;
             ulong context = XRecordCreateContext(control, 0, ref clients, 1, ref range, 1);
-            XFree(range);
+            _ = XFree(range);
             if (context == 0) throw new InvalidOperationException("no recording context");
-            XSync(control, 0);
+            _ = XSync(control, 0);
             return new X11Clicks(control, data, context);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            if (data != IntPtr.Zero) XCloseDisplay(data);
-            if (control != IntPtr.Zero) XCloseDisplay(control);
+            if (data != IntPtr.Zero) _ = XCloseDisplay(data);
+            if (control != IntPtr.Zero) _ = XCloseDisplay(control);
             log.Info($"quick taps between two frames are read once per frame: {e.Message}");
             return null;
         }
@@ -103,13 +103,14 @@ public sealed class X11Clicks : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        XRecordDisableContext(control, context);
-        XFlush(control);
+        // Xlib reports failures to its error handler; what these calls return carries nothing more
+        _ = XRecordDisableContext(control, context);
+        _ = XFlush(control);
         thread.Join(TimeSpan.FromSeconds(1));
-        XRecordFreeContext(control, context);
-        XFlush(control);
-        if (!thread.IsAlive) XCloseDisplay(data);
-        XCloseDisplay(control);
+        _ = XRecordFreeContext(control, context);
+        _ = XFlush(control);
+        if (!thread.IsAlive) _ = XCloseDisplay(data);
+        _ = XCloseDisplay(control);
     }
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
