@@ -14,7 +14,8 @@ public static class ArtCode
         var files = o.Files.Select(f => f.Path).ToList();
         string[] Under(string folder, string prefix) =>
             files.Where(f => f.StartsWith(folder + "/" + prefix, StringComparison.Ordinal) && f.EndsWith(".png")).Order(StringComparer.Ordinal).ToArray();
-        string One(string path) => files.Contains(path) ? Q(path) : throw new InvalidOperationException("no such asset: " + path);
+        string Checked(string path) => files.Contains(path) ? path : throw new InvalidOperationException("no such asset: " + path);
+        string One(string path) => Q(Checked(path));
         string Arr(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(Q)) + "]";
         string Pics(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(i => "new(" + Q(i) + ")")) + "]";
         string Ident(string name) => string.Concat(name.Split('-').Select(p => char.ToUpperInvariant(p[0]) + p[1..]));
@@ -43,9 +44,9 @@ public static class ArtCode
         sb.AppendLine($"        /// <summary>Shape names in shape-index order.</summary>");
         sb.AppendLine($"        public static readonly string[] ShapeNames = {Arr(Nails.ShapeNames)};");
         sb.AppendLine($"        /// <summary>The mask of shape k (canvas size, interior opaque white): the nail-shape group's content.</summary>");
-        sb.AppendLine($"        public static readonly string[] Shapes = {Arr(Nails.ShapeNames.Select(n => $"nails/shape-{n}.png"))};");
+        sb.AppendLine($"        public static readonly Picture[] Shapes = {Pics(Nails.ShapeNames.Select(n => Checked($"nails/shape-{n}.png")))};");
         sb.AppendLine($"        /// <summary>A decorated picture of shape k, for buttons that want more than the white mask.</summary>");
-        sb.AppendLine($"        public static readonly string[] ShapeIcons = {Arr(Nails.ShapeNames.Select(n => $"nails/shape-icon-{n}.png"))};");
+        sb.AppendLine($"        public static readonly Picture[] ShapeIcons = {Pics(Nails.ShapeNames.Select(n => Checked($"nails/shape-icon-{n}.png")))};");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    public static class Hands");
