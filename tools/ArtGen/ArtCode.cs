@@ -55,7 +55,9 @@ public static class ArtCode
         sb.AppendLine($"        public static readonly string[] Skins = {Arr(Hands.Skins.Select(s => s.Name))};");
         foreach (var (prop, pat, doc) in new[]
                  {
-                     ("Hand", "hands/hand-{0}.png", "the whole hand with bare nails"), ("Finger", "hands/finger-{0}.png", "the enlarged finger of the painting scene"),
+                     ("Hand", "hands/hand-{0}.png", "the whole hand with bare nails"),
+                     ("Preview", "hands/preview-{0}.png", "the hand of the menus (main scene, hand selection), half size, the wrist fading out"),
+                     ("Finger", "hands/finger-{0}.png", "the enlarged finger of the painting scene"),
                      ("HandCushion", "hands/cushion-hand-{0}.png", "the cushion under the hand"), ("FingerCushion", "hands/cushion-finger-{0}.png", "the cushion under the finger"),
                      ("SkinMask", "hands/skinmask-{0}.png", "the tattoo skin mask, the hand picture's size"),
                  })
@@ -143,6 +145,8 @@ public static class ArtCode
                 : Ident(name);
             sb.AppendLine($"        public static readonly Picture {id} = new({Q(f)});");
         }
+        sb.AppendLine($"        /// <summary>The pop-up frames' dashed stitch lies this many pixels inside the picture's sides and bottom, and below its top edge under the ribbon: content that must stay inside the frame is clipped there.</summary>");
+        sb.AppendLine($"        public const int FrameStitchInset = {Ui.StitchInset}, FrameStitchInsetUnderRibbon = {Ui.StitchInsetUnderRibbon};");
         sb.AppendLine($"        /// <summary>The 12 progress-bar lights, in lighting order.</summary>");
         sb.AppendLine($"        public static readonly Picture[] ProgressLights = {Pics(Under("ui/progress", "light-"))};");
         sb.AppendLine("    }");

@@ -145,6 +145,11 @@ public static class Hands
                 DrawHand(c, skin.Tone);
                 o.Png($"hands/hand-{skin.Name}.png", b, "Hands", $"whole hand, skin '{skin.Name}', nails bare ({HandW}x{HandH})");
             }
+            using (var b = G.Bmp(PreviewW, PreviewH)) using (var c = new SKCanvas(b))
+            {
+                DrawPreview(c, skin.Tone);
+                o.Png($"hands/preview-{skin.Name}.png", b, "Hands", $"the hand of the menus, skin '{skin.Name}', half size, the wrist fading out ({PreviewW}x{PreviewH})");
+            }
             using (var b = G.Bmp(FingerW, FingerH)) using (var c = new SKCanvas(b))
             {
                 DrawFinger(c, skin.Tone);
@@ -170,6 +175,25 @@ public static class Hands
                 o.Png($"hands/skinmask-{skin.Name}.png", b, "Hands", $"tattoo skin mask of hand-{skin.Name}.png: opaque on skin, transparent elsewhere (same size)");
             }
         }
+    }
+
+    /// <summary>Size of the menus' hand picture: the whole hand at half size.</summary>
+    public const int PreviewW = HandW / 2, PreviewH = HandH / 2;
+
+    // The picture runs out at the wrist; the menus show the hand on its own, so the wrist fades out instead of
+    // ending in a straight edge: fully shown down to FadeFrom of the height, gone from FadeTo on.
+    private const float FadeFrom = 0.75f, FadeTo = 0.97f;
+
+    private static void DrawPreview(SKCanvas c, SKColor tone)
+    {
+        c.Save();
+        c.Scale(0.5f);
+        DrawHand(c, tone);
+        c.Restore();
+        using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, PreviewH * FadeFrom), new SKPoint(0, PreviewH * FadeTo),
+            [SKColors.White, G.A(SKColors.White, 150), SKColors.Transparent], [0, 0.45f, 1], SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, PreviewW, PreviewH, fade);
     }
 
     private static void DrawHand(SKCanvas c, SKColor tone)

@@ -301,6 +301,9 @@ public static class Ui
         c.Restore();
     }
 
+    /// <summary>The pop-up frames' dashed stitch runs this many pixels inside the picture's sides and bottom, and below its top edge where the ribbon is.</summary>
+    public const int StitchInset = 50, StitchInsetUnderRibbon = 100;
+
     private static void Frames(Output o)
     {
         foreach (var (file, w, h, header) in new[] { ("popup-frame", 960, 1320, true), ("popup-frame-small", 900, 720, true), ("popup-panel", 900, 720, false) })
@@ -319,7 +322,8 @@ public static class Ui
             using (var dash = SKPathEffect.CreateDash([14, 10], 0))
             {
                 stitch.PathEffect = dash;
-                using var inner = G.RRect(m + 26, m + (header ? 76 : 26), w - 2 * m - 52, h - 2 * m - (header ? 102 : 52), 40);
+                float top = header ? StitchInsetUnderRibbon : StitchInset;
+                using var inner = G.RRect(StitchInset, top, w - 2 * StitchInset, h - top - StitchInset, 40);
                 c.DrawPath(inner, stitch);
             }
             if (header)

@@ -32,6 +32,8 @@ public static partial class Art
         public static readonly string[] Skins = ["porcelain", "peach", "honey", "cocoa"];
         /// <summary>Per skin: the whole hand with bare nails.</summary>
         public static readonly Picture[] Hand = [new("hands/hand-porcelain.png"), new("hands/hand-peach.png"), new("hands/hand-honey.png"), new("hands/hand-cocoa.png")];
+        /// <summary>Per skin: the hand of the menus (main scene, hand selection), half size, the wrist fading out.</summary>
+        public static readonly Picture[] Preview = [new("hands/preview-porcelain.png"), new("hands/preview-peach.png"), new("hands/preview-honey.png"), new("hands/preview-cocoa.png")];
         /// <summary>Per skin: the enlarged finger of the painting scene.</summary>
         public static readonly Picture[] Finger = [new("hands/finger-porcelain.png"), new("hands/finger-peach.png"), new("hands/finger-honey.png"), new("hands/finger-cocoa.png")];
         /// <summary>Per skin: the cushion under the hand.</summary>
@@ -196,6 +198,8 @@ public static partial class Art
         public static readonly Picture Logo = new("ui/logo.png");
         public static readonly Picture WindowIcon256 = new("ui/window-icon-256.png");
         public static readonly Picture WindowIcon64 = new("ui/window-icon-64.png");
+        /// <summary>The pop-up frames' dashed stitch lies this many pixels inside the picture's sides and bottom, and below its top edge under the ribbon: content that must stay inside the frame is clipped there.</summary>
+        public const int FrameStitchInset = 50, FrameStitchInsetUnderRibbon = 100;
         /// <summary>The 12 progress-bar lights, in lighting order.</summary>
         public static readonly Picture[] ProgressLights = [new("ui/progress/light-00.png"), new("ui/progress/light-01.png"), new("ui/progress/light-02.png"), new("ui/progress/light-03.png"), new("ui/progress/light-04.png"), new("ui/progress/light-05.png"), new("ui/progress/light-06.png"), new("ui/progress/light-07.png"), new("ui/progress/light-08.png"), new("ui/progress/light-09.png"), new("ui/progress/light-10.png"), new("ui/progress/light-11.png")];
     }
