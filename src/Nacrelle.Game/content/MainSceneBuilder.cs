@@ -3,131 +3,258 @@ using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
+/// <summary>The paths and names that the menu manager, the rate pop-up, the back key and the tests look up in "MainScene".</summary>
+[ScenePaths(SceneNames.MainScene)]
+public static class MainScenePaths
+{
+    public const string Canvas = "Canvas";
+    public const string Buttons = "Canvas/Menu/ButtonsHolder/AnimationHolder";
+    public const string ButtonPlay = Buttons + "/ButtonPlay";
+    public const string ButtonSettings = Buttons + "/ButtonSettings";
+    public const string ButtonAbout = Buttons + "/ButtonAbout";
+    public const string ButtonQuit = Buttons + "/ButtonQuit";
+
+    public const string PopUps = "Canvas/PopUps";
+    public const string HandSelectionName = "HandSelectionPopUp";
+    public const string HandSelection = PopUps + "/" + HandSelectionName;
+    public const string Carousel = HandSelection + "/AnimationHolder/Body/CarouselWindow/ScrollView/Content";
+    /// <summary>The carousel's first hand; hand i is "Hand" + i beside it.</summary>
+    public const string FirstHand = Carousel + "/Hand0";
+    public const string ButtonBackward = HandSelection + "/AnimationHolder/Body/ButtonBackward";
+    public const string ButtonForward = HandSelection + "/AnimationHolder/Body/ButtonForward";
+    public const string Settings = PopUps + "/PopUpSettings";
+    public const string SoundToggle = Settings + "/AnimationHolder/Body/SoundToggle";
+    public const string Interstitial = PopUps + "/PopUpInterstitial";
+    public const string RatePopUp = PopUps + "/" + Rate.PopUpName;
+    public const string RateStars = Rate.StarsPath;
+    public const string Dialog = PopUps + "/PopUpDialog";
+    public const string Message = PopUps + "/PopUpMessage";
+    public const string MessageHeader = Message + "/" + PopUpPaths.HeaderText;
+    public const string MessageText = Message + "/" + PopUpPaths.MessageText;
+    public const string LoadingMenu = "Canvas/LoadingMenu";
+}
+
 /// <summary>
-/// "MainScene": the title, the play button that opens the hand selection (a snapping carousel of
-/// every hand skin; a choice goes to "GameplayHand" behind the loading overlay), the settings with
-/// the sound toggle, and the shared pop-ups. The menu manager's <c>disabledObjects</c> lists the
-/// pop-ups in their stacking order, the hand selection first.
+/// "MainScene": the title, the play button that opens the hand selection (a snapping carousel of every hand skin;
+/// a choice goes to "GameplayHand" behind the loading overlay), the settings with the sound toggle, and the shared
+/// pop-ups. The menu manager's <c>disabledObjects</c> lists the pop-ups in their stacking order, the hand
+/// selection first.
 /// </summary>
 public static class MainSceneBuilder
 {
-    public const string HandSelectionName = "HandSelectionPopUp";
-    public const string CarouselPath = "Canvas/PopUps/HandSelectionPopUp/AnimationHolder/Body/CarouselWindow/ScrollView/Content";
     public const float HandCellWidth = 500, HandCellHeight = 760, HandSpacing = 80;
-
-    public static void Build()
-    {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
-        var canvas = SceneBasics.Canvas();
-        var menus = canvas.AddComponent<MenuManager>();
-
-        SceneBasics.Backdrop("Background", canvas, MenuArt.Get("main-background"), MenuArt.Get("main-background") == null ? Palette.Backdrop : Color.White);
-        BuildTitle(canvas);
-
-        var popUps = UiKit.Stretched("PopUps", canvas);
-        var handSelection = HandSelection(popUps, menus);
-        var settings = PopUpBuilder.Settings(popUps, menus);
-        var interstitial = PopUpBuilder.Interstitial(popUps, menus);
-        var rate = PopUpBuilder.Rate(popUps, menus);
-        var dialog = PopUpBuilder.Dialog(popUps, menus);
-        var message = PopUpBuilder.Message(popUps, menus);
-        menus.disabledObjects = [handSelection, settings, interstitial, rate, dialog, message];
-
-        // in this scene the dialog only ever asks whether to quit
-        dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonYes")!.GetComponent<Button>()!.AddAuthored(Scenes.Quit);
-
-        BuildMenu(canvas, menus, handSelection, settings);
-        // the menu sits under the pop-ups
-        popUps.SetParent(canvas, keepWorld: false);
-        popUps.Rect().StretchOverParent();
-
-        LoadingOverlay.Build(canvas, menus);
-    }
-
-    private static void BuildTitle(SceneObject canvas)
-    {
-        var logo = MenuArt.Get("title-logo");
-        if (logo != null) UiKit.Picture("Title", canvas, logo, 960, 380, 0, 540);
-        else UiKit.Label("Title", canvas, "Nacrelle", 150, 900, 220, 0, 560, Palette.Ink);
-        UiKit.Label("Subtitle", canvas, "美甲沙龙", 72, 900, 120, 0, 320, Palette.Button);
-        var hands = MenuArt.HandSkins;
-        if (hands.Count > 1 && hands[1] != null) UiKit.Picture("HandPreview", canvas, hands[1], 360, 500, 0, 20);
-    }
-
-    /// <summary>"Canvas/Menu/ButtonsHolder/AnimationHolder" with the play and settings buttons.</summary>
-    private static void BuildMenu(SceneObject canvas, MenuManager menus, SceneObject handSelection, SceneObject settings)
-    {
-        var holder = UiKit.Stretched("AnimationHolder", UiKit.Stretched("ButtonsHolder", UiKit.Stretched("Menu", canvas)));
-        var play = UiKit.Button("ButtonPlay", holder, MenuArt.Get("button"), 560, 200, 0, -300, "开始", 80);
-        play.AddAuthored(menus.ButtonClickSound);
-        play.AddAuthored(menus.ShowPopUpMenu, handSelection);
-        var settingsButton = UiKit.Button("ButtonSettings", holder, MenuArt.Get("button-small"), 220, 100, 400, 840, "设置", 44);
-        settingsButton.AddAuthored(menus.ButtonClickSound);
-        settingsButton.AddAuthored(menus.ShowPopUpMenu, settings);
-
-        var about = UiKit.Button("ButtonAbout", holder, MenuArt.Get("button-small"), 220, 100, -400, 840, "更多", 44);
-        about.AddAuthored(menus.ButtonClickSound);
-        about.AddAuthored(() => menus.ShowPopUpMessage("美甲沙龙", AboutText));
-
-        var quit = UiKit.Button("ButtonQuit", holder, MenuArt.Get("button-grey"), 440, 150, 0, -560, "关闭游戏", 56,
-            colour: MenuArt.Get("button-grey") == null ? Palette.StarOff : null, labelColour: Palette.Ink);
-        quit.AddAuthored(menus.ButtonClickSound);
-        quit.AddAuthored(() => menus.ShowPopUpDialog("关闭游戏", "你确定吗?"));
-    }
 
     public const string AboutText = "选择你的手,\n给指甲上色,\n再加上戒指、手链!";
 
-    /// <summary>
-    /// The hand selection: one carousel element per hand skin ("…/ScrollView/Content/Hand{i}"), the
-    /// backward and forward buttons, and the close cross. A tap on a hand chooses it and opens the
-    /// hand scene behind the loading overlay.
-    /// </summary>
-    private static SceneObject HandSelection(SceneObject popUps, MenuManager menus)
+    // The hand on the title screen: its wrist fades out above the play button, which stays clear of it.
+    private static readonly Vector2 PreviewSize = new(340, 476), PreviewAt = new(0, 40);
+
+    public static void Build()
     {
-        var popUp = PopUpBuilder.Frame(HandSelectionName, popUps, 1000, 1400, "选择你的手", out var body);
-
-        var window = UiKit.Element("CarouselWindow", body, 940, HandCellHeight + 40, 0, -20);
-        window.AddComponent<RectClip>();
-        var view = UiKit.Element("ScrollView", window, HandCellWidth, HandCellHeight);
-        var scroll = view.AddComponent<ScrollView>();
-        var content = UiKit.Element("Content", view, HandCellWidth, HandCellHeight);
-        scroll.Content = content.Rect();
-
-        var hands = MenuArt.HandSkins;
-        for (int i = 0; i < hands.Count; i++)
+        SceneBasics.Setup(Palette.Backdrop);
+        var menus = new MenuManager();
+        var canvas = new SceneCanvas
         {
-            int skin = i;
-            var hand = UiKit.Button("Hand" + i, content, hands[i], HandCellWidth, HandCellHeight, 0, 0,
-                colour: hands[i] == null ? MenuArt.SkinTones[i % MenuArt.SkinTones.Length] : null);
-            if (hand.Owner.GetComponent<Image>() is { } picture) picture.PreserveAspect = hands[i] != null;
-            UiKit.Label("Label", hand.Owner, "肤色 " + (i + 1), 52, HandCellWidth, 90, 0, -HandCellHeight / 2 + 60);
-            hand.AddAuthored(menus.ButtonItemSelectSound);
-            hand.AddAuthored(menus.SelectHand, skin);
-            hand.AddAuthored(menus.LoadSceneWithTransition, SceneNames.GameplayHand);
-        }
+            Components = { menus },
+            Children =
+            {
+                new Backdrop(Art.Backgrounds.Main),
+                new PictureNode("Title") { Sprite = Art.Ui.Logo, KeepAspect = true, Size = new(960, 380), At = new(0, 540) },
+                new Label("Subtitle", "美甲沙龙") { FontSize = 72, Color = Palette.Button, Size = new(900, 120), At = new(0, 320) },
+                new PictureNode("HandPreview") { Sprite = Art.Hands.Preview[1], KeepAspect = true, Size = PreviewSize, At = PreviewAt },
+            },
+        };
 
-        content.AddComponent<GridLayout>().CellSize = new Vector2(HandCellWidth, HandCellHeight);
-        var snap = content.AddComponent<ScrollRectSnapController>();
-        snap.cellSizeX = HandCellWidth;
-        snap.cellSizeY = HandCellHeight;
-        snap.spacing = HandSpacing;
-        snap.horizontalList = true;
-        snap.lerpingSpeed = 0.25f;
-        snap.focusedElementScale = 1f;
-        snap.unfocusedElementsScale = 0.72f;
+        // The pop-ups are made before the menu whose buttons open them; the menu is drawn under them.
+        var handSelection = new HandSelectionPopUp(menus);
+        var settings = new SettingsPopUp(menus);
+        var interstitial = new InterstitialPopUp(menus);
+        var rate = new RatePopUp(menus);
+        var dialog = new DialogPopUp(menus);
+        var message = new MessagePopUp(menus);
+        // in this scene the dialog only ever asks whether to quit
+        dialog.Yes.OnClick.Add(Scenes.Quit);
+        menus.disabledObjects = [handSelection, settings, interstitial, rate, dialog, message];
 
-        var backward = UiKit.Button("ButtonBackward", body, MenuArt.Get("arrow-left"), 130, 130, -420, -20, MenuArt.Get("arrow-left") == null ? "<" : null, 64, labelColour: Palette.Ink);
-        backward.AddAuthored(menus.ButtonClickSound);
-        backward.AddAuthored(snap.BackwardButtonPressed);
-        var forward = UiKit.Button("ButtonForward", body, MenuArt.Get("arrow-right"), 130, 130, 420, -20, MenuArt.Get("arrow-right") == null ? ">" : null, 64, labelColour: Palette.Ink);
-        forward.AddAuthored(menus.ButtonClickSound);
-        forward.AddAuthored(snap.ForwardButtonPressed);
-        snap.backwardButton = backward.Owner;
-        snap.forwardButton = forward.Owner;
+        canvas.Children.Add([
+            new UiNode("Menu") { Fill = true, Children =
+            {
+                new UiNode("ButtonsHolder") { Fill = true, Children =
+                {
+                    new UiNode("AnimationHolder") { Fill = true, Children =
+                    {
+                        new GameButton("ButtonPlay", "开始")
+                        {
+                            FontSize = 80, Size = new(560, 200), At = new(0, -300),
+                            OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, handSelection.Object } },
+                        },
+                        new GameButton("ButtonSettings", "设置")
+                        {
+                            Sprite = Art.Ui.ButtonSmallPink, FontSize = 44, Size = new(220, 100), At = new(400, 840),
+                            OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, settings.Object } },
+                        },
+                        new GameButton("ButtonAbout", "更多")
+                        {
+                            Sprite = Art.Ui.ButtonSmallPink, FontSize = 44, Size = new(220, 100), At = new(-400, 840),
+                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpMessage("美甲沙龙", AboutText) },
+                        },
+                        new GameButton("ButtonQuit", "关闭游戏")
+                        {
+                            Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(440, 150), At = new(0, -560),
+                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpDialog("关闭游戏", "你确定吗?") },
+                        },
+                    } },
+                } },
+            } },
+            new UiNode("PopUps") { Fill = true, Children = { handSelection, settings, interstitial, rate, dialog, message } },
+            new LoadingOverlay(menus),
+        ]);
+    }
+}
 
-        UiKit.Label("Hint", body, "左右滑动,点一下选择", 44, 900, 80, 0, -HandCellHeight / 2 - 110);
-        PopUpBuilder.ExitButton(body, () => { menus.ButtonClickSound(); menus.ClosePopUpMenu(popUp); });
-        return popUp;
+/// <summary>
+/// The hand selection: one carousel element per hand skin ("…/ScrollView/Content/Hand{i}", its skin's name under
+/// the hand), the backward and forward buttons, and the close cross. A tap on a hand chooses it and opens the hand
+/// scene behind the loading overlay. The carousel's window ends inside the frame's stitch, so the neighbouring
+/// hands show only within the frame.
+/// </summary>
+public sealed class HandSelectionPopUp : PopUpFrame
+{
+    private const float CellWidth = MainSceneBuilder.HandCellWidth, CellHeight = MainSceneBuilder.HandCellHeight;
+
+    // Between the stitch and the carousel's edge, so that a neighbour never touches the dashed line.
+    private const float StitchClearance = 8;
+
+    public HandSelectionPopUp(MenuManager menus) : base(MainScenePaths.HandSelectionName, new(1000, 1400), "选择你的手")
+    {
+        var scroll = new ScrollView();
+        var snap = new ScrollRectSnapController
+        {
+            cellSizeX = CellWidth, cellSizeY = CellHeight, spacing = MainSceneBuilder.HandSpacing, horizontalList = true,
+            lerpingSpeed = 0.25f, focusedElementScale = 1f, unfocusedElementsScale = 0.72f,
+        };
+        UiNode content;
+        ButtonNode backward, forward;
+        Body.Add([
+            new UiNode("CarouselWindow")
+            {
+                Size = new(InsideWidth - 2 * StitchClearance, CellHeight + 40), At = new(0, -20), Components = { new RectClip() }, Children =
+                {
+                    new UiNode("ScrollView")
+                    {
+                        Size = new(CellWidth, CellHeight), Components = { scroll }, Children =
+                        {
+                            (content = new UiNode("Content")
+                            {
+                                Size = new(CellWidth, CellHeight),
+                                Children = { Enumerable.Range(0, Art.Hands.Preview.Length).Select(skin => Hand(menus, skin)) },
+                                Components = { new GridLayout { CellSize = new(CellWidth, CellHeight) }, snap },
+                            }),
+                        },
+                    },
+                },
+            },
+            backward = new IconButton("ButtonBackward", Art.Ui.IconBack)
+            {
+                Size = new(130, 130), At = new(-420, -20), OnClick = { menus.ButtonClickSound, snap.BackwardButtonPressed },
+            },
+            forward = new IconButton("ButtonForward", Art.Ui.IconNext)
+            {
+                Size = new(130, 130), At = new(420, -20), OnClick = { menus.ButtonClickSound, snap.ForwardButtonPressed },
+            },
+            new Label("Hint", "左右滑动,点一下选择") { FontSize = 44, Size = new(900, 80), At = new(0, -CellHeight / 2 - 110) },
+            new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
+        ]);
+        scroll.Content = content.Rect;
+        snap.backwardButton = backward.Object;
+        snap.forwardButton = forward.Object;
+    }
+
+    // The picture fades out at the wrist; the skin's name sits below it, at the cell's foot.
+    private static GameButton Hand(MenuManager menus, int skin) => new("Hand" + skin)
+    {
+        Sprite = Art.Hands.Preview[skin], KeepAspect = true, Size = new(CellWidth, CellHeight),
+        OnClick = { menus.ButtonItemSelectSound, { menus.SelectHand, skin }, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } },
+        Children = { new Label("Label", "肤色 " + (skin + 1)) { FontSize = 52, Size = new(CellWidth, 90), At = new(0, -CellHeight / 2 + 20) } },
+    };
+}
+
+/// <summary>"PopUpSettings": the sound toggle "SoundToggle" (child 0 the "on" picture, child 1 the "off" picture) and the close cross.</summary>
+public sealed class SettingsPopUp : PopUpFrame
+{
+    public SettingsPopUp(MenuManager menus) : base("PopUpSettings", new(900, 800), "设置")
+    {
+        var sound = new SoundSettings();
+        Body.Add([
+            new Label("SoundLabel", "声音") { FontSize = 60, Size = new(300, 120), At = new(-170, 0) },
+            new ButtonNode("SoundToggle")
+            {
+                Color = new Color(1, 1, 1, 0), Size = new(220, 220), At = new(170, 0),
+                HoverTint = Theme.HoverTint, PressedTint = Theme.PressedTint, DisabledTint = Theme.DisabledTint,
+                Children =
+                {
+                    new PictureNode("SoundOn") { Sprite = Art.Ui.IconSoundOn, KeepAspect = true, Size = new(220, 220) },
+                    new PictureNode("SoundOff") { Sprite = Art.Ui.IconSoundOff, KeepAspect = true, Size = new(220, 220) },
+                },
+                Components = { sound },
+                OnClick = { sound.AudioOnOff },
+            },
+            new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
+        ]);
+    }
+}
+
+/// <summary>"PopUpInterstitial": the cross promotion; it is looked up but nothing shows it.</summary>
+public sealed class InterstitialPopUp : PopUpFrame
+{
+    public InterstitialPopUp(MenuManager menus) : base("PopUpInterstitial", new(900, 1300), "更多游戏")
+    {
+        Body.Add([
+            new PictureNode("Advert") { Sprite = Art.Ads.Interstitial[0], KeepAspect = true, Size = new(760, 900), At = new(0, -40) },
+            new ExitButton { OnClick = { { menus.ClosePopUpMenu, Object } } },
+        ]);
+    }
+}
+
+/// <summary>
+/// "PopUpRate" with its <see cref="Game.Rate"/>: five stars at "ContentHolder/StarsHolder/StarBG{i}/Star{i}" (the lit
+/// star is the inner picture, dark until a star is tapped), a no-thanks button, and the close cross, which closes
+/// without answering.
+/// </summary>
+public sealed class RatePopUp : PopUpFrame
+{
+    public RatePopUp(MenuManager menus) : base(Game.Rate.PopUpName, new(960, 1000), "喜欢美甲吗?")
+    {
+        Rate = new Rate { rateUrlAndroid = Game.Rate.StoreAddressFromSettings() };
+        Components.Add(Rate);
+        Body.Add([
+            new UiNode("ContentHolder") { Size = new(860, 520), At = new(0, 60), Children =
+            {
+                new Label("TextMessage", "如果你喜欢这个游戏,\n请给我们五星好评!") { FontSize = 52, Size = new(820, 200), At = new(0, 140) },
+                new UiNode("StarsHolder") { Size = new(860, 170), At = new(0, -110), Children =
+                {
+                    Enumerable.Range(1, Game.Rate.StarCount).Select(Star),
+                } },
+            } },
+            new UiNode("ButtonsHolder") { Size = new(760, 180), At = new(0, -340), Children =
+            {
+                new GameButton("ButtonNoThanks", "不用了,谢谢") { Size = new(460, 150), OnClick = { menus.ButtonClickSound, Rate.NoThanks } },
+            } },
+            new ExitButton { OnClick = { { menus.ClosePopUpMenu, Object } } },
+        ]);
+    }
+
+    public Rate Rate { get; }
+
+    private GameButton Star(int i)
+    {
+        var lit = new PictureNode("Star" + i) { Sprite = Art.Ui.StarOn, KeepAspect = true, Size = new(150, 150) };
+        lit.Image.Enabled = false;
+        return new GameButton("StarBG" + i)
+        {
+            Sprite = Art.Ui.StarOff, Size = new(150, 150), At = new((i - 3) * 165, 0),
+            OnClick = { { Rate.RateClicked, i } },
+            Children = { lit },
+        };
     }
 }

@@ -59,6 +59,7 @@ public class PopUpFrame : UiNode
         Menu = Object.AddComponent<Menu>();
 
         var frame = size.Y > 1000 ? Art.Ui.PopupFrame : Art.Ui.PopupFrameSmall;
+        InsideWidth = size.X * (1 - 2f * Art.Ui.FrameStitchInset / frame.Sprite.Rect.Width);
         BodyNode = new PictureNode("Body") { Size = size, Sprite = frame, TakesTaps = true };
         Children.Add(new UiNode("AnimationHolder") { Fill = true, Children = { BodyNode } });
         if (title is null) return;
@@ -83,6 +84,9 @@ public class PopUpFrame : UiNode
 
     /// <summary>The panel's content, after the header, in drawing order.</summary>
     public NodeList Body => BodyNode.Children;
+
+    /// <summary>The width of the panel inside the frame's dashed stitch: what must stay within the frame fits in it.</summary>
+    public float InsideWidth { get; }
 
     /// <summary>The title text, when the pop-up has a title.</summary>
     public TextNode? Header { get; }

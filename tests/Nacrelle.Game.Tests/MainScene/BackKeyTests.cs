@@ -11,11 +11,11 @@ public sealed class BackKeyTests
         using var host = Enter();
         host.Click("Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay");
         host.RunSeconds(0.5);
-        Assert.True(IsShown(MainSceneBuilder.HandSelectionName));
+        Assert.True(IsShown(MainScenePaths.HandSelectionName));
 
         host.Back();
 
-        Assert.False(IsShown(MainSceneBuilder.HandSelectionName));
+        Assert.False(IsShown(MainScenePaths.HandSelectionName));
         Assert.False(host.Runtime.QuitRequested);
         Assert.Equal(1, BackPressedLines(host));
     }
@@ -77,9 +77,8 @@ public sealed class BackKeyTests
         var canvas = SceneObject.Find("Canvas")!;
         var menus = canvas.GetComponent<MenuManager>()!;
         // the picture dialog has the dialog layout under its own name
-        var popUps = UiKit.Stretched("PopUps", canvas);
-        var dialog = PopUpBuilder.Dialog(popUps, menus);
-        dialog.Name = "PopUpDialogSavePicture";
+        var popUps = new UiNode("PopUps") { Fill = true }.AttachTo(canvas);
+        var dialog = new DialogPopUp(menus, "PopUpDialogSavePicture").AttachTo(popUps);
         var answers = new List<string>();
         dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonNo")!.GetComponent<Button>()!.AddListener(() => answers.Add("no"));
         dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonYes")!.GetComponent<Button>()!.AddListener(() => answers.Add("yes"));

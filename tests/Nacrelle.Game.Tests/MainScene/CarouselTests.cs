@@ -13,7 +13,7 @@ public sealed class CarouselTests
     {
         host.Click("Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay");
         host.RunSeconds(0.6);
-        return Object(MainSceneBuilder.CarouselPath).GetComponent<ScrollRectSnapController>()!;
+        return Object(MainScenePaths.Carousel).GetComponent<ScrollRectSnapController>()!;
     }
 
     private static float ContentX(ScrollRectSnapController snap) => snap.Transform.LocalPosition.X;
@@ -34,7 +34,7 @@ public sealed class CarouselTests
         using var host = Enter();
         var snap = OpenHandSelection(host);
 
-        Assert.Equal(MenuArt.HandSkins.Count, snap.listOfCharacters.Count);
+        Assert.Equal(Art.Hands.Preview.Length, snap.listOfCharacters.Count);
         Assert.Equal(0, snap.currentCharacter);
         AssertCentred(snap, 0);
         Assert.Equal(snap.focusedElementScale, snap.listOfCharacters[0].Transform.LocalScale.X, 3);
@@ -51,7 +51,7 @@ public sealed class CarouselTests
         using var host = Enter();
         var snap = OpenHandSelection(host);
         float step = MainSceneBuilder.HandCellWidth + MainSceneBuilder.HandSpacing;
-        var start = host.CentreOf(MainSceneBuilder.CarouselPath + "/Hand0");
+        var start = host.CentreOf(MainScenePaths.FirstHand);
 
         host.Press(start.X, start.Y);
         for (int i = 1; i <= 40; i++) host.Move(start.X - i * 0.6f * step / 40, start.Y);   // 0.6 of a step to the left
@@ -74,7 +74,7 @@ public sealed class CarouselTests
     {
         using var host = Enter();
         var snap = OpenHandSelection(host);
-        var start = host.CentreOf(MainSceneBuilder.CarouselPath + "/Hand0");
+        var start = host.CentreOf(MainScenePaths.FirstHand);
 
         host.Press(start.X, start.Y);
         for (int i = 1; i <= 4; i++) host.Move(start.X - i * 60, start.Y);
@@ -132,7 +132,7 @@ public sealed class CarouselTests
         var snap = OpenHandSelection(host);
         host.Click(Body + "ButtonForward");
         host.Back();                                          // closes the hand selection at once, inside the 0.4 s lock
-        Assert.False(IsShown(MainSceneBuilder.HandSelectionName));
+        Assert.False(IsShown(MainScenePaths.HandSelectionName));
         host.RunSeconds(1);
 
         OpenHandSelection(host);

@@ -106,7 +106,7 @@ public sealed class MainSceneStartTests
         });
         host.RunFrames(30);
 
-        Assert.True(IsShown(MainSceneBuilder.HandSelectionName));
+        Assert.True(IsShown(MainScenePaths.HandSelectionName));
         Assert.False(IsShown("PopUpRate"));
         Assert.False(GlobalVariables.showHandSelection);
         Assert.Equal(6, host.Runtime.Settings.GetInt(SettingsKeys.AppStartedNumber));
@@ -123,7 +123,7 @@ public sealed class MainSceneStartTests
         host.Click("Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonBack");
         Assert.True(host.RunUntil(() => host.Runtime.ActiveSceneName == SceneNames.MainScene, 300));
         host.RunFrames(30);
-        Assert.True(IsShown(MainSceneBuilder.HandSelectionName));
+        Assert.True(IsShown(MainScenePaths.HandSelectionName));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class MainSceneStartTests
         GlobalVariables.currentBracelet = Sprite.FromTexture(new Texture(2, 2));
         host.Click("Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay");
         host.RunSeconds(0.6);
-        host.Click(MainSceneBuilder.CarouselPath + "/Hand0");
+        host.Click(MainScenePaths.FirstHand);
 
         Assert.Equal(0, GlobalVariables.currentSkin);
         Assert.Empty(GlobalVariables.handTattooData);
