@@ -204,7 +204,7 @@ public static class FingerSceneBuilder
     private static UiNode PolishPopUp(MenuManager menus, PaintSetUp paintSetUp, out SceneObject content)
     {
         var popUp = new PictureNode(FingerPaths.NailPolishPopUpName) { Fill = true, Color = Palette.Shade, TakesTaps = true };
-        popUp.Object.AddComponent<Animator>().Controller = PopUpBuilder.OpenCloseController(FingerPaths.NailPolishPopUpName);
+        popUp.Object.AddComponent<Animator>().Controller = PopUpFrame.OpenCloseController(FingerPaths.NailPolishPopUpName);
         popUp.Object.AddComponent<Menu>();
         UiNode contentNode;
         popUp.Children.Add(new UiNode("AnimationHolder") { Fill = true, Children =
