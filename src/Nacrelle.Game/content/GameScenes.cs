@@ -13,7 +13,7 @@ public static class GameScenes
     {
         Scenes.Register(SceneNames.Splash, SplashBuilder.Build);
         Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
-        Scenes.Register(SceneNames.GameplayHand, StandInScenes.BuildGameplayHand);
+        Scenes.Register(SceneNames.GameplayHand, HandSceneBuilder.Build);
         Scenes.Register(SceneNames.GameplayFinger, FingerSceneBuilder.Build);
         Scenes.Register(SceneNames.FinalScene, StandInScenes.BuildFinalScene);
     }

@@ -67,7 +67,7 @@ public class StartupTests
         using var host = GameLaunch.InScene(SceneNames.GameplayHand);
         var overlay = SceneObject.Find("Canvas/LoadingMenu")!;
         Assert.False(overlay.ActiveSelf);
-        var nail = SceneObject.Find("Canvas/Nails/Nail3")!.GetComponent<Button>()!;
+        var nail = SceneObject.Find(HandScenePaths.NailButton(3))!.GetComponent<Button>()!;
         double start = host.Runtime.Time.Now;
 
         nail.Press();

@@ -1,26 +1,253 @@
+using System.Collections;
+using System.Numerics;
 using Nacrelle.Engine;
+using Pigmentor;
 
 namespace Nacrelle.Game;
 
 /// <summary>
-/// The hand scene's manager on "HandSceneManager". Being written: only the members other scenes' code calls are
-/// here yet, so the selection pop-up can dispatch to them.
+/// The hand scene's controller, on the scene object "HandSceneManager" (the menu manager, the selection pop-up,
+/// the tattoos and the ad manager find it by that name). Each load rebuilds the hand from the shared game state:
+/// the skin's hand and cushion, the one nail shape on all five nails, each nail's texture or the default nail, the
+/// decoration replicas, the worn rings and the bracelet. It also shows and stores the nail-shape locks, plays the
+/// tap-here hint after 5 s without a touch, and closes an open ring or bracelet control holder when the player taps
+/// any other control. Rings and the bracelet are in HandSceneManager.Rings.cs, the copy-nails mode in
+/// HandSceneManager.CopyMode.cs. Every per-nail array here is indexed by the same finger index 0..4.
 /// </summary>
 public sealed partial class HandSceneManager : Behaviour
 {
-    /// <summary>The bracelet worn on the wrist (its object is active only while a bracelet is worn).</summary>
-    public Image? braceletImageHolder;
+    /// <summary>Seconds without a press (or a mouse move) before the tap-here hint plays.</summary>
+    public const float HintSeconds = 5f;
 
-    /// <summary>Child k is the button of item k of the selection pop-up.</summary>
-    public SceneObject? selectionButtonsHolder;
+    /// <summary>The hint's count-down step.</summary>
+    public const float HintStepSeconds = 0.5f;
 
-    /// <summary>Replaces the picture of the worn bracelet's item.</summary>
-    public Sprite? xSprite;
+    /// <summary>The hint's animation state on <see cref="tapHereAnimator"/>.</summary>
+    public const string TapHereState = "TapHere";
 
-    /// <summary>The item whose button shows <see cref="xSprite"/>.</summary>
-    public static int indexOfXSprite;
+    /// <summary>Name of a control inside an open control holder that must leave the holder open when tapped.</summary>
+    public const string KeepHolderOpenName = "Delete";
 
-    public void SelectRing(int buttonIndex) { }
-    public void SetBracelet(int buttonIndex) { }
-    public void ResetNailShapesAndTextures() { }
+    // Authored with the scene.
+
+    /// <summary>Holder of the nail-shape buttons: child k is shape k's button, whose child 0 is its lock icon. The last child is no shape button.</summary>
+    public SceneObject? nailShapesContentHolder;
+
+    /// <summary>Hand picture per skin.</summary>
+    public Sprite[] handSprites = [];
+    public Image? handImageHolder;
+
+    /// <summary>Cushion picture per skin.</summary>
+    public Sprite[] handCushionSprites = [];
+    public Image? handCushion;
+
+    /// <summary>Plays <see cref="TapHereState"/> (the hint, and at once on entering copy mode).</summary>
+    public Animator? tapHereAnimator;
+
+    /// <summary>The unpainted nail (a readable picture of the canvas size).</summary>
+    public Sprite? defaultNailSprite;
+
+    /// <summary>Nail i shows its texture here.</summary>
+    public RawImage[] nailImageHolders = [];
+
+    /// <summary>The nail-shape group: content[k] is the mask of shape k, lockedItems[k] its lock flag.</summary>
+    public ContentDataAsset? nailShapeSprites;
+
+    /// <summary>The shape masks over the nails; all show the current shape.</summary>
+    public Image[] nailShapeMaskHolders = [];
+
+    /// <summary>A decoration replica: its own image shows the decoration's picture.</summary>
+    public SceneObject? decoReplicaPrefab;
+
+    /// <summary>
+    /// Parent of nail i's replicas, laid out so that positions, turns and sizes taken under the painting scene's
+    /// decoration holder land on the small nail i unchanged.
+    /// </summary>
+    public SceneObject[] decosHolders = [];
+
+    /// <summary>Scene references nothing here reads.</summary>
+    public SceneObject? BraceletConlterHoolders;
+    public Animator? ringsAnimator;
+
+    // Found or set by code.
+
+    private Texture? defaultNailTex;
+    private SceneObject? clone;
+    private NailDecorationData? currentDeco;
+    private float timer = HintSeconds;
+    private readonly List<UiRaycastResult> list = new();
+
+    // The shape the nails show now: a declined shape change puts it back.
+    private int shownNailShape;
+    private Vector2 lastPointer;
+
+    /// <summary>The default nail texture made from <see cref="defaultNailSprite"/> when the scene started.</summary>
+    public Texture? DefaultNailTexture => defaultNailTex;
+
+    protected override void OnStart()
+    {
+        defaultNailTex = PaintUtils.ConvertSpriteToTexture2D(defaultNailSprite!);
+        int skin = GlobalVariables.currentSkin;
+        handImageHolder!.Sprite = handSprites[skin];
+        handCushion!.Sprite = handCushionSprites[skin];
+        SetNailShape();
+        SetNailTextures();
+        InstantiateAllDecos();
+        SetSavedRings();
+        if (GlobalVariables.currentBracelet != null)
+        {
+            braceletImageHolder!.Sprite = GlobalVariables.currentBracelet;
+            braceletImageHolder.Owner.SetActive(true);
+        }
+        else braceletImageHolder!.Owner.SetActive(false);
+        StartRoutine(nameof(Timer));
+        LockNailShapes();
+        copyNailsLayer!.SetActive(false);
+        lastPointer = Input.MousePosition.AsVector2();
+    }
+
+    protected override void Tick()
+    {
+        var pointer = Input.MousePosition.AsVector2();
+        bool pressed = Input.GetMouseButtonDown(0);
+        // On the desktop a mouse that moves is a player who is there: only a still mouse earns the hint.
+        if (pressed || pointer != lastPointer) timer = HintSeconds;
+        lastPointer = pointer;
+        if (!pressed || !EventSystem.IsPointerOverUi(pointer)) return;
+        var tapped = ClickUI();
+        if (tapped is null || tapped.Name != KeepHolderOpenName) CloseConlterHoolders();
+    }
+
+    /// <summary>The interface object under the pointer that handles the tap (or the element hit, when nothing above it handles events); none when nothing is hit.</summary>
+    private SceneObject? ClickUI()
+    {
+        EventSystem.RaycastAll(Input.MousePosition.AsVector2(), list);
+        var hit = FindFirstRaycast(list).SceneObject;
+        if (hit is null) return null;
+        return EventSystem.GetEventHandler(hit) ?? hit;
+    }
+
+    private static UiRaycastResult FindFirstRaycast(List<UiRaycastResult> candidates)
+    {
+        foreach (var c in candidates)
+            if (c.SceneObject.Exists()) return c;
+        return default;
+    }
+
+    /// <summary>Puts the current nail shape on every mask holder.</summary>
+    public void SetNailShape()
+    {
+        shownNailShape = GlobalVariables.currentNailShape;
+        var mask = nailShapeSprites!.content[shownNailShape];
+        foreach (var holder in nailShapeMaskHolders) holder.Sprite = mask;
+    }
+
+    /// <summary>
+    /// The answer No to the shape-change dialog: the shape index goes back to the shape the nails show, so the
+    /// painted nails and the stored shape agree.
+    /// </summary>
+    public void KeepShownNailShape() => GlobalVariables.currentNailShape = shownNailShape;
+
+    /// <summary>Clears every nail: replicas destroyed, decoration lists emptied (the lists stay), textures dropped; then the current shape and the default nail.</summary>
+    public void ResetNailShapesAndTextures()
+    {
+        for (int i = 0; i < decosHolders.Length; i++)
+        {
+            SceneObject.DestroyChildren(decosHolders[i]);
+            GlobalVariables.nailDecoDataPerFinger[i]?.Clear();
+        }
+        for (int i = 0; i < GlobalVariables.nailTextures.Length; i++)
+            if (GlobalVariables.nailTextures[i] != null) GlobalVariables.nailTextures[i] = null;
+        SetNailShape();
+        SetNailTextures();
+    }
+
+    private void SetNailTextures()
+    {
+        for (int i = 0; i < nailImageHolders.Length; i++)
+            nailImageHolders[i].Texture = GlobalVariables.nailTextures[i] ?? defaultNailTex;
+    }
+
+    /// <summary>The hint: counts down in 0.5-s steps while nobody touches the screen, then plays "TapHere" once.</summary>
+    private IEnumerator Timer()
+    {
+        while (timer > 0)
+        {
+            yield return Wait.Seconds(HintStepSeconds);
+            timer -= HintStepSeconds;
+        }
+        tapHereAnimator!.Play(TapHereState);
+    }
+
+    /// <summary>Loads the stored nail-shape locks (if any) into the group and shows a lock icon on every locked shape button.</summary>
+    private void LockNailShapes()
+    {
+        // A short or damaged stored string keeps the authored flag for each shape it gives no digit for, so the
+        // group always keeps one flag per shape.
+        GlobalVariables.LoadGroupLockedItems(nailShapeSprites!);
+        var flags = nailShapeSprites!.lockedItems;
+        for (int k = 0; k < nailShapesContentHolder!.ChildCount - 1; k++)
+            nailShapesContentHolder.GetChild(k).GetChild(0).SetActive(k < flags.Length && flags[k] == 1);
+    }
+
+    /// <summary>Stores the nail-shape locks (one digit per shape) and saves the store at once.</summary>
+    public void SaveLockedNailShapes() => GlobalVariables.SaveGroupLockItems(nailShapeSprites!);
+
+    private void InstantiateAllDecos()
+    {
+        for (int f = 0; f < GlobalVariables.NailCount; f++)
+        {
+            var decos = GlobalVariables.nailDecoDataPerFinger[f];
+            if (decos is null) continue;
+            for (int d = 0; d < decos.Count; d++) InstantiateDeco(f, d);
+        }
+    }
+
+    /// <summary>A replica of decoration <paramref name="decoIndex"/> of nail <paramref name="fingerIndex"/>, its values copied unchanged under the nail's holder.</summary>
+    private void InstantiateDeco(int fingerIndex, int decoIndex)
+    {
+        currentDeco = GlobalVariables.nailDecoDataPerFinger[fingerIndex]![decoIndex];
+        clone = SceneObject.Clone(decoReplicaPrefab!, Transform.Position, Quaternion.Identity);
+        clone.SetParent(decosHolders[fingerIndex]);
+        clone.Transform.LocalPosition = currentDeco.decoPosition;
+        clone.Transform.LocalScale = Vector3.One;
+        clone.Rect().Size = currentDeco.decoSizeDelta;
+        clone.GetComponent<Image>()!.Sprite = currentDeco.decoSprite;
+        clone.Transform.LocalRotation = currentDeco.decoRotation;
+        // the template is authored hidden
+        clone.SetActive(true);
+    }
+
+    /// <summary>Shows the worn rings: a finger with a ring shows it on its ring image and its holder, a finger without shows neither.</summary>
+    public void SetSavedRings()
+    {
+        for (int f = 0; f < GlobalVariables.savedRings.Length; f++)
+        {
+            var ring = GlobalVariables.savedRings[f];
+            var holder = ringsImageHoolders[f];
+            var image = RingImage(f);
+            if (ring != null)
+            {
+                image.Sprite = ring;
+                image.Enabled = true;
+                holder.Sprite = ring;
+            }
+            else
+            {
+                image.Enabled = false;
+                holder.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>Hides the open ring or bracelet control holder (the reference stays).</summary>
+    public void CloseConlterHoolders()
+    {
+        if (cureentConlterHoolders.Exists()) cureentConlterHoolders!.SetActive(false);
+    }
+}
+
+internal static class PointerVectors
+{
+    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }
