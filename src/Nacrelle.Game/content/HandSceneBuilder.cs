@@ -78,7 +78,7 @@ public static class HandScenePaths
 public static class HandSceneBuilder
 {
     /// <summary>Centre of the hand picture on the canvas (from the canvas centre): between the top buttons and the tool row.</summary>
-    public static readonly Vector2 HandAt = new(0, 40);
+    public static readonly Vector2 HandAt = new(30, 40);
 
     /// <summary>The cushion sits a little below the hand's centre.</summary>
     public static readonly Vector2 CushionAt = HandAt + new Vector2(0, -260);
@@ -96,6 +96,9 @@ public static class HandSceneBuilder
 
     private static ContentDataAsset? nailShapes;
 
+    // A launch starts from the authored flags; an unlock lasts until the application ends.
+    static HandSceneBuilder() => LaunchState.RegisterReset(nameof(HandSceneBuilder), () => nailShapes = null);
+
     /// <summary>The nail-shape group: the masks of the shapes in shape order, one lock flag each (shared by every scene).</summary>
     public static ContentDataAsset NailShapes => nailShapes ??= new ContentDataAsset("NailShapes", Art.Catalogue.TitleNailShapes,
         Art.Sprites(Art.Nails.Shapes), [.. NailShapesLockedAtFirst]);
@@ -105,10 +108,8 @@ public static class HandSceneBuilder
 
     public static void Build()
     {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
-        var canvas = SceneBasics.Canvas();
-        var menus = canvas.AddComponent<MenuManager>();
+        SceneBasics.Setup(Palette.Backdrop);
+        var menus = new MenuManager();
         var manager = new SceneObject(HandScenePaths.HandSceneManager).AddComponent<HandSceneManager>();
         const int n = GlobalVariables.NailCount;
         manager.nailImageHolders = new RawImage[n];
@@ -120,79 +121,82 @@ public static class HandSceneBuilder
         var replica = new PictureNode("DecoReplica") { Active = false, Size = new(100, 100) };
         replica.AttachTo(manager.Owner);
 
-        // The pop-ups are made first, so the buttons below can open them, and are moved over everything after.
-        var popUps = new UiNode("PopUps") { Fill = true };
-        popUps.AttachTo(canvas);
-        var shapes = NailShapesPopUp(popUps, menus, out var shapeButtons);
-        var dialog = PopUpBuilder.Dialog(popUps, menus);
-        var message = PopUpBuilder.Message(popUps, menus);
-        menus.disabledObjects = [shapes, dialog, message];
+        var tattoos = TattooContent.TattooControll(HandAt, HandSize, Art.Hands.SkinMask[GlobalVariables.currentSkin]);
+        var tattoo = tattoos.Get<TattooControll>();
+        var shapes = new NailShapesPopUp(menus);
         // In this scene the dialog only asks whether a shape change may reset the painted nails.
-        dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonYes")!.GetComponent<Button>()!.AddAuthored(manager.ResetNailShapesAndTextures);
-        dialog.FindChild("AnimationHolder/Body/ButtonsHolder/ButtonNo")!.GetComponent<Button>()!.AddAuthored(manager.KeepShownNailShape);
+        var dialog = new DialogPopUp(menus);
+        dialog.Yes.OnClick.Add(manager.ResetNailShapesAndTextures);
+        dialog.No.OnClick.Add(manager.KeepShownNailShape);
+        var message = new MessagePopUp(menus);
+        menus.disabledObjects = [shapes, dialog, message];
 
         PictureNode handImage, cushion, copyHighlight;
         UiNode arrows, copyLayer, tapHere;
         ButtonNode bracelet;
-        new PictureNode("Background") { Fill = true, Sprite = Art.Backgrounds.Hand }.AttachTo(canvas);
-        (cushion = new PictureNode("HandCushion") { Size = new(1080, 900), At = CushionAt }).AttachTo(canvas);
-        new UiNode("Hand") { Size = HandSize, At = HandAt, Children =
+        _ = new SceneCanvas
         {
-            (handImage = new PictureNode("HandImage") { Fill = true }),
-        } }.AttachTo(canvas);
-
-        new UiNode("Dress") { Size = HandSize, At = HandAt, Children =
-        {
-            new UiNode("Nails") { Fill = true, Children = { Enumerable.Range(0, n).Select(i => Nail(i, menus, manager)) } },
-            new UiNode("Rings") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => RingHolder(f, manager)) } },
-            new UiNode("RingControls") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => RingControls(f, manager)) } },
-            (bracelet = Bracelet(manager)),
-            (copyLayer = new UiNode("CopyNails") { Fill = true, Children = { Enumerable.Range(0, n).Select(i => CopyNail(i, menus, manager)) } }),
-            (tapHere = new UiNode("TapHere") { Fill = true, Components = { new Animator { Controller = TapHereController() } }, Children =
+            Components = { menus },
+            Children =
             {
-                (arrows = new UiNode("Arrows") { Fill = true, Active = false, Children = { Enumerable.Range(0, n).Select(Arrow) } }),
-            } }),
-        } }.AttachTo(canvas);
-
-        new UiNode("Menu") { Fill = true, Children = { new UiNode("ButtonsHolder") { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children =
-        {
-            new UiNode("TopButtons") { Fill = true, Children =
-            {
-                new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110), OnClick =
+                new Backdrop(Art.Backgrounds.Hand),
+                (cushion = new PictureNode("HandCushion") { Size = new(1080, 900), At = CushionAt }),
+                new UiNode("Hand") { Size = HandSize, At = HandAt, Children = { (handImage = new PictureNode("HandImage") { Fill = true }) } },
+                // tattoos lie on the skin, under the nails and the rings
+                tattoos,
+                new UiNode("Dress") { Size = HandSize, At = HandAt, Children =
                 {
-                    menus.ButtonClickSound,
-                    { menus.ShowHandSelection, true },
-                    { menus.LoadSceneWithTransition, SceneNames.MainScene },
+                    new UiNode("Nails") { Fill = true, Children = { Enumerable.Range(0, n).Select(i => Nail(i, menus, manager, tattoo)) } },
+                    new UiNode("Rings") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => RingHolder(f, manager)) } },
+                    new UiNode("RingControls") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => RingControls(f, manager)) } },
+                    (bracelet = Bracelet(manager)),
+                    (copyLayer = new UiNode("CopyNails") { Fill = true, Children = { Enumerable.Range(0, n).Select(i => CopyNail(i, menus, manager)) } }),
+                    (tapHere = new UiNode("TapHere") { Fill = true, Components = { new Animator { Controller = TapHereController() } }, Children =
+                    {
+                        (arrows = new UiNode("Arrows") { Fill = true, Active = false, Children = { Enumerable.Range(0, n).Select(Arrow) } }),
+                    } }),
                 } },
-                new IconButton("ButtonStartOver", Art.Ui.IconReset) { Anchor = new(1, 1), At = new(-290, -110), OnClick =
+                new UiNode("Menu") { Fill = true, Children = { new UiNode("ButtonsHolder") { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children =
                 {
-                    menus.ButtonClickSound,
-                    menus.HandSceneResetButon,
-                } },
-                new IconButton("ButtonDone", Art.Ui.IconNext) { Anchor = new(1, 1), At = new(-110, -110), OnClick =
-                {
-                    menus.ButtonClickSound,
-                    { menus.LoadSceneWithTransition, SceneNames.FinalScene },
-                } },
-            } },
-            new UiNode("BottomButtons") { Fill = true, Children =
-            {
-                new PictureNode("Toolbar") { Sprite = Art.Ui.Toolbar, Size = new(1080, 300), Anchor = new(0.5f, 0), At = new(0, 150) },
-                ToolButton("ButtonNailShapes", Art.Ui.IconNailShape, "甲型", -400, menus.ButtonClickSound, () => menus.ShowPopUpMenu(shapes)),
-                ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound),
-                ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound),
-                ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound),
-                ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ToggleCopyNailsMode).With(
-                    copyHighlight = new PictureNode("Highlight") { Sprite = Art.Ui.GlowRing, Size = new(200, 200) }),
-            } },
-        } } } } } }.AttachTo(canvas);
+                    new UiNode("TopButtons") { Fill = true, Children =
+                    {
+                        new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110), OnClick =
+                        {
+                            menus.ButtonClickSound,
+                            tattoo.SaveTattooData,
+                            { menus.ShowHandSelection, true },
+                            { menus.LoadSceneWithTransition, SceneNames.MainScene },
+                        } },
+                        new IconButton("ButtonStartOver", Art.Ui.IconReset) { Anchor = new(1, 1), At = new(-290, -110), OnClick =
+                        {
+                            menus.ButtonClickSound,
+                            menus.HandSceneResetButon,
+                        } },
+                        new IconButton("ButtonDone", Art.Ui.IconNext) { Anchor = new(1, 1), At = new(-110, -110), OnClick =
+                        {
+                            menus.ButtonClickSound,
+                            tattoo.SaveTattooData,
+                            { menus.LoadSceneWithTransition, SceneNames.FinalScene },
+                        } },
+                    } },
+                    new UiNode("BottomButtons") { Fill = true, Children =
+                    {
+                        new PictureNode("Toolbar") { Sprite = Art.Ui.Toolbar, Size = new(1080, 300), Anchor = new(0.5f, 0), At = new(0, 150) },
+                        ToolButton("ButtonNailShapes", Art.Ui.IconNailShape, "甲型", -400, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowPopUpMenu(shapes.Object)),
+                        ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound, manager.ExitRingSelection),
+                        ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound, manager.ExitRingSelection),
+                        ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound, manager.ExitRingSelection),
+                        ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode).With(
+                            copyHighlight = new PictureNode("Highlight") { Sprite = Art.Ui.GlowRing, Size = new(200, 200) }),
+                    } },
+                } } } } } },
+                new UiNode("PopUps") { Fill = true, Children = { shapes, dialog, message } },
+                new LoadingOverlay(menus),
+            },
+        };
         copyHighlight.Image.Enabled = false;
 
-        // the pop-ups lie over the hand and the buttons
-        popUps.Object.SetParent(canvas, keepWorld: false);
-        LoadingOverlay.Build(canvas, menus);
-
-        manager.nailShapesContentHolder = shapeButtons;
+        manager.nailShapesContentHolder = shapes.Content;
         manager.handSprites = Art.Sprites(Art.Hands.Hand);
         manager.handImageHolder = handImage.Image;
         manager.handCushionSprites = Art.Sprites(Art.Hands.HandCushion);
@@ -213,7 +217,7 @@ public static class HandSceneBuilder
     /// Nail i on its fingertip: the shape mask (the nail's button) clipping the nail's texture, and over it the
     /// decoration holder, which has the painting scene's nail size scaled down to this nail.
     /// </summary>
-    private static UiNode Nail(int i, MenuManager menus, HandSceneManager manager)
+    private static UiNode Nail(int i, MenuManager menus, HandSceneManager manager, TattooControll tattoo)
     {
         var place = Art.Hands.NailHolders[i];
         var texture = new RawImage { RaycastTarget = false };
@@ -228,6 +232,7 @@ public static class HandSceneBuilder
             OnClick =
             {
                 menus.ButtonClickSound,
+                tattoo.SaveTattooData,
                 { menus.LoadSceneWithFingerIndex, i },
             },
         };
@@ -261,7 +266,7 @@ public static class HandSceneBuilder
             AlphaHitThreshold = 0.3f,
             HoverTint = Theme.HoverTint,
             PressedTint = Theme.PressedTint,
-            OnClick = { { manager.SetSelectedRing, f } },
+            OnClick = { manager.ExitRingSelection, { manager.SetSelectedRing, f } },
             Children = { new PictureNode("Ring" + f) { Fill = true, TakesTaps = true, AlphaHitThreshold = 0.3f } },
         };
         manager.ringsImageHoolders[f] = holder.Image;
@@ -292,10 +297,9 @@ public static class HandSceneBuilder
         {
             At = new(place.X, place.Y),
             Size = new(place.Width, place.Height),
-            AlphaHitThreshold = 0.3f,
             HoverTint = Theme.HoverTint,
             PressedTint = Theme.PressedTint,
-            OnClick = { manager.ClickBracelet },
+            OnClick = { manager.ExitRingSelection, manager.ClickBracelet },
             Children =
             {
                 new UiNode("BraceletControls") { Size = new(96, 96), At = new(place.Width / 2 + 10, place.Height / 2 - 20), Active = false, Children =
@@ -334,11 +338,11 @@ public static class HandSceneBuilder
     private static PictureNode Arrow(int i)
     {
         var place = Art.Hands.NailHolders[i];
-        var beyondTip = Turn(new Vector2(0, place.Height / 2 + 85), place.Rotation);
+        var beyondTip = Turn(new Vector2(0, place.Height / 2 + 62), place.Rotation);
         return new PictureNode("Arrow" + i)
         {
             Sprite = Art.Ui.TapArrow,
-            Size = new(84, 112),
+            Size = new(72, 96),
             At = new Vector2(place.X, place.Y) + beyondTip,
             Rotation = place.Rotation,
             Color = HandSceneManager.ArrowNormal,
@@ -362,44 +366,6 @@ public static class HandSceneBuilder
         return node;
     }
 
-    /// <summary>
-    /// "SelectionPopUpNailShapes": the shape buttons in shape order under "AnimationHolder/Body/Content", each with
-    /// its lock overlay as child 0, and after them one note that is no shape button.
-    /// </summary>
-    private static SceneObject NailShapesPopUp(UiNode popUps, MenuManager menus, out SceneObject content)
-    {
-        var popUp = PopUpBuilder.Frame(HandScenePaths.NailShapesPopUpName, popUps.Object, 960, 1320, "选择甲型", out var body);
-        var shapes = new UiNode("Content") { Size = new(860, 1000), At = new(0, -60), Children =
-        {
-            Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, popUp, menus)),
-            new Label("Note", "带锁的甲型看视频即可解锁") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
-        } };
-        shapes.AttachTo(body);
-        PopUpBuilder.ExitButton(body, () => { menus.ButtonClickSound(); menus.ClosePopUpMenu(popUp); });
-        content = shapes.Object;
-        return popUp;
-    }
-
-    private static ButtonNode ShapeButton(int k, SceneObject popUp, MenuManager menus)
-    {
-        const float width = 220, height = 330;
-        int column = k % 3, row = k / 3;
-        return new ButtonNode("Shape" + k)
-        {
-            Sprite = Art.Nails.ShapeIcons[k],
-            KeepAspect = true,
-            Size = new(width, height),
-            At = new((column - 1) * 280, 200 - row * 400),
-            HoverTint = Theme.HoverTint,
-            PressedTint = Theme.PressedTint,
-            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, popUp } },
-            Children =
-            {
-                new ButtonNode("Lock") { Sprite = Art.Ui.LockOverlay, Size = new(width, width), Active = false },
-            },
-        };
-    }
-
     /// <summary>"TapHere" bobs the arrows over the nails and keeps them shown; "Idle" hides them.</summary>
     private static AnimationController TapHereController()
     {
@@ -415,5 +381,47 @@ public static class HandSceneBuilder
     {
         float r = degrees * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}
+
+/// <summary>
+/// "SelectionPopUpNailShapes": the shape buttons in shape order under "AnimationHolder/Body/Content", each with its
+/// lock overlay as child 0, and after them one note that is no shape button; the close cross last.
+/// </summary>
+public sealed class NailShapesPopUp : PopUpFrame
+{
+    private const float ShapeWidth = 220, ShapeHeight = 330;
+
+    public NailShapesPopUp(MenuManager menus) : base(HandScenePaths.NailShapesPopUpName, new(960, 1320), "选择甲型")
+    {
+        var content = new UiNode("Content") { Size = new(860, 1000), At = new(0, -60), Children =
+        {
+            Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, menus)),
+            new Label("Note", "带锁的甲型看视频即可解锁") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
+        } };
+        Content = content.Object;
+        Body.Add([content, new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }]);
+    }
+
+    /// <summary>The holder of the shape buttons: child k is shape k's button, whose child 0 is its lock overlay.</summary>
+    public SceneObject Content { get; }
+
+    private ButtonNode ShapeButton(int k, MenuManager menus)
+    {
+        int column = k % 3, row = k / 3;
+        return new ButtonNode("Shape" + k)
+        {
+            Sprite = Art.Nails.ShapeIcons[k],
+            KeepAspect = true,
+            Size = new(ShapeWidth, ShapeHeight),
+            At = new((column - 1) * 280, 200 - row * 400),
+            HoverTint = Theme.HoverTint,
+            PressedTint = Theme.PressedTint,
+            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, Object } },
+            Children =
+            {
+                new ButtonNode("Lock") { Sprite = Art.Ui.LockOverlay, Size = new(ShapeWidth, ShapeWidth), Active = false },
+            },
+        };
     }
 }
