@@ -397,7 +397,7 @@ public sealed class NailShapesPopUp : PopUpFrame
         var content = new UiNode("Content") { Size = new(860, 1000), At = new(0, -60), Children =
         {
             Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, menus)),
-            new Label("Note", "带锁的甲型看视频即可解锁") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
+            new Label("Note", "看视频可解锁更多甲型") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
         } };
         Content = content.Object;
         Body.Add([content, new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }]);
