@@ -246,8 +246,3 @@ public sealed partial class HandSceneManager : Behaviour
         if (cureentConlterHoolders.Exists()) cureentConlterHoolders!.SetActive(false);
     }
 }
-
-internal static class PointerVectors
-{
-    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
-}
