@@ -37,6 +37,18 @@ public sealed class WindowSmokeTests : IDisposable
             wait 4s
             expect-scene GameplayHand
             screenshot hand.png
+            # copy mode on and off, open the middle nail, back to the same hand, on to the final scene
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
+            click "Canvas/Dress/Nails/Nail2/Shape"
+            wait 1.5s
+            expect-scene GameplayFinger
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/MenuLeft/GameplayHand"
+            wait 1.5s
+            expect-scene GameplayHand
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonDone"
+            wait 1.5s
+            expect-scene FinalScene
             """, "--window", "540x960", "--quit-after-script");
 
         Assert.True(code == 0, $"exit status {code}\n{output}");
