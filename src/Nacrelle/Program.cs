@@ -90,7 +90,7 @@ internal static class App
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
-        using var backend = new RaylibBackend(log, FontPath()) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
+        using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
         runtime.MakeCurrent();
@@ -166,9 +166,6 @@ internal static class App
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return null;
     }
-
-    /// <summary>The game's font, from the assets copied beside the program.</summary>
-    private static string? FontPath() => File.Exists(Art.FontPath) ? Art.FontPath : null;
 }
 
 /// <summary>
