@@ -212,7 +212,7 @@ public static class FingerSceneBuilder
             new PictureNode("Body") { Size = new(920, 1240), Sprite = Art.Ui.PopupFrame, TakesTaps = true, Children =
             {
                 new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
-                (contentNode = new UiNode("Content") { Size = new(800, 800), At = new(0, -90), Children =
+                (contentNode = new UiNode("Content") { Size = new(800, 800), At = new(0, -50), Children =
                 {
                     Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, paintSetUp, popUp)),
                     new UiNode("End") { Size = Vector2.Zero },
