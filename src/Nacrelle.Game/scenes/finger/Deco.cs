@@ -170,10 +170,10 @@ public sealed class Deco : Behaviour
         var frame = Owner.GetChild(SelectionChild);
         var frameSize = size + new Vector2(2 * FrameMargin);
         frame.Rect().Size = frameSize;
-        // Controls at the frame's corners, each given as the corner it sits on.
+        // Controls just off the picture's corners (the picture lies above them and would take their taps).
         foreach (var control in frame.Children)
             if (control.GetComponent<DecoCorner>() is { } corner)
-                control.Transform.LocalPosition = new Vector3(corner.Corner * frameSize / 2, 0);
+                control.Transform.LocalPosition = new Vector3(corner.Corner * (size / 2 + control.Rect().Size / 2), 0);
     }
 
     /// <summary>How far the selection frame reaches beyond the picture.</summary>
