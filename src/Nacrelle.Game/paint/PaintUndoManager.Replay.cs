@@ -83,10 +83,9 @@ public partial class PaintUndoManager
         while (tmp.Count > 0)
         {
             var t = tmp.Pop();
-            bool brushDiffered = !ReferenceEquals(t.brushTexture, e.customBrush);
             t.SetPropertiesFromStep(e);
             PutBackLockArea(t);
-            DrawStep(t, brushDiffered, redo: false);
+            DrawStep(t, redo: false);
             steps.Push(t);
         }
         FinishDrawing(saved, patternBefore);
@@ -97,7 +96,9 @@ public partial class PaintUndoManager
     {
         var e = paintEngine!;
         e.Upload();
-        bool brushDiffered = !ReferenceEquals(saved.brushTexture, e.customBrush);
+        // The brush reference alone can lie: a replayed step may name the player's brush after another's pixels were read.
+        bool brushDiffered = brushReadInReplay || !ReferenceEquals(saved.brushTexture, e.customBrush);
+        brushReadInReplay = false;
         bool patternDiffered = !ReferenceEquals(patternBefore, e.pattenTexture);
         saved.SetPropertiesFromStep(e);
         // A replayed step may have read its own brush or pattern into the buffers; the player's
@@ -112,8 +113,21 @@ public partial class PaintUndoManager
         isImmediateDraw = false;
     }
 
-    /// <summary>Draws one paint step on the canvas, the engine configured from it.</summary>
-    private void DrawStep(UStep t, bool brushDiffered, bool redo)
+    // Set when a replayed step read a bitmap brush into the buffers.
+    private bool brushReadInReplay;
+
+    private void ReadStepBrush()
+    {
+        paintEngine!.ReadCurrentCustomBrush();
+        brushReadInReplay = true;
+    }
+
+    /// <summary>
+    /// Draws one paint step on the canvas, the engine configured from it. A step that stamps the bitmap brush
+    /// reads the brush's pixels again every time: a replayed step before it may have named another brush
+    /// texture without reading it, so the texture reference says nothing about the bytes in the buffer.
+    /// </summary>
+    private void DrawStep(UStep t, bool redo)
     {
         var e = paintEngine!;
         var coords = t.drawCoordinates ?? [];
@@ -123,7 +137,7 @@ public partial class PaintUndoManager
                 if (redo && t.brushMode == BrushProperties.Default) PaintLog.Info("DEF-R MODE");
                 if (t.brushMode is BrushProperties.Clear) break;
                 if (t.brushMode is not (BrushProperties.Default or BrushProperties.Simple or BrushProperties.Pattern)) break;
-                if (brushDiffered || redo) e.ReadCurrentCustomBrush();
+                ReadStepBrush();
                 if (t.brushMode == BrushProperties.Pattern) e.ReadCurrentCustomPattern(t.patternTexture);
                 if (t.sampleNotes is not null) { DrawAsRecorded(t, coords); break; }
                 for (int i = 0; i < coords.Count; i++)
@@ -164,7 +178,7 @@ public partial class PaintUndoManager
 
             case UStep.Stamp:
                 PaintLog.Info("Undo Immediate Draw " + e.drawMode + e.brushMode);
-                e.ReadCurrentCustomBrush();
+                ReadStepBrush();
                 e.ImmediateDraw(t.immediateDrawPoint);
                 e.drawMode = t.prevDrawMode;
                 e.brushMode = t.prevBrushMode;
@@ -174,7 +188,7 @@ public partial class PaintUndoManager
             case UStep.LineStroke:
                 // The edge is drawn from the brush bytes and the core (and the closing dab of an
                 // edged line) from the pattern bytes: both as they were when the stroke was made.
-                if (t.lineEgdeSize > 0 && (brushDiffered || redo)) e.ReadCurrentCustomBrush();
+                if (t.lineEgdeSize > 0) ReadStepBrush();
                 if (t.patternTexture is not null && (t.isPatternLine || t.lineEgdeSize > 0)) e.ReadCurrentCustomPattern(t.patternTexture);
                 if (t.linePieces is not null)
                 {
@@ -357,11 +371,10 @@ public partial class PaintUndoManager
             saved.SetStepPropertiesFromEngine(e);
             var patternBefore = e.pattenTexture;
             PaintLog.Info("Redo STEP EXEC");
-            bool brushDiffered = !ReferenceEquals(s.brushTexture, e.customBrush);
             s.SetPropertiesFromStep(e);
             lockPutBack = null;
             PutBackLockArea(s);
-            DrawStep(s, brushDiffered, redo: true);
+            DrawStep(s, redo: true);
             PushRedone(s);
             FinishDrawing(saved, patternBefore);
         }

@@ -49,12 +49,46 @@ public sealed class UndoTests : IDisposable
         return step;
     }
 
+    /// <summary>A stroke of bitmap brush <paramref name="brush"/>, read when the player picks it, as a player's stroke.</summary>
+    internal static UStep PaintBitmap(Canvas e, PaintUndoManager undo, Texture brush, Color32 color, bool locked, params Vector2[] points)
+    {
+        if (!ReferenceEquals(e.customBrush, brush)) PickBrush(e, brush);
+        e.paintColor = color; e.useAdditiveColors = false; e.useLockArea = locked; e.useCustomBrushAlpha = true;
+        e.drawMode = DrawMode.CustomBrush; e.brushMode = BrushProperties.Simple;
+        var step = new UStep { type = UStep.BitmapStroke, drawCoordinates = new List<Vector2>() };
+        step.SetStepPropertiesFromEngine(e);
+        DrawLive(e, step, points);
+        step.drawCoordinates.AddRange(points);
+        undo.AddStep(step);
+        return step;
+    }
+
+    /// <summary>The player picks a bitmap brush: the engine reads its pixels.</summary>
+    static void PickBrush(Canvas e, Texture brush)
+    {
+        e.customBrush = brush;
+        e.ReadCurrentCustomBrush();
+    }
+
+    /// <summary>Two small bitmap brushes that stamp differently.</summary>
+    static readonly Texture[] Brushes =
+    [
+        CanvasTests.Picture(5, 5, (x, y) => new Color32((byte)(50 * x), 255, (byte)(40 * y), (byte)(80 + 30 * x))),
+        CanvasTests.Picture(4, 6, (x, y) => new Color32(255, (byte)(40 * y), 30, (byte)(255 - 40 * y))),
+    ];
+
     static void DrawLive(Canvas e, UStep step, Vector2[] points)
     {
         for (int i = 0; i < points.Length; i++)
         {
             int x = (int)points[i].X, y = (int)points[i].Y;
             if (step.type == UStep.Fill) { FloodFillTools.FloodFill(x, y, e); continue; }
+            if (step.type == UStep.BitmapStroke)
+            {
+                BitmapBrushesTools.DrawCustomBrush2(x, y, e);
+                if (i > 0) BitmapBrushesTools.DrawLineWithBrush(new((int)points[i - 1].X, (int)points[i - 1].Y), new(x, y), e);
+                continue;
+            }
             VectorBrushesTools.DrawCircle(x, y, e);
             if (i > 0) VectorBrushesTools.DrawLine(new((int)points[i - 1].X, (int)points[i - 1].Y), new(x, y), e);
         }
@@ -68,7 +102,8 @@ public sealed class UndoTests : IDisposable
         foreach (var s in oldestFirst)
         {
             s.SetPropertiesFromStep(fresh);
-            if (s.type is UStep.Fill or UStep.VectorStroke) DrawLive(fresh, s, s.drawCoordinates!.ToArray());
+            if (s.type == UStep.BitmapStroke) fresh.ReadCurrentCustomBrush();
+            if (s.type is UStep.Fill or UStep.VectorStroke or UStep.BitmapStroke) DrawLive(fresh, s, s.drawCoordinates!.ToArray());
         }
         return fresh.pixels;
     }
@@ -268,6 +303,28 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
+    public void ABitmapStrokeAfterAVectorStrokeIsReplayedWithItsOwnBrushAfterTheBrushChanged()
+    {
+        var (e, undo) = Setup(folder, 100);
+        PickBrush(e, Brushes[1]);
+        var vector = Paint(e, undo, UStep.VectorStroke, C(1), 2, false, true, new Vector2(4.5f, 4.5f));
+        var bitmap = PaintBitmap(e, undo, Brushes[1], C(2), false, new Vector2(10.5f, 8.5f), new Vector2(16.5f, 9.5f));
+        PaintBitmap(e, undo, Brushes[0], C(3), false, new Vector2(12.5f, 12.5f));
+
+        // the replay of the vector step names brush 1 without reading it; the bitmap step must still stamp brush 1
+        undo.UndoLastStep();
+        Assert.Equal(Expected(e, [vector, bitmap]), e.pixels);
+
+        // the player's own brush comes back with its own pixels, even when the last replayed step named it
+        PickBrush(e, Brushes[0]);
+        var second = Paint(e, undo, UStep.VectorStroke, C(4), 2, false, true, new Vector2(6.5f, 10.5f));
+        Paint(e, undo, UStep.VectorStroke, C(5), 2, false, true, new Vector2(14.5f, 4.5f));
+        undo.UndoLastStep();
+        var last = PaintBitmap(e, undo, Brushes[0], C(6), false, new Vector2(9.5f, 6.5f));
+        Assert.Equal(Expected(e, [vector, bitmap, second, last]), e.pixels);
+    }
+
+    [Fact]
     public void RandomStrokesFillsUndosAndRedosLeaveTheCanvasOfTheRemainingSteps()
     {
         var ops = Gen.Int[0, 1 << 20].Array[1, 45];
@@ -280,15 +337,16 @@ public sealed class UndoTests : IDisposable
             {
                 int op = code % 10;
                 int v = code / 10;
-                if (op < 4)
-                {
-                    var pts = Enumerable.Range(0, 1 + v % 3).Select(k => new Vector2((v / 3 + k * 7) % 20 + 0.5f, (v / 60 + k * 5) % 14 + 0.9f)).ToArray();
-                    Paint(e, undo, UStep.VectorStroke, C(v % 20), 1 + v % 5, v % 2 == 0, v % 3 != 0, pts);
-                }
+                var pts = Enumerable.Range(0, 1 + v % 3).Select(k => new Vector2((v / 3 + k * 7) % 20 + 0.5f, (v / 60 + k * 5) % 14 + 0.9f)).ToArray();
+                // two bitmap brushes, with vector strokes between their strokes
+                if (op < 2) Paint(e, undo, UStep.VectorStroke, C(v % 20), 1 + v % 5, v % 2 == 0, v % 3 != 0, pts);
+                else if (op == 2) PickBrush(e, Brushes[v % 2]);
+                else if (op == 3) PaintBitmap(e, undo, e.customBrush ?? Brushes[0], C(v % 20), v % 3 != 0, pts);
                 else if (op == 4) Paint(e, undo, UStep.Fill, C(v % 20), 1, false, false, new Vector2(v % 20, v / 20 % 14));
                 else if (op == 5) undo.AddStep(new UStep { type = UStep.DecorationAdded - v % 3 });
                 else if (op < 8) undo.UndoLastStep();
-                else undo.RedoLastStep();
+                else if (op == 8) undo.RedoLastStep();
+                else PaintBitmap(e, undo, Brushes[v % 2], C(v % 20), v % 3 != 0, pts);
 
                 Assert.Equal(undo.steps.Count / frequency, undo.totalSnaps);
             }
