@@ -14,7 +14,9 @@ namespace Pigmentor;
 /// number ("1.bytes", "2.bytes", …) and holding the raw canvas buffer. Snapshot m holds the canvas
 /// right after the undo stack reached m × <see cref="snapshotFrequency"/> steps; every operation
 /// here keeps one snapshot for each such multiple up to the stack's size. A snapshot that cannot be
-/// written or read back is kept in memory instead (or rebuilt from an older one), so undo stays right.
+/// written or read back is kept in memory instead (or rebuilt from an older one), so undo stays right;
+/// so is one whose file was changed behind the manager's back (each file's checksum is kept in memory
+/// when it is written and checked when it is read).
 /// </remarks>
 public partial class PaintUndoManager : Behaviour
 {
@@ -43,6 +45,9 @@ public partial class PaintUndoManager : Behaviour
 
     // Snapshots whose file could not be written (or read back), by number.
     private readonly Dictionary<int, byte[]> heldSnapshots = new();
+    // The checksum of each snapshot file as it was written, by number: a file changed on disk since is not used.
+    private readonly Dictionary<int, byte[]> snapshotChecksums = new();
+    private byte[]? readScratch;
     private bool started;
 
     public string SnapshotFolder => Path.Combine(dataFolder ?? DataFolders.PersistentDataPath, SnapshotFolderName);
@@ -142,6 +147,7 @@ public partial class PaintUndoManager : Behaviour
     private void EmptySnapshotFolder()
     {
         heldSnapshots.Clear();
+        snapshotChecksums.Clear();
         try
         {
             var folder = SnapshotFolder;
@@ -177,11 +183,13 @@ public partial class PaintUndoManager : Behaviour
                 if (fs.Length != data.Length) fs.SetLength(data.Length);
                 fs.Write(data, 0, data.Length);
             }
+            snapshotChecksums[n] = Checksum(data);
             heldSnapshots.Remove(n);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             heldSnapshots[n] = (byte[])data.Clone();
+            snapshotChecksums.Remove(n);
             PaintLog.Warning($"QVX: snapshot {n} could not be written to {path} ({ex.Message}); it is kept in memory");
         }
     }
@@ -205,7 +213,15 @@ public partial class PaintUndoManager : Behaviour
                 PaintLog.Warning($"QVX: snapshot {n} at {path} has {len} bytes, the canvas {e.pixels.Length}; it is not used");
                 return false;
             }
-            fs.ReadExactly(e.pixels, 0, (int)len);
+            // Read aside first: a file that fails its check leaves the canvas as it was.
+            var read = readScratch is { } b && b.Length == len ? b : readScratch = new byte[len];
+            fs.ReadExactly(read, 0, (int)len);
+            if (!snapshotChecksums.TryGetValue(n, out var written) || !Checksum(read).AsSpan().SequenceEqual(written))
+            {
+                PaintLog.Warning($"QVX: snapshot {n} at {path} is not the one written (its checksum does not match); the canvas is rebuilt from an older one");
+                return false;
+            }
+            Buffer.BlockCopy(read, 0, e.pixels, 0, read.Length);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -215,10 +231,13 @@ public partial class PaintUndoManager : Behaviour
         }
     }
 
+    private static byte[] Checksum(ReadOnlySpan<byte> data) => System.Security.Cryptography.SHA256.HashData(data);
+
     private void DeleteSnapshot(int n)
     {
         if (n < 1) return;
         heldSnapshots.Remove(n);
+        snapshotChecksums.Remove(n);
         try { File.Delete(SnapshotPath(n)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

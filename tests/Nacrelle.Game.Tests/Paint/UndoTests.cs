@@ -325,6 +325,23 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
+    public void ASnapshotFileChangedOnDiskAtTheSameLengthIsNotUsedAndAnOlderOneIsReplayedFrom()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 2);
+        var made = Enumerable.Range(1, 7).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
+        var path = Path.Combine(folder, "QVX_cashe", "3.bytes");
+        var bytes = File.ReadAllBytes(path);
+        bytes[40] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+
+        undo.UndoLastStep(); // needs snapshot 3, falls back to snapshot 2 and replays two more steps
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("QVX: snapshot 3 at ", StringComparison.Ordinal) && l.Text.Contains("checksum"));
+        Assert.Equal(Expected(e, made.Take(6)), e.pixels);
+    }
+
+    [Fact]
     public void RandomStrokesFillsUndosAndRedosLeaveTheCanvasOfTheRemainingSteps()
     {
         var ops = Gen.Int[0, 1 << 20].Array[1, 45];
