@@ -26,8 +26,7 @@ public static class FingerSceneBuilder
 
     public static void Build()
     {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
+        SceneBasics.Setup(Palette.Backdrop);
 
         // The managers come first: the desk controls then run before the canvas in every frame.
         var managers = new SceneObject(FingerPaths.FingerSceneManager);
@@ -35,9 +34,7 @@ public static class FingerSceneBuilder
         var manager = managers.AddComponent<FingerSceneManager>();
         var paintSetUp = new SceneObject(FingerPaths.PaintSetUpManager).AddComponent<PaintSetUp>();
 
-        var canvas = SceneBasics.Canvas();
-        var menus = canvas.AddComponent<MenuManager>();
-
+        var menus = new MenuManager();
         int shape = GlobalVariables.currentNailShape;
         var nailShapes = NailShapeGroup;
         var nail = Art.Hands.FingerNail;
@@ -50,84 +47,80 @@ public static class FingerSceneBuilder
         PaintUndoManager undo = null!;
         PictureNode finger, cushion, rim, cursor;
         UiNode decos, editing, drawPoint;
-
-        UiNode[] scene =
-        [
-            new PictureNode("Background") { Fill = true, Sprite = Art.Backgrounds.Finger },
-            new UiNode("Finger") { At = FingerAt, Size = new(Art.Hands.FingerWidth, Art.Hands.FingerHeight), Children =
+        var canvas = new SceneCanvas
+        {
+            Components = { menus },
+            Children =
             {
-                (cushion = new PictureNode("HandCushion") { Size = new(960, 760), At = new(0, -Art.Hands.FingerHeight / 4f - 40), KeepAspect = true }),
-                (finger = new PictureNode("FingerImage") { Fill = true, KeepAspect = true }),
-                new UiNode("Nail") { At = new(nail.X, nail.Y), Size = new(nail.Width, nail.Height), Children =
+                new Backdrop(Art.Backgrounds.Finger),
+                new UiNode("Finger") { At = FingerAt, Size = new(Art.Hands.FingerWidth, Art.Hands.FingerHeight), Children =
                 {
-                    // The shape a little larger behind the canvas: the nail's rim.
-                    (rim = new PictureNode("NailShapeMask") { Fill = true, Scale = 1.035f, Color = Rim }),
-                    new UiNode(FingerPaths.PaintEngine) { Fill = true, Layer = PaintLayer, Components =
+                    (cushion = new PictureNode("HandCushion") { Size = new(960, 760), At = new(0, -Art.Hands.FingerHeight / 4f - 40), KeepAspect = true }),
+                    (finger = new PictureNode("FingerImage") { Fill = true, KeepAspect = true }),
+                    new UiNode("Nail") { At = new(nail.X, nail.Y), Size = new(nail.Width, nail.Height), Children =
                     {
-                        new MeshFilter { Mesh = quad },
-                        new MeshCollider { SharedMesh = quad },
-                        new MeshRenderer { Material = material },
-                        (engine = new Pigmentor.Pigmentor { paintLayerMask = Physics.LayerMask(PaintLayer), filterMode = FilterMode.Bilinear }),
-                        (undo = new PaintUndoManager()),
+                        // The shape a little larger behind the canvas: the nail's rim.
+                        (rim = new PictureNode("NailShapeMask") { Fill = true, Scale = 1.035f, Color = Rim }),
+                        new UiNode(FingerPaths.PaintEngine) { Fill = true, Layer = PaintLayer, Components =
+                        {
+                            new MeshFilter { Mesh = quad },
+                            new MeshCollider { SharedMesh = quad },
+                            new MeshRenderer { Material = material },
+                            (engine = new Pigmentor.Pigmentor { paintLayerMask = Physics.LayerMask(PaintLayer), filterMode = FilterMode.Bilinear }),
+                            (undo = new PaintUndoManager()),
+                        } },
+                        new UiNode("StickerPoint") { Size = Vector2.Zero, Children = { (drawPoint = new UiNode("DrawPoint") { Size = Vector2.Zero }) } },
+                        (decos = new UiNode("DecosHolder") { Fill = true }),
+                        (editing = new UiNode("TempParent") { Fill = true }),
+                        (cursor = new PictureNode("BrushCursor") { Size = new(60, 60), Sprite = BrushRing }),
                     } },
-                    new UiNode("StickerPoint") { Size = Vector2.Zero, Children = { (drawPoint = new UiNode("DrawPoint") { Size = Vector2.Zero }) } },
-                    (decos = new UiNode("DecosHolder") { Fill = true }),
-                    (editing = new UiNode("TempParent") { Fill = true }),
-                    (cursor = new PictureNode("BrushCursor") { Size = new(60, 60) }),
                 } },
-            } },
-            new TextNode("Title") { Anchor = new(0.5f, 1), At = new(0, -110), Size = new(600, 140), Content = "指甲 " + (GlobalVariables.currentFingerIndex + 1), FontSize = 72, Color = Palette.Ink },
-        ];
-        cursor.Image.Sprite = BrushRing;
+                new Label("Title", "指甲 " + (GlobalVariables.currentFingerIndex + 1)) { Anchor = new(0.5f, 1), At = new(0, -110), Size = new(600, 140), FontSize = 72 },
+            },
+        };
         cursor.Image.Enabled = false;
 
         var template = DecoTemplate();
-
-        SceneObject popUps = new UiNode("PopUps") { Fill = true };
-        var polish = PolishPopUp(menus, paintSetUp, out var polishContent);
-        polish.AttachTo(popUps);
+        var polish = new NailPolishPopUp(menus, paintSetUp);
+        menus.disabledObjects = [polish];
 
         ButtonNode undoButton, redoButton;
-        var tools = new UiNode("Menu") { Fill = true, Children =
-        {
-            new UiNode("ButtonsHolder") { Fill = true, Children =
+        canvas.Children.Add([
+            template,
+            new UiNode("Menu") { Fill = true, Children =
             {
-                new UiNode("AnimationHolder") { Fill = true, Children =
+                new UiNode("ButtonsHolder") { Fill = true, Children =
                 {
-                    new UiNode("MenuLeft") { Fill = true, Children =
+                    new UiNode("AnimationHolder") { Fill = true, Children =
                     {
-                        Tool("GameplayHand", Art.Ui.IconBack, 0, -1, menus, () =>
+                        new UiNode("MenuLeft") { Fill = true, Children =
                         {
-                            manager.SaveNailData();
-                            menus.LoadSceneWithTransition(SceneNames.GameplayHand);
-                        }),
-                        (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, 2, -1, menus, undo.UndoLastStep)),
-                        (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, 3, -1, menus, undo.RedoLastStep)),
-                        Tool("ButtonReset", Art.Ui.IconReset, 4, -1, menus, manager.ResetButton),
-                    } },
-                    new UiNode("MenuRight") { Fill = true, Children =
-                    {
-                        Tool("ButtonPolish", Art.Ui.IconPolish, 0, 1, menus, () => menus.ShowPopUpMenu(polish)),
-                        Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, null),
-                        Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, null),
-                        Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, null),
-                        Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, null),
-                        Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, null),
+                            Tool("GameplayHand", Art.Ui.IconBack, 0, -1, menus, () =>
+                            {
+                                manager.SaveNailData();
+                                menus.LoadSceneWithTransition(SceneNames.GameplayHand);
+                            }),
+                            (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, 2, -1, menus, undo.UndoLastStep)),
+                            (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, 3, -1, menus, undo.RedoLastStep)),
+                            Tool("ButtonReset", Art.Ui.IconReset, 4, -1, menus, manager.ResetButton),
+                        } },
+                        new UiNode("MenuRight") { Fill = true, Children =
+                        {
+                            Tool("ButtonPolish", Art.Ui.IconPolish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object)),
+                            Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, null),
+                            Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, null),
+                            Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, null),
+                            Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, null),
+                            Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, null),
+                        } },
                     } },
                 } },
             } },
-        } };
+            new UiNode("PopUps") { Fill = true, Children = { polish } },
+            new LoadingOverlay(menus),
+        ]);
 
-        foreach (var node in scene) node.AttachTo(canvas);
-        template.AttachTo(canvas);
-        tools.AttachTo(canvas);
-        popUps.SetParent(canvas, keepWorld: false);
-        popUps.Rect().StretchOverParent();
-        LoadingOverlay.Build(canvas, menus);
-
-        menus.disabledObjects = [polish];
-
-        manager.nailPolishContentHolder = polishContent;
+        manager.nailPolishContentHolder = polish.Content;
         manager.paintSetUpManager = paintSetUp;
         manager.paintUndoManager = undo;
         manager.nailShapeMask = rim.Image;
@@ -142,7 +135,7 @@ public static class FingerSceneBuilder
 
         paintSetUp.paintEngine = engine;
         paintSetUp.mainTexture = Art.Nails.Blank;
-        paintSetUp.colorsHolder = polishContent;
+        paintSetUp.colorsHolder = polish.Content;
         paintSetUp.drawPoint = drawPoint.Object.Transform;
 
         controls.paintEngine = engine;
@@ -196,56 +189,6 @@ public static class FingerSceneBuilder
         } };
     }
 
-    /// <summary>
-    /// "NailPolishSelectionPopUp": a shade that takes the taps, the frame with its title and close cross, and
-    /// "Body/Content" holding the 16 polish buttons (child 0 the swatch in the polish colour, child 1 the
-    /// bottle's highlights, child 2 the lock) and one last child that is no polish button.
-    /// </summary>
-    private static UiNode PolishPopUp(MenuManager menus, PaintSetUp paintSetUp, out SceneObject content)
-    {
-        var popUp = new PictureNode(FingerPaths.NailPolishPopUpName) { Fill = true, Color = Palette.Shade, TakesTaps = true };
-        popUp.Object.AddComponent<Animator>().Controller = PopUpFrame.OpenCloseController(FingerPaths.NailPolishPopUpName);
-        popUp.Object.AddComponent<Menu>();
-        UiNode contentNode;
-        popUp.Children.Add(new UiNode("AnimationHolder") { Fill = true, Children =
-        {
-            new PictureNode("Body") { Size = new(920, 1240), Sprite = Art.Ui.PopupFrame, TakesTaps = true, Children =
-            {
-                new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
-                (contentNode = new UiNode("Content") { Size = new(800, 800), At = new(0, -50), Children =
-                {
-                    Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, paintSetUp, popUp)),
-                    new UiNode("End") { Size = Vector2.Zero },
-                } }),
-                new ButtonNode("ButtonExit") { Sprite = Art.Ui.IconClose, Size = new(120, 120), Anchor = new(1, 1), At = new(-70, -80), OnClick =
-                {
-                    menus.ButtonClickSound,
-                    { menus.ClosePopUpMenu, popUp.Object },
-                } },
-            } },
-        } });
-        content = contentNode;
-        popUp.Object.SetActive(false);
-        return popUp;
-    }
-
-    private static ButtonNode PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp, UiNode popUp)
-    {
-        const float cell = 200;
-        int column = i % 4, row = i / 4;
-        return new GameButton("Polish" + i) { Sprite = Art.Ui.ItemSlot, Size = new(180, 180), At = new((column - 1.5f) * cell, (1.5f - row) * cell), OnClick =
-        {
-            { paintSetUp.SetUpPaintColor, i },
-            { menus.ClosePopUpMenu, popUp.Object },
-            menus.ButtonItemSelectSound,
-        }, Children =
-        {
-            new PictureNode("Swatch") { Fill = true, Sprite = Art.Polish.Swatch, Color = Art.Polish.Colors[i], KeepAspect = true },
-            new PictureNode("Bottle") { Fill = true, Sprite = Art.Polish.BottleOverlay, KeepAspect = true },
-            new ButtonNode("Lock") { Fill = true, Sprite = Art.Ui.LockOverlay, KeepAspect = true, Active = false },
-        } };
-    }
-
     /// <summary>A quad of the nail's size centred on its object, texture coordinates 0..1 from the lower left.</summary>
     private static Mesh CanvasQuad(float width, float height)
     {
@@ -283,5 +226,49 @@ public static class FingerSceneBuilder
             }
         t.Apply(false);
         return Sprite.FromTexture(t, "brush-ring");
+    }
+}
+
+/// <summary>
+/// "NailPolishSelectionPopUp": the frame with its title picture and close cross, and "Body/Content" holding the 16
+/// polish buttons (child 0 the swatch in the polish colour, child 1 the bottle's highlights, child 2 the lock) and
+/// one last child that is no polish button. A polish button paints with its colour and closes the pop-up.
+/// </summary>
+public sealed class NailPolishPopUp : PopUpFrame
+{
+    private const float Cell = 200;
+
+    public NailPolishPopUp(MenuManager menus, PaintSetUp paintSetUp) : base(FingerPaths.NailPolishPopUpName, new(920, 1240))
+    {
+        UiNode content;
+        Body.Add([
+            new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
+            (content = new UiNode("Content") { Size = new(4 * Cell, 4 * Cell), At = new(0, -50), Children =
+            {
+                Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, paintSetUp)),
+                new UiNode("End") { Size = Vector2.Zero },
+            } }),
+            new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
+        ]);
+        Content = content;
+    }
+
+    /// <summary>The polish buttons' parent.</summary>
+    public SceneObject Content { get; }
+
+    private ButtonNode PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp)
+    {
+        int column = i % 4, row = i / 4;
+        return new GameButton("Polish" + i)
+        {
+            Sprite = Art.Ui.ItemSlot, Size = new(180, 180), At = new((column - 1.5f) * Cell, (1.5f - row) * Cell),
+            OnClick = { { paintSetUp.SetUpPaintColor, i }, { menus.ClosePopUpMenu, Object }, menus.ButtonItemSelectSound },
+            Children =
+            {
+                new PictureNode("Swatch") { Fill = true, Sprite = Art.Polish.Swatch, Color = Art.Polish.Colors[i], KeepAspect = true },
+                new PictureNode("Bottle") { Fill = true, Sprite = Art.Polish.BottleOverlay, KeepAspect = true },
+                new ButtonNode("Lock") { Fill = true, Sprite = Art.Ui.LockOverlay, KeepAspect = true, Active = false },
+            },
+        };
     }
 }
