@@ -30,6 +30,8 @@ public sealed partial class MenuManager
     private void AnswerBackKey()
     {
         if (!Input.CancelPressed) return;
+        // An advert over the window takes the back key: it closes the advert, not what lies beneath.
+        if (AdCard.AnswerBackKey()) return;
         string scene = Scenes.ActiveName;
 
         if (scene == SceneNames.MainScene && disabledObjects is { Length: > 0 } && IsShown(disabledObjects[0]))

@@ -31,6 +31,12 @@ public static class SettingsKeys
     /// <summary>Lock string of the sixteen nail polish buttons.</summary>
     public const string NailPolish = "nailpolish";
 
+    /// <summary>Application key the ad manager gives the advertising network; <see cref="DefaultAdAppKey"/> when missing.</summary>
+    public const string AdAppKey = "adAppKey";
+
+    /// <summary>The game's key on the advertising platform, used while the settings hold none.</summary>
+    public const string DefaultAdAppKey = "730416493027";
+
     /// <summary>The fixed keys (those above, then the rate pop-up's store page), with their meaning when missing, their writers and their readers.</summary>
     public static readonly IReadOnlyList<SettingsKeyInfo> Fixed =
     [
@@ -58,6 +64,10 @@ public static class SettingsKeys
             "the initial polish flags stay",
             "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once",
             "GlobalVariables.LoadNailPolish, whenever a GlobalVariables component is created"),
+        new(AdAppKey, SettingsValueType.Text,
+            "the ad manager uses DefaultAdAppKey",
+            "never by the game: whoever publishes it puts the platform's key in the settings file",
+            "the ad manager, when it initialises the advertising network"),
         new(Rate.StoreAddressKey, SettingsValueType.Text,
             "the rate pop-up opens the placeholder store page (Rate.DefaultStoreAddress)",
             "never by the game: whoever installs it puts the real store page in the settings file",
