@@ -135,8 +135,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
             bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (LogInput && held != input.RawHeld) log.Info($"input: {(held ? "press" : "release")} at {input.RawPointer.X:F0} {input.RawPointer.Y:F0}");
             input.RawHeld = held;
-            float wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0) input.AddWheel(wheel);
             if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side))
                 input.PressCancel();
         }

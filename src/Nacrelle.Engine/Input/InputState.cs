@@ -16,7 +16,6 @@ public sealed class InputState
     private bool held, wasHeld;
     private bool cancelRequested;
     private bool quickPress;
-    private float wheelRequested;
     private readonly List<Touch> rawTouches = new();
     private readonly List<Touch> touches = new();
     private readonly HashSet<string> keysRequested = new();
@@ -37,9 +36,6 @@ public sealed class InputState
     /// </summary>
     public void RegisterQuickPress() => quickPress = true;
 
-    /// <summary>Turns of the mouse wheel since the last frame (away from the user is positive); they add up until the frame.</summary>
-    public void AddWheel(float notches) => wheelRequested += notches;
-
     /// <summary>Presses "Cancel" (the back key) in the coming frame.</summary>
     public void PressCancel() => cancelRequested = true;
 
@@ -59,9 +55,6 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerUp { get; private set; }
     public bool CancelPressed { get; private set; }
-
-    /// <summary>Mouse wheel notches turned this frame, away from the user positive.</summary>
-    public float Wheel { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
 
     /// <summary>When off, only one touch is reported.</summary>
@@ -97,8 +90,6 @@ public sealed class InputState
         wasHeld = h;
         CancelPressed = cancelRequested;
         cancelRequested = false;
-        Wheel = wheelRequested;
-        wheelRequested = 0;
         keysThisFrame.Clear();
         foreach (var k in keysRequested) keysThisFrame.Add(k);
         keysRequested.Clear();
@@ -119,8 +110,6 @@ public static class Input
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];
     public static bool CancelPressed => S.CancelPressed;
-    /// <summary>Mouse wheel notches turned this frame, away from the user positive.</summary>
-    public static float MouseWheel => S.Wheel;
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static bool KeyPressed(string shortcut) => S.KeyPressed(shortcut);
     public static float WheelDelta => S.WheelDelta;

@@ -34,7 +34,7 @@ public sealed class KeloAdManager : Behaviour
 
     private volatile bool isSDKInited;
     private DebugLog log = null!;
-    private MainThreadQueue mainThread = null!;
+    private MainThreadWork mainThread = null!;
 
     /// <summary>The network this manager talks to (authored on the carrier).</summary>
     public IAdNetwork? Network;

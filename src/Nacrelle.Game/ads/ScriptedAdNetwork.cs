@@ -13,6 +13,8 @@ public enum AdOutcome
     NoFill,
     /// <summary>As <see cref="Rewarded"/>, but every callback comes from another thread (wait with <see cref="ScriptedAdNetwork.WaitForCallbacks"/>).</summary>
     RewardedFromAnotherThread,
+    /// <summary>Shown and kept on screen until <see cref="ScriptedAdNetwork.FinishHeld"/> pays it out.</summary>
+    Held,
 }
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     public const int InitialisationFailedCode = 5;
 
     private Thread? worker;
+    private readonly Queue<(AdCallback Callback, Action? Earned)> held = new();
 
     public AdOutcome Next { get; set; } = AdOutcome.Rewarded;
     public bool FailInitialisation { get; set; }
@@ -81,9 +84,26 @@ public sealed class ScriptedAdNetwork : IAdNetwork
         if (worker is { } w && !w.Join(TimeSpan.FromSeconds(10))) throw new TimeoutException("the scripted network's callbacks did not finish");
     }
 
+    /// <summary>Pays out the oldest advert kept on screen by <see cref="AdOutcome.Held"/>: completed, rewarded, closed.</summary>
+    public void FinishHeld()
+    {
+        var (callback, earned) = held.Dequeue();
+        Deliver(() =>
+        {
+            earned?.Invoke();
+            callback.OnClosed?.Invoke();
+        }, onAnotherThread: false);
+    }
+
     private void Answer(AdCallback callback, Action? earned)
     {
         var outcome = Next;
+        if (outcome == AdOutcome.Held)
+        {
+            held.Enqueue((callback, earned));
+            Deliver(() => callback.OnShown?.Invoke(), onAnotherThread: false);
+            return;
+        }
         Deliver(() =>
         {
             switch (outcome)

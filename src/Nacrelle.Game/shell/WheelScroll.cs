@@ -15,7 +15,7 @@ public sealed class WheelScroll : Behaviour
 
     protected override void Tick()
     {
-        float notches = Input.MouseWheel;
+        float notches = Input.WheelDelta;
         if (notches == 0 || GetComponent<ScrollView>() is not { } view) return;
         if (!Owner.Rect().ContainsWorldPoint(new Vector2(Input.MousePosition.X, Input.MousePosition.Y))) return;
         view.Velocity = Vector2.Zero;

@@ -10,50 +10,57 @@ public sealed class SelectionPopUpTests
 
     private static bool Logged(HeadlessHost host, string line) => host.Log.Texts().Contains(line);
 
-    public static TheoryData<string, string> Groups => new()
+    public static TheoryData<string, string, string> Groups => new()
     {
-        { Catalogue.GlitteryNailPolishName, "PaintSetUp.SetGlitteryNailPolish" },
-        { Catalogue.PatternsName, "PaintSetUp.SetPattern" },
-        { Catalogue.StickersName, "PaintSetUp.DrawSticker" },
-        { Catalogue.RhinestonesName, "FingerSceneManager.InstantiateDeco" },
-        { Catalogue.DecalsName, "FingerSceneManager.InstantiateDeco" },
-        { Catalogue.TattoosName, "TattooControll.InstantiateTattoo" },
-        { Catalogue.RingsName, "HandSceneManager.SelectRing" },
-        { Catalogue.BraceletsName, "HandSceneManager.SetBracelet" },
+        { Catalogue.GlitteryNailPolishName, "PaintSetUp", nameof(PaintSetUp.SetGlitteryNailPolish) },
+        { Catalogue.PatternsName, "PaintSetUp", nameof(PaintSetUp.SetPattern) },
+        { Catalogue.StickersName, "PaintSetUp", nameof(PaintSetUp.DrawSticker) },
+        { Catalogue.RhinestonesName, "FingerSceneManager", nameof(FingerSceneManager.InstantiateDeco) },
+        { Catalogue.DecalsName, "FingerSceneManager", nameof(FingerSceneManager.InstantiateDeco) },
+        { Catalogue.TattoosName, "TattooControll", nameof(TattooControll.InstantiateTattoo) },
+        { Catalogue.RingsName, "HandSceneManager", nameof(HandSceneManager.SelectRing) },
+        { Catalogue.BraceletsName, "HandSceneManager", nameof(HandSceneManager.SetBracelet) },
+        { "rINGS", "HandSceneManager", nameof(HandSceneManager.SelectRing) },          // any letter case
+        { "TATTOOS", "TattooControll", nameof(TattooControll.InstantiateTattoo) },
+        { "glitterynailpolish", "PaintSetUp", nameof(PaintSetUp.SetGlitteryNailPolish) },
     };
 
     [Theory]
     [MemberData(nameof(Groups))]
-    public void A_tap_on_a_free_item_goes_to_the_group_handler_and_closes_the_pop_up(string groupName, string handler)
+    public void Each_group_goes_to_its_handler_on_the_scene_controller_by_its_name_in_lower_case(string groupName, string controller, string method)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Controllers");
+        holder.SetActive(false);   // the controllers' own scenes are not here: they never start
+        var selection = new SceneObject("Selection", holder).AddComponent<SelectionManager>();
+        selection.paintSetUpManager = holder.AddComponent<PaintSetUp>();
+        selection.fingerSceneManager = holder.AddComponent<FingerSceneManager>();
+        selection.tattooControll = holder.AddComponent<TattooControll>();
+        selection.handSceneManager = holder.AddComponent<HandSceneManager>();
+
+        var handler = SelectionManager.Dispatch[groupName.ToLowerInvariant()](selection)!;
+
+        Assert.Equal(method, handler.Method.Name);
+        Assert.Same(holder.Components.Single(c => c.GetType().Name == controller), handler.Target);
+    }
+
+    [Fact]
+    public void A_tap_on_a_free_item_reaches_the_dispatch_and_closes_the_pop_up()
     {
         using var host = SelectionTestScene.Enter(out _);
-        var group = Catalogue.SelectionGroups.Single(g => g.Name == groupName);
+        var group = Catalogue.Rings;
         Scene.Open(host, group);
         Assert.True(Scene.PopUpOpen);
         Assert.Equal(group.content.Length, Scene.ItemCount);
 
-        // the last free item of the first visible rows, so the index reaches the handler unchanged
-        int free = Enumerable.Range(0, 6).Last(i => group.lockedItems[i] != 1);
-        host.Click(Scene.ItemButton(free).Path);
+        host.Click(SelectionPopUpPaths.ItemButton(2));
 
-        Assert.True(Logged(host, $"Selection: {groupName} item {free} goes to {handler}"));
-        Assert.True(Logged(host, "PopItemClick:" + free));
+        // no hand scene here: the dispatch finds no controller for the rings
+        Assert.Contains(host.Log.Texts(LogLevel.Warning), t => t.Contains("no controller for the group Rings; item 2"));
+        Assert.True(Logged(host, "PopItemClick:2"));
         Assert.False(Scene.PopUp.Object.GetComponent<Menu>()!.IsOpen);
         host.RunSeconds(1.1);
         Assert.False(Scene.PopUp.Object.ActiveInHierarchy);
-    }
-
-    [Theory]
-    [InlineData("rINGS", "HandSceneManager.SelectRing")]
-    [InlineData("TATTOOS", "TattooControll.InstantiateTattoo")]
-    [InlineData("glitterynailpolish", "PaintSetUp.SetGlitteryNailPolish")]
-    public void The_dispatch_compares_the_group_name_in_lower_case(string name, string handler)
-    {
-        using var host = SelectionTestScene.Enter(out _);
-        var group = new ContentDataAsset(name, null, [.. Art.Catalogue.Rings.Take(3).Select(p => p.Sprite)], [0, 0, 0]);
-        Scene.Open(host, group);
-        host.Click(Scene.ItemButton(2).Path);
-        Assert.True(Logged(host, $"Selection: {name} item 2 goes to {handler}"));
     }
 
     [Fact]
@@ -77,6 +84,8 @@ public sealed class SelectionPopUpTests
         using var host = SelectionTestScene.Enter(out _);
         Scene.PaintEngine.drawEnabled = false;
         Scene.Open(host, new ContentDataAsset(name, null, [Art.Catalogue.Patterns[0].Sprite], [0]));
+        // the painting scene's brushes are not here: the tap goes to no handler, only the switch is read
+        Scene.PopUp.Object.GetComponent<SelectionManager>()!.paintSetUpManager = null;
         host.Click(Scene.ItemButton(0).Path);
         Assert.Equal(drawing, Scene.PaintEngine.drawEnabled);
     }

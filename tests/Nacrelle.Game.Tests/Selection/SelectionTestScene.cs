@@ -5,9 +5,10 @@ using Nacrelle.Game.Tests.Startup;
 namespace Nacrelle.Game.Tests.Selection;
 
 /// <summary>
-/// A scene with the real selection pop-up and the objects its dispatch looks up (the scene controllers, whose
-/// handlers the dispatch names in its log line), plus small stand-ins of the two fixed pop-ups whose buttons record
-/// their presses, as the nail polish and nail shape pop-ups of the painting and hand scenes do.
+/// A scene with the real selection pop-up and no scene controllers (their scenes test the handlers; here a tap
+/// reaches the dispatch, which finds no controller), the painting set-up's drawing switch that a glitter or
+/// pattern tap turns on, and small stand-ins of the two fixed pop-ups whose buttons record their presses, as the
+/// nail polish and nail shape pop-ups of the painting and hand scenes do.
 /// </summary>
 internal sealed class SelectionTestScene
 {
@@ -20,6 +21,7 @@ internal sealed class SelectionTestScene
     public MenuManager Menus = null!;
     public SelectionPopUpNode PopUp = null!;
     public Pigmentor.Pigmentor PaintEngine = null!;
+    /// <summary>A hand scene manager on an inactive object (never started), for the bracelet mark.</summary>
     public HandSceneManager Hand = null!;
     public SceneObject PolishItems = null!;
     public SceneObject ShapeItems = null!;
@@ -52,19 +54,20 @@ internal sealed class SelectionTestScene
         var canvas = SceneBasics.Canvas();
         var menus = scene.Menus = canvas.AddComponent<MenuManager>();
 
-        var paint = new SceneObject("PaintSetUpManager").AddComponent<PaintSetUp>();
-        var engineObject = new SceneObject("PaintEngine");
-        engineObject.SetActive(false); // the canvas itself is not needed, only its drawing switch
+        // The painting scene's set-up, never started (its own scene is not here): only its drawing switch is read.
+        var paintObject = new SceneObject("PaintSetUpManager");
+        paintObject.SetActive(false);
+        var paint = paintObject.AddComponent<PaintSetUp>();
+        var engineObject = new SceneObject("PaintEngine", paintObject);
         paint.paintEngine = scene.PaintEngine = engineObject.AddComponent<Pigmentor.Pigmentor>();
-        new SceneObject("FingerSceneManager").AddComponent<FingerSceneManager>();
-        scene.Hand = new SceneObject("HandSceneManager").AddComponent<HandSceneManager>();
-        new SceneObject("TattooControll", canvas).AddComponent<TattooControll>();
+        scene.Hand = new SceneObject("HandSceneManagerStandIn").AddComponent<HandSceneManager>();
+        scene.Hand.Owner.SetActive(false);
 
         var popUps = new UiNode("PopUps") { Fill = true };
         popUps.AttachTo(canvas);
-        scene.PolishItems = FixedPopUp(scene, popUps, KeloAdManager.NailPolishPopUpName, PolishButtons, overlayChild: 2,
+        scene.PolishItems = FixedPopUp(scene, popUps, KeloAdManager.NailPolishPopUpName, PolishButtons, overlayChild: 2, row: -900,
             i => GlobalVariables.nailpolish[i] == 1, i => scene.Presses.Add("polish " + i));
-        scene.ShapeItems = FixedPopUp(scene, popUps, KeloAdManager.NailShapesPopUpName, Catalogue.NailShapes.content.Length, overlayChild: 0,
+        scene.ShapeItems = FixedPopUp(scene, popUps, KeloAdManager.NailShapesPopUpName, Catalogue.NailShapes.content.Length, overlayChild: 0, row: -780,
             i => Catalogue.NailShapes.lockedItems[i] == 1, i => { scene.Presses.Add("shape " + i); menus.SetNailShapeIndex(i); });
         popUps.Children.Add(scene.PopUp = new SelectionPopUpNode(menus));
         var dialog = PopUpBuilder.Dialog(popUps.Object, menus);
@@ -73,13 +76,13 @@ internal sealed class SelectionTestScene
     }
 
     /// <summary>"PopUps/{name}/AnimationHolder/Body/Content": button i with its lock overlay as child <paramref name="overlayChild"/>.</summary>
-    private static SceneObject FixedPopUp(SelectionTestScene scene, UiNode popUps, string name, int count, int overlayChild, Func<int, bool> locked, Action<int> press)
+    private static SceneObject FixedPopUp(SelectionTestScene scene, UiNode popUps, string name, int count, int overlayChild, float row, Func<int, bool> locked, Action<int> press)
     {
         var content = new UiNode("Content") { Fill = true };
         popUps.Children.Add(new UiNode(name) { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children = { new UiNode("Body") { Fill = true, Children = { content } } } } } });
         for (int i = 0; i < count; i++)
         {
-            var button = new ButtonNode("Button" + i) { Size = new(100, 100), At = new(-500 + 60 * i, -900) };
+            var button = new ButtonNode("Button" + i) { Size = new(55, 100), At = new(-500 + 60 * i, row) };
             button.OnClick.Add(press, i);
             for (int c = 0; c < overlayChild; c++) button.Children.Add(new PictureNode("Part" + c) { Fill = true });
             var lockButton = new LockButton { popUpName = name, idx = i };
