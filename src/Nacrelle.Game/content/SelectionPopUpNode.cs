@@ -56,12 +56,14 @@ public sealed class SelectionPopUpNode : UiNode
     public static readonly Vector2 CellSize = new(250, 250);
     public const int Columns = 3;
 
+    /// <summary>The panel's width inside the frame's dashed stitch: the item grid stays within it.</summary>
+    public static float InsideWidth => Width * (1 - 2f * Art.Ui.FrameStitchInset / Art.Ui.PopupFrame.Sprite.Rect.Width);
+
     /// <summary>Alpha of a lock overlay under the pointer.</summary>
     public const float LockHoverAlpha = 0.55f;
 
     public SelectionPopUpNode(MenuManager menus) : base(SelectionPopUpPaths.Name)
     {
-        ButtonNode exit;
         PictureNode title;
         UiNode content;
         UiNode template = Template(menus);
@@ -72,14 +74,14 @@ public sealed class SelectionPopUpNode : UiNode
             new PictureNode("Body") { Size = new(Width, Height), Sprite = Art.Ui.PopupFrame, Children =
             {
                 (title = new PictureNode("Title") { Size = new(600, 150), At = new(0, Height / 2 - 70), KeepAspect = true }),
-                new UiNode("ScrollView") { Size = new(Width - 100, Height - 260), At = new(0, -50), Children =
+                new UiNode("ScrollView") { Size = new(InsideWidth, Height - 260), At = new(0, -50), Children =
                 {
                     new PictureNode("Viewport") { Fill = true, Color = new Color(1, 1, 1, 0), TakesTaps = true, Children =
                     {
-                        (content = new UiNode("Content") { Size = new(Width - 100, 0), Anchor = new(0.5f, 1), Pivot = new(0.5f, 1), At = Vector2.Zero }),
+                        (content = new UiNode("Content") { Size = new(InsideWidth, 0), Anchor = new(0.5f, 1), Pivot = new(0.5f, 1), At = Vector2.Zero }),
                     } },
                 } },
-                (exit = new IconButton("ButtonExit", Art.Ui.IconClose) { Size = new(130, 130), At = new(Width / 2 - 70, Height / 2 - 110) }),
+                new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
             } },
         } });
         Children.Add(template);
@@ -102,9 +104,6 @@ public sealed class SelectionPopUpNode : UiNode
         Object.AddComponent<Animator>().Controller = SelectionPopUpAnimation.Controller();
         Object.AddComponent<Menu>();
         Object.AddComponent<SelectionManager>();
-
-        exit.OnClick.Add(menus.ButtonClickSound);
-        exit.OnClick.Add(menus.ClosePopUpMenu, Object);
 
         Title = title.Image;
         menus.selectionPopUp = Object;

@@ -70,9 +70,10 @@ internal sealed class SelectionTestScene
         scene.ShapeItems = FixedPopUp(scene, popUps, KeloAdManager.NailShapesPopUpName, Catalogue.NailShapes.content.Length, overlayChild: 0, row: -780,
             i => Catalogue.NailShapes.lockedItems[i] == 1, i => { scene.Presses.Add("shape " + i); menus.SetNailShapeIndex(i); });
         popUps.Children.Add(scene.PopUp = new SelectionPopUpNode(menus));
-        var dialog = PopUpBuilder.Dialog(popUps.Object, menus);
+        var dialog = new DialogPopUp(menus);
+        popUps.Children.Add(dialog);
         new AdNoticeNode(menus).AttachTo(canvas);
-        menus.disabledObjects = [scene.PopUp.Object, dialog];
+        menus.disabledObjects = [scene.PopUp.Object, dialog.Object];
     }
 
     /// <summary>"PopUps/{name}/AnimationHolder/Body/Content": button i with its lock overlay as child <paramref name="overlayChild"/>.</summary>
