@@ -11,7 +11,7 @@ namespace Nacrelle.Engine.Hosting;
 /// </summary>
 public readonly record struct CanvasMapping
 {
-    public CanvasMapping(int windowWidth, int windowHeight, int canvasWidth = 1080, int canvasHeight = 1920)
+    public CanvasMapping(int windowWidth, int windowHeight, int canvasWidth = UiCanvas.DesignWidth, int canvasHeight = UiCanvas.DesignHeight)
     {
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);

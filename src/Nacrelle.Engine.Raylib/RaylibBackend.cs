@@ -93,8 +93,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
         }
     }
 
-    public int ScreenWidth => 1080;
-    public int ScreenHeight => 1920;
+    public int ScreenWidth => UiCanvas.DesignWidth;
+    public int ScreenHeight => UiCanvas.DesignHeight;
 
     /// <summary>Window size in pixels as last drawn.</summary>
     public int WindowWidth => mapping.WindowWidth;

@@ -89,7 +89,7 @@ internal static class App
     private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script? script)
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
-            : WindowSize.Load(WindowSizeFile(folders), log) ?? (540, 960);
+            : WindowSize.Load(WindowSizeFile(folders), log) ?? (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
         using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };

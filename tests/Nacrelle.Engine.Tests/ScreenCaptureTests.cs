@@ -9,8 +9,8 @@ public class ScreenCaptureTests
     /// <summary>A window that drew the canvas at <paramref name="w"/> × <paramref name="h"/> pixels: red left half, blue right half.</summary>
     private sealed class WindowAt(int w, int h) : IBackend
     {
-        public int ScreenWidth => 1080;
-        public int ScreenHeight => 1920;
+        public int ScreenWidth => UiCanvas.DesignWidth;
+        public int ScreenHeight => UiCanvas.DesignHeight;
         public IAudioOutput Audio { get; } = new SilentMixer();
         public bool CloseRequested => false;
         public void PollInput(InputState input) { }

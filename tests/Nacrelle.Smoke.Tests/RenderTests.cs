@@ -73,7 +73,7 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     /// <summary>The captured colour at a canvas point (design units, origin bottom left).</summary>
     private static Color32 At(CapturedFrame frame, float x, float y)
     {
-        int px = (int)(x * frame.Width / 1080f), py = (int)(y * frame.Height / 1920f);
+        int px = (int)(x * frame.Width / (float)UiCanvas.DesignWidth), py = (int)(y * frame.Height / (float)UiCanvas.DesignHeight);
         int i = (py * frame.Width + px) * 3;
         return new Color32(frame.Rgb[i], frame.Rgb[i + 1], frame.Rgb[i + 2], 255);
     }

@@ -202,8 +202,8 @@ public sealed class HeadlessBackend : IBackend
 
     internal Func<double> Clock { get; set; } = () => Runtime.HasCurrent ? Runtime.Current.Time.RealNow : 0;
 
-    public int ScreenWidth { get; set; } = Runtime.DesignWidth;
-    public int ScreenHeight { get; set; } = Runtime.DesignHeight;
+    public int ScreenWidth { get; set; } = UiCanvas.DesignWidth;
+    public int ScreenHeight { get; set; } = UiCanvas.DesignHeight;
     public IAudioOutput Audio => mixer;
     public SilentMixer Mixer => mixer;
     public bool CloseRequested => false;

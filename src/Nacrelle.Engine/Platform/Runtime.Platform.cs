@@ -2,9 +2,6 @@ namespace Nacrelle.Engine;
 
 public sealed partial class Runtime
 {
-    /// <summary>Design canvas size in units: portrait 1080 × 1920.</summary>
-    public const int DesignWidth = 1080, DesignHeight = 1920;
-
     private readonly SilentMixer silentMixer;
 
     /// <summary>Where this launch keeps its files.</summary>

@@ -9,8 +9,8 @@ public static class Screen
     /// <summary>Value of <see cref="SleepTimeout"/> that leaves dimming to the system's own setting.</summary>
     public const int SystemSetting = -2;
 
-    public static int Width => Runtime.Current.Backend?.ScreenWidth ?? Runtime.DesignWidth;
-    public static int Height => Runtime.Current.Backend?.ScreenHeight ?? Runtime.DesignHeight;
+    public static int Width => Runtime.Current.Backend?.ScreenWidth ?? UiCanvas.DesignWidth;
+    public static int Height => Runtime.Current.Backend?.ScreenHeight ?? UiCanvas.DesignHeight;
 
     /// <summary>Seconds without input before the screen dims, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>. The window backend keeps the display awake while it is <see cref="NeverSleep"/>.</summary>
     public static int SleepTimeout

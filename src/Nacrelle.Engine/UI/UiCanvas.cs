@@ -10,6 +10,7 @@ namespace Nacrelle.Engine;
 /// </summary>
 public sealed class UiCanvas : Component
 {
+    /// <summary>The design canvas, in units: the one place its size is written (screens, backends and layouts read it here).</summary>
     public const int DesignWidth = 1080;
     public const int DesignHeight = 1920;
 
