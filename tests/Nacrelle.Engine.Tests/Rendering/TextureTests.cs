@@ -173,7 +173,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void A_copy_of_another_revision_gets_the_whole_picture()
+    public void ACopyOfAnotherRevisionGetsTheWholePicture()
     {
         var t = new Texture(8, 8);
         long never = long.MinValue;
