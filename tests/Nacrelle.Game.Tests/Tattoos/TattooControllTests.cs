@@ -170,7 +170,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void The_delete_key_removes_the_selected_tattoo_and_a_tap_on_nothing_deselects()
+    public void The_delete_key_removes_the_selected_tattoo()
     {
         using var host = Enter();
         var first = Add(host, 0);
@@ -179,12 +179,24 @@ public sealed class TattooControllTests
         Assert.False(second.Owner.ActiveSelf);
         Assert.Null(Tattoo.Selected);
         Assert.True(first.Owner.ActiveSelf);
+        host.Key("delete");   // nothing selected: nothing more goes
+        Assert.True(first.Owner.ActiveSelf);
+    }
 
-        host.Click(ScreenOf(first.Owner));
-        Assert.Same(first, Tattoo.Selected);
-        host.Click(new Vector2(30, 1890));   // nothing of the interface there
+    [Theory]
+    [InlineData(0f, -250f)]    // the bare back of the hand
+    [InlineData(500f, 700f)]   // the background beside the fingers
+    public void A_tap_on_the_bare_skin_or_the_background_deselects(float fromHandX, float fromHandY)
+    {
+        using var host = Enter();
+        var tattoo = Add(host, 0);
+        var bare = Screen(Holder.Transform.Position) + new Vector2(fromHandX, fromHandY);
+        Assert.False(EventSystem.IsPointerOverUi(bare));
+        host.Click(bare);
         Assert.Null(Tattoo.Selected);
-        Assert.Same(Holder, first.Owner.Parent);
+        Assert.Same(Holder, tattoo.Owner.Parent);
+        Assert.False(tattoo.Owner.GetChild(0).ActiveSelf);
+        Assert.Equal(SceneNames.GameplayHand, Scenes.ActiveName);
     }
 
     private static Sprite? Picture(Tattoo t) => t.Owner.GetChild(1).GetComponent<Image>()!.Sprite;

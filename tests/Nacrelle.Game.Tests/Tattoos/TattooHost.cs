@@ -5,34 +5,27 @@ using Nacrelle.Game.Tests.Startup;
 
 namespace Nacrelle.Game.Tests.Tattoos;
 
-/// <summary>A headless launch standing in the hand scene's tattoo part, with the tattoos group chosen.</summary>
+/// <summary>The real hand scene in a headless launch, with the tattoos group chosen as the selection pop-up chooses it.</summary>
 internal static class TattooHost
 {
-    public const string Stage = "TattooStage";
-
-    /// <summary>Where the stage draws the hand: a little below the canvas centre at 0.9 of the picture's size.</summary>
-    public static readonly Vector2 HandCentre = new(0, -120);
-    public static readonly Vector2 HandSize = new(Art.Hands.HandWidth * 0.9f, Art.Hands.HandHeight * 0.9f);
-
     /// <summary>
-    /// Loads the stage; <paramref name="mask"/>, when given, replaces the skin mask picture before the controller
-    /// starts (a fixture whose pixels the test sets).
+    /// Loads the hand scene; <paramref name="mask"/>, when given, replaces the skin mask picture before the
+    /// controller starts (a fixture whose pixels the test sets).
     /// </summary>
     public static HeadlessHost Enter(Texture? mask = null)
     {
         var host = GameLaunch.Host();
-        Scenes.Register(Stage, BuildStage);
-        host.LoadScene(Stage);
+        host.LoadScene(SceneNames.GameplayHand);
         if (mask is not null) SceneObject.Find(TattooPaths.SkinMaskPath)!.GetComponent<Image>()!.Sprite = Sprite.FromTexture(mask);
         host.RunFrames(2);
-        GlobalVariables.currentSelectionGroup = Group;
+        GlobalVariables.currentSelectionGroup = Catalogue.Tattoos;
         return host;
     }
 
-    /// <summary>Leaves the stage and loads it again, as a trip to a nail and back does.</summary>
+    /// <summary>Leaves the hand scene and loads it again, as a trip to a nail and back does.</summary>
     public static void Reload(HeadlessHost host)
     {
-        host.LoadScene(Stage);
+        host.LoadScene(SceneNames.GameplayHand);
         host.RunFrames(2);
     }
 
@@ -44,17 +37,6 @@ internal static class TattooHost
             for (int x = 0; x < width; x++) t.SetPixel32(x, y, new Color32(255, 255, 255, alpha(x, y)));
         t.Apply();
         return t;
-    }
-
-    public static readonly ContentDataAsset Group = new("tattoos", Art.Catalogue.TitleTattoos, [.. Art.Catalogue.Tattoos.Select(p => p.Sprite)], new int[Art.Catalogue.Tattoos.Length]);
-
-    private static void BuildStage()
-    {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
-        var canvas = SceneBasics.Canvas();
-        new PictureNode("Hand") { Sprite = Art.Hands.Hand[0], Size = HandSize, At = HandCentre }.AttachTo(canvas);
-        TattooContent.TattooControll(HandCentre, HandSize, Art.Hands.SkinMask[0]).AttachTo(canvas);
     }
 
     public static TattooControll Controll => SceneObject.Find(TattooPaths.Controll)!.GetComponent<TattooControll>()!;
