@@ -100,3 +100,28 @@ public sealed class HintAndTapTests
         Assert.False(Object(HandScenePaths.BraceletControls).ActiveSelf);
     }
 }
+
+public sealed class HoverTests
+{
+    [Fact]
+    public void Nails_rings_and_the_bracelet_show_the_mouse_over_them()
+    {
+        using var host = Enter(() =>
+        {
+            GlobalVariables.savedRings[3] = Art.Catalogue.Rings[2];
+            GlobalVariables.currentBracelet = Art.Catalogue.Bracelets[4];
+        });
+        foreach (var path in new[] { HandScenePaths.NailButton(1), HandScenePaths.RingHolder(3), HandScenePaths.Bracelet })
+        {
+            var button = Object(path).GetComponent<Button>()!;
+            Assert.False(button.IsHovered);
+            host.Move(host.CentreOf(path));
+            host.RunFrames(1);
+            Assert.True(button.IsHovered, path);
+            Assert.NotEqual(Color.White, button.CurrentTint);
+            host.Move(BareHand);
+            host.RunFrames(1);
+            Assert.False(button.IsHovered, path);
+        }
+    }
+}
