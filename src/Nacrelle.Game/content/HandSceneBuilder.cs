@@ -81,7 +81,7 @@ public static class HandSceneBuilder
     public static readonly Vector2 HandAt = new(30, 40);
 
     /// <summary>The cushion sits a little below the hand's centre.</summary>
-    public static readonly Vector2 CushionAt = HandAt + new Vector2(0, -260);
+    public static readonly Vector2 CushionAt = new(0, HandAt.Y - 260);
 
     public static readonly Vector2 HandSize = new(Art.Hands.HandWidth, Art.Hands.HandHeight);
 
