@@ -33,7 +33,7 @@ public static class HandScenePaths
     public const string ButtonCopyNails = BottomButtons + "/ButtonCopyNails";
     public const string CopyButtonHighlight = ButtonCopyNails + "/Highlight";
 
-    public const string NailShapesPopUpName = "SelectionPopUpNailShapes";
+    public const string NailShapesPopUpName = KeloAdManager.NailShapesPopUpName;
     public const string NailShapesPopUp = "Canvas/PopUps/" + NailShapesPopUpName;
     public const string NailShapesContent = NailShapesPopUp + "/AnimationHolder/Body/Content";
     public const string NailShapesExit = NailShapesPopUp + "/AnimationHolder/Body/ButtonExit";
@@ -41,6 +41,9 @@ public static class HandScenePaths
     public const string DialogYes = Dialog + "/AnimationHolder/Body/ButtonsHolder/ButtonYes";
     public const string DialogNo = Dialog + "/AnimationHolder/Body/ButtonsHolder/ButtonNo";
     public const string Message = "Canvas/PopUps/PopUpMessage";
+    public const string SelectionPopUp = SelectionPopUpPaths.PopUp;
+    public const string SelectionItems = SelectionPopUpPaths.ItemsHolder;
+    public const string SelectionExit = SelectionPopUpPaths.ExitButton;
     public const string LoadingMenu = "Canvas/LoadingMenu";
 
     /// <summary>Nail i's button (the shape mask, which clips the nail's texture).</summary>
@@ -91,18 +94,6 @@ public static class HandSceneBuilder
     /// </summary>
     public static readonly Vector2 PaintingNailSize = new(Art.Hands.FingerNail.Width, Art.Hands.FingerNail.Height);
 
-    /// <summary>Nail shapes locked on a fresh install (one per shape).</summary>
-    public static readonly int[] NailShapesLockedAtFirst = [0, 0, 1, 0, 1, 1];
-
-    private static ContentDataAsset? nailShapes;
-
-    // A launch starts from the authored flags; an unlock lasts until the application ends.
-    static HandSceneBuilder() => LaunchState.RegisterReset(nameof(HandSceneBuilder), () => nailShapes = null);
-
-    /// <summary>The nail-shape group: the masks of the shapes in shape order, one lock flag each (shared by every scene).</summary>
-    public static ContentDataAsset NailShapes => nailShapes ??= new ContentDataAsset("NailShapes", Art.Catalogue.TitleNailShapes,
-        Art.Sprites(Art.Nails.Shapes), [.. NailShapesLockedAtFirst]);
-
     private static readonly Color Clear = new(1, 1, 1, 0);
     private static readonly Color NailHover = new(0.86f, 0.86f, 0.94f, 1f);
 
@@ -123,13 +114,14 @@ public static class HandSceneBuilder
 
         var tattoos = TattooContent.TattooControll(HandAt, HandSize, Art.Hands.SkinMask[GlobalVariables.currentSkin]);
         var tattoo = tattoos.Get<TattooControll>();
+        var selection = new SelectionPopUpNode(menus);
         var shapes = new NailShapesPopUp(menus);
         // In this scene the dialog only asks whether a shape change may reset the painted nails.
         var dialog = new DialogPopUp(menus);
         dialog.Yes.OnClick.Add(manager.ResetNailShapesAndTextures);
         dialog.No.OnClick.Add(manager.KeepShownNailShape);
         var message = new MessagePopUp(menus);
-        menus.disabledObjects = [shapes, dialog, message];
+        menus.disabledObjects = [selection, shapes, dialog, message];
 
         PictureNode handImage, cushion, copyHighlight;
         UiNode arrows, copyLayer, tapHere;
@@ -166,31 +158,34 @@ public static class HandSceneBuilder
                             tattoo.SaveTattooData,
                             { menus.ShowHandSelection, true },
                             { menus.LoadSceneWithTransition, SceneNames.MainScene },
+                            menus.ActionForwardBack,
                         } },
                         new IconButton("ButtonStartOver", Art.Ui.IconReset) { Anchor = new(1, 1), At = new(-290, -110), OnClick =
                         {
                             menus.ButtonClickSound,
                             menus.HandSceneResetButon,
+                            menus.ActionStartOver,
                         } },
                         new IconButton("ButtonDone", Art.Ui.IconNext) { Anchor = new(1, 1), At = new(-110, -110), OnClick =
                         {
                             menus.ButtonClickSound,
                             tattoo.SaveTattooData,
                             { menus.LoadSceneWithTransition, SceneNames.FinalScene },
+                            menus.ActionForwardBack,
                         } },
                     } },
                     new UiNode("BottomButtons") { Fill = true, Children =
                     {
                         new PictureNode("Toolbar") { Sprite = Art.Ui.Toolbar, Size = new(1080, 300), Anchor = new(0.5f, 0), At = new(0, 150) },
                         ToolButton("ButtonNailShapes", Art.Ui.IconNailShape, "甲型", -400, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowPopUpMenu(shapes.Object)),
-                        ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound, manager.ExitRingSelection),
-                        ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound, manager.ExitRingSelection),
-                        ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound, manager.ExitRingSelection),
+                        ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Rings)),
+                        ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Bracelets)),
+                        ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Tattoos)),
                         ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode).With(
                             copyHighlight = new PictureNode("Highlight") { Sprite = Art.Ui.GlowRing, Size = new(200, 200) }),
                     } },
                 } } } } } },
-                new UiNode("PopUps") { Fill = true, Children = { shapes, dialog, message } },
+                new UiNode("PopUps") { Fill = true, Children = { selection, shapes, dialog, message } },
                 new LoadingOverlay(menus),
             },
         };
@@ -203,7 +198,8 @@ public static class HandSceneBuilder
         manager.handCushion = cushion.Image;
         manager.tapHereAnimator = tapHere.Get<Animator>();
         manager.defaultNailSprite = Art.Nails.Default;
-        manager.nailShapeSprites = NailShapes;
+        manager.nailShapeSprites = Catalogue.NailShapes;
+        manager.selectionButtonsHolder = menus.itemsHolder;
         manager.decoReplicaPrefab = replica.Object;
         manager.braceletImageHolder = bracelet.Image;
         manager.BraceletConlterHoolders = bracelet.Object.GetChild(0);
@@ -409,6 +405,7 @@ public sealed class NailShapesPopUp : PopUpFrame
     private ButtonNode ShapeButton(int k, MenuManager menus)
     {
         int column = k % 3, row = k / 3;
+        var lockButton = new LockButton { idx = k, popUpName = KeloAdManager.NailShapesPopUpName };
         return new ButtonNode("Shape" + k)
         {
             Sprite = Art.Nails.ShapeIcons[k],
@@ -417,10 +414,16 @@ public sealed class NailShapesPopUp : PopUpFrame
             At = new((column - 1) * 280, 200 - row * 400),
             HoverTint = Theme.HoverTint,
             PressedTint = Theme.PressedTint,
-            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, Object } },
+            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, Object }, { menus.SetNailShapeIndex, k } },
             Children =
             {
-                new ButtonNode("Lock") { Sprite = Art.Ui.LockOverlay, Size = new(ShapeWidth, ShapeWidth), Active = false },
+                new ButtonNode("Lock")
+                {
+                    Sprite = Art.Ui.LockOverlay, Size = new(ShapeWidth, ShapeWidth), Active = false,
+                    HoverTint = new Color(1, 1, 1, SelectionPopUpNode.LockHoverAlpha),
+                    Components = { lockButton },
+                    OnClick = { menus.ButtonClickSound, lockButton.UnlockItem },
+                },
             },
         };
     }

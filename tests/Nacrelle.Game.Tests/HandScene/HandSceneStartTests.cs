@@ -108,10 +108,45 @@ public sealed class HandSceneStartTests
         Assert.Single(GlobalVariables.handTattooData);
     }
 
+    private static void ChooseShape(Engine.Hosting.HeadlessHost host, int shape)
+    {
+        host.Click(HandScenePaths.ButtonNailShapes);
+        host.RunSeconds(0.5);
+        host.Click(HandScenePaths.NailShapeButton(shape));
+        host.RunSeconds(1.2);
+    }
+
+    private static Sprite? ShapeShown(int nail) => Object(HandScenePaths.NailButton(nail)).GetComponent<Image>()!.Sprite;
+
+    [Fact]
+    public void With_no_nail_painted_a_shape_button_reshapes_all_nails_at_once()
+    {
+        var decos = new List<NailDecorationData> { Deco(Art.Catalogue.Rhinestones[0], Vector3.Zero) };
+        using var host = Enter(() => GlobalVariables.nailDecoDataPerFinger[1] = decos);
+        ChooseShape(host, 3);
+        Assert.False(Object(HandScenePaths.Dialog).ActiveSelf);
+        Assert.False(Object(HandScenePaths.NailShapesPopUp).ActiveSelf);
+        Assert.Equal(3, GlobalVariables.currentNailShape);
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Same(Art.Nails.Shapes[3].Sprite, ShapeShown(i)));
+        Assert.Equal(0, Decos(1).ChildCount);
+    }
+
+    [Fact]
+    public void A_locked_shape_is_not_applied_by_a_tap()
+    {
+        using var host = Enter();
+        Assert.Equal(1, Catalogue.NailShapes.lockedItems[5]);
+        ChooseShape(host, 5);
+        Assert.Equal(0, GlobalVariables.currentNailShape);
+        Assert.Same(Art.Nails.Shapes[0].Sprite, ShapeShown(2));
+        Assert.Equal(KeloAdManager.NailShapesPopUpName, GlobalVariables.popUpName);
+        Assert.Equal(5, GlobalVariables.itemToUnlock);
+    }
+
     [Theory]
-    [InlineData(true, 4)]   // Yes: the nails take the new shape and are reset
+    [InlineData(true, 3)]   // Yes: the nails take the new shape and are reset
     [InlineData(false, 1)]  // No: the shape the nails show stays, and so does the stored index
-    public void The_shape_change_dialog_resets_on_yes_and_puts_the_shown_shape_back_on_no(bool yes, int shapeAfter)
+    public void With_a_nail_painted_the_dialog_resets_on_yes_and_puts_the_shown_shape_back_on_no(bool yes, int shapeAfter)
     {
         var painted = Painted(99);
         using var host = Enter(() =>
@@ -119,27 +154,29 @@ public sealed class HandSceneStartTests
             GlobalVariables.currentNailShape = 1;
             GlobalVariables.nailTextures[2] = painted;
         });
-        // what choosing a shape does while a nail is painted: the new index is stored and the dialog asks
-        GlobalVariables.currentNailShape = 4;
-        Menus.ShowPopUpDialog("提示", "改变形状所有指甲将被重置!");
-        host.RunSeconds(0.5);
+        ChooseShape(host, 3);
+        Assert.True(Object(HandScenePaths.Dialog).ActiveSelf);
+        Assert.Equal("改变形状所有指甲将被重置!", Object(HandScenePaths.Dialog + "/" + PopUpPaths.MessageText).GetComponent<Text>()!.Content);
+        Assert.Equal(3, GlobalVariables.currentNailShape);
 
         host.Click(yes ? HandScenePaths.DialogYes : HandScenePaths.DialogNo);
         host.RunSeconds(1.2);
 
         Assert.False(Object(HandScenePaths.Dialog).ActiveSelf);
         Assert.Equal(shapeAfter, GlobalVariables.currentNailShape);
-        Assert.Same(Art.Nails.Shapes[shapeAfter].Sprite, Object(HandScenePaths.NailButton(0)).GetComponent<Image>()!.Sprite);
+        Assert.Same(Art.Nails.Shapes[shapeAfter].Sprite, ShapeShown(0));
         Assert.Equal(yes ? null : painted, GlobalVariables.nailTextures[2]);
     }
 
     [Fact]
     public void The_back_key_answers_no_to_the_shape_dialog()
     {
-        using var host = Enter(() => GlobalVariables.currentNailShape = 2);
-        GlobalVariables.currentNailShape = 5;
-        Menus.ShowPopUpDialog("提示", "改变形状所有指甲将被重置!");
-        host.RunSeconds(0.5);
+        using var host = Enter(() =>
+        {
+            GlobalVariables.currentNailShape = 2;
+            GlobalVariables.nailTextures[0] = Painted(1);
+        });
+        ChooseShape(host, 1);
         host.Back();
         host.RunSeconds(1.2);
         Assert.Equal(2, GlobalVariables.currentNailShape);

@@ -6,7 +6,7 @@ namespace Nacrelle.Game.Tests.HandScene;
 
 public sealed class NailShapeLockTests
 {
-    private static string Key => HandSceneBuilder.NailShapes.SettingsKey;
+    private static string Key => Catalogue.NailShapes.SettingsKey;
 
     private static bool[] LockIconsShown()
     {
@@ -21,14 +21,14 @@ public sealed class NailShapeLockTests
     [InlineData("01010", new[] { 0, 1, 0, 1, 0, 1 })]
     // a damaged digit keeps the authored flag of that shape; characters beyond the shapes are ignored
     [InlineData("1x0000111", new[] { 1, 0, 0, 0, 0, 0 })]
-    [InlineData("", new[] { 0, 0, 1, 0, 1, 1 })]
+    [InlineData("", new[] { 0, 0, 0, 0, 1, 1 })]
     public void The_stored_lock_string_marks_the_locked_shapes(string stored, int[] flags)
     {
         using var folders = new GameLaunch.TempFolders();
         GameLaunch.StoreStrings(folders.Folders, (Key, stored));
         using var host = Enter(folders: folders.Folders);
 
-        Assert.Equal(flags, HandSceneBuilder.NailShapes.lockedItems);
+        Assert.Equal(flags, Catalogue.NailShapes.lockedItems);
         Assert.Equal(flags.Select(f => f == 1), LockIconsShown());
         // the holder's last child is no shape button and is left as it is
         var content = Object(HandScenePaths.NailShapesContent);
@@ -42,7 +42,7 @@ public sealed class NailShapeLockTests
     {
         using var host = Enter();
         Assert.False(host.Runtime.Settings.HasKey(Key));
-        Assert.Equal(HandSceneBuilder.NailShapesLockedAtFirst.Select(f => f == 1), LockIconsShown());
+        Assert.Equal([false, false, false, false, true, true], LockIconsShown());
     }
 
     [Fact]
@@ -51,13 +51,13 @@ public sealed class NailShapeLockTests
         using var folders = new GameLaunch.TempFolders();
         using (var host = Enter(folders: folders.Folders))
         {
-            HandSceneBuilder.NailShapes.lockedItems[4] = 0;
+            Catalogue.NailShapes.lockedItems[4] = 0;
             Manager.SaveLockedNailShapes();
-            Assert.Equal("001001", host.Runtime.Settings.GetString(Key));
+            Assert.Equal("000001", host.Runtime.Settings.GetString(Key));
         }
         // the store was saved at once: a new launch reads it back
         using var again = Enter(folders: folders.Folders);
-        Assert.Equal([0, 0, 1, 0, 0, 1], HandSceneBuilder.NailShapes.lockedItems);
-        Assert.Equal([false, false, true, false, false, true], LockIconsShown());
+        Assert.Equal([0, 0, 0, 0, 0, 1], Catalogue.NailShapes.lockedItems);
+        Assert.Equal([false, false, false, false, false, true], LockIconsShown());
     }
 }

@@ -152,3 +152,57 @@ public sealed class RingAndBraceletTests
         Assert.Same(Bracelets.content[2], GlobalVariables.currentBracelet);
     }
 }
+
+public sealed class CatalogueInTheHandTests
+{
+    private static void Open(Engine.Hosting.HeadlessHost host, string button)
+    {
+        host.Click(button);
+        host.RunSeconds(0.6);
+    }
+
+    private static void Pick(Engine.Hosting.HeadlessHost host, int item)
+    {
+        host.Click(SelectionPopUpPaths.ItemButton(item));
+        host.RunSeconds(1.2);
+    }
+
+    [Fact]
+    public void A_ring_picked_in_the_pop_up_goes_on_every_bare_finger()
+    {
+        using var host = Enter();
+        Open(host, HandScenePaths.ButtonRings);
+        Assert.True(Object(HandScenePaths.SelectionPopUp).ActiveSelf);
+        Pick(host, 2);
+        Assert.False(Object(HandScenePaths.SelectionPopUp).ActiveSelf);
+        Assert.All(GlobalVariables.savedRings, r => Assert.Same(Catalogue.Rings.content[2], r));
+        Assert.All(Enumerable.Range(0, 5), f => Assert.True(RingHolder(f).Enabled));
+    }
+
+    [Fact]
+    public void The_worn_bracelet_shows_the_removal_mark_in_the_pop_up_and_picking_it_again_takes_it_off()
+    {
+        using var host = Enter();
+        Open(host, HandScenePaths.ButtonBracelets);
+        Pick(host, 0);
+        Assert.True(Bracelet.Owner.ActiveSelf);
+        Assert.Same(Catalogue.Bracelets.content[0], GlobalVariables.currentBracelet);
+
+        Open(host, HandScenePaths.ButtonBracelets);
+        var item0 = Object(SelectionPopUpPaths.ItemButton(0)).GetComponent<Image>()!;
+        Assert.Same(Art.Ui.XBadge.Sprite, item0.Sprite);
+        Assert.Same(Catalogue.Bracelets.content[1], Object(SelectionPopUpPaths.ItemButton(1)).GetComponent<Image>()!.Sprite);
+        Pick(host, 0);
+        Assert.False(Bracelet.Owner.ActiveSelf);
+        Assert.Null(GlobalVariables.currentBracelet);
+    }
+
+    [Fact]
+    public void A_tattoo_picked_in_the_pop_up_lands_on_the_hand()
+    {
+        using var host = Enter();
+        Open(host, HandScenePaths.ButtonTattoos);
+        Pick(host, 0);
+        Assert.Equal(1, Object(TattooPaths.Controll).GetComponentsInChildren<Tattoo>().Count(t => t.Owner.ActiveInHierarchy));
+    }
+}
