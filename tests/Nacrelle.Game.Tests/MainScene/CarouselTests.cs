@@ -148,16 +148,20 @@ public sealed class CarouselTests
         using var host = new HeadlessHost();
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiCanvas.Create();
-        var view = UiKit.Element("ScrollView", canvas.Owner, 300, 200);
-        view.AddComponent<ScrollView>();
-        var content = UiKit.Element("Content", view, 300, 200);
-        for (int i = 0; i < 3; i++) UiKit.Element("Item" + i, content, 300, 200);
+        UiNode content;
+        new UiNode("ScrollView")
+        {
+            Size = new(300, 200), Components = { new ScrollView() }, Children =
+            {
+                (content = new UiNode("Content") { Size = new(300, 200), Children = { Enumerable.Range(0, 3).Select(i => new UiNode("Item" + i) { Size = new(300, 200) }) } }),
+            },
+        }.AttachTo(canvas.Owner);
         var snap = new ScrollRectSnapController
         {
             cellSizeX = 300, cellSizeY = 200, spacing = 20, horizontalList = false, lerpingSpeed = 0.3f,
             focusedElementScale = 1f, unfocusedElementsScale = 0.5f,
         };
-        content.AddComponent(snap);
+        content.Object.AddComponent(snap);
         host.RunFrames(2);
 
         Assert.Equal(0, snap.currentCharacter);

@@ -83,7 +83,7 @@ public sealed class PopUpTests
     public void The_ad_notice_shows_for_two_seconds()
     {
         using var host = Enter();
-        var notice = UiKit.Element("AdTips", Object("Canvas"), 300, 100);
+        var notice = new UiNode("AdTips") { Size = new(300, 100) }.AttachTo(Object("Canvas"));
         notice.SetActive(false);
         Menus.adTips = notice;
         Menus.StartAdTips();

@@ -42,12 +42,11 @@ public sealed class SmallBehaviourTests
     {
         using var host = new HeadlessHost();
         var canvas = UiCanvas.Create();
-        var list = UiKit.Element("List", canvas.Owner, 400, 400);
-        for (int i = 0; i < 3; i++)
+        var list = new UiNode("List")
         {
-            var item = UiKit.Element("Item" + i, list, vertical ? 300 : 100, vertical ? 100 : 300);
-            item.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        }
+            Size = new(400, 400),
+            Children = { Enumerable.Range(0, 3).Select(i => new UiNode("Item" + i) { Size = vertical ? new(300, 100) : new(100, 300), Scale = 0.5f }) },
+        }.AttachTo(canvas.Owner);
         var layout = list.AddComponent<DynamicContentSize>();
         layout.isVertical = vertical;
         layout.itemSpacing = 10;
@@ -73,7 +72,7 @@ public sealed class SmallBehaviourTests
     {
         using var host = new HeadlessHost();
         var canvas = UiCanvas.Create();
-        var list = UiKit.Element("List", canvas.Owner, 400, 250);
+        var list = new UiNode("List") { Size = new(400, 250) }.AttachTo(canvas.Owner);
         var layout = list.AddComponent<DynamicContentSize>();
         layout.isVertical = true;
         layout.itemSpacing = 10;

@@ -12,10 +12,15 @@ public class SnapshotRecordTests
         using var host = new HeadlessHost();
         var holder = UiCanvas.Create().Owner;
         var picture = Sprite.FromTexture(new Texture(4, 4), "star");
-        var item = UiKit.Element("Deco", holder, 120, 80, 30, -40);
+        var item = new UiNode("Deco")
+        {
+            Size = new(120, 80), At = new(30, -40), Children =
+            {
+                new PictureNode("Frame") { Sprite = Sprite.FromTexture(new Texture(2, 2), "frame"), Size = new(10, 10) },
+                new PictureNode("Picture") { Sprite = picture, Size = new(10, 10) },
+            },
+        }.AttachTo(holder);
         item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        UiKit.Picture("Frame", item, Sprite.FromTexture(new Texture(2, 2), "frame"), 10, 10);
-        UiKit.Picture("Picture", item, picture, 10, 10);
 
         var deco = new NailDecorationData(item);
         var tattoo = new HandTattooData(item);
