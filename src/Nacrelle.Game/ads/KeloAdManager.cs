@@ -190,10 +190,16 @@ public sealed class KeloAdManager : Behaviour
 
             case NailShapesPopUpName:
                 log.Info("Otkljucao si nail shape");
-                var shapes = Catalogue.NailShapes;
+                var hand = SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>();
+                var shapes = hand?.nailShapeSprites;
+                if (hand is null || shapes is null)
+                {
+                    log.Warning("A nail shape reward came outside the hand scene: nothing is unlocked");
+                    yield break;
+                }
                 if (!InRange(i, shapes.lockedItems.Length, "nail shape")) yield break;
                 shapes.lockedItems[i] = 0;
-                GlobalVariables.SaveGroupLockItems(shapes);
+                hand.SaveLockedNailShapes();
                 UnlockFixedItem(NailShapeItemsPath, i, overlayChild: 0);
                 break;
 

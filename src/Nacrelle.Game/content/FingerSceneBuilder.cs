@@ -201,11 +201,8 @@ public static class FingerSceneBuilder
         };
     }
 
-    private static ContentDataAsset? nailShapeGroup;
-
-    /// <summary>The nail-shape group: content[k] is the mask of shape k.</summary>
-    private static ContentDataAsset NailShapeGroup
-        => nailShapeGroup ??= new ContentDataAsset("NailShapes", Art.Catalogue.TitleNailShapes, Art.Sprites(Art.Nails.Shapes), [0, 0, 0, 0, 1, 1]);
+    /// <summary>The nail-shape group: content[k] is the mask of shape k (the one group every scene shares).</summary>
+    private static ContentDataAsset NailShapeGroup => Catalogue.NailShapes;
 
     private static Sprite? brushRing;
 

@@ -79,6 +79,10 @@ public sealed class UnlockTests
     public void A_rewarded_nail_shape_stores_the_shape_locks_and_chooses_the_shape()
     {
         using var host = SelectionTestScene.Enter(out _);
+        // the hand scene's manager keeps the shapes' locks (never started here: its scene isn't)
+        var handObject = new SceneObject("HandSceneManager");
+        handObject.SetActive(false);
+        handObject.AddComponent<HandSceneManager>().nailShapeSprites = Catalogue.NailShapes;
         int shape = Locked(Catalogue.NailShapes);
         Scene.ShapeItems.GetChild(shape).GetChild(0).GetComponent<Button>()!.Press();
         host.RunFrames(3);
