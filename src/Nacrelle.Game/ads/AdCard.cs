@@ -76,7 +76,8 @@ public sealed class AdCard : Behaviour
         if (roots.Count > 0 && roots[^1] != Owner) Owner.SetParent(null);
     }
 
-    private void Refresh()
+    /// <summary>Shows the parts of the card for the time it has been up (its builder calls it once it is whole).</summary>
+    internal void Refresh()
     {
         bool inIntro = Kind == Format.RewardedVideo && elapsed < IntroSeconds;
         if (Intro.Exists()) Intro!.SetActive(inIntro);

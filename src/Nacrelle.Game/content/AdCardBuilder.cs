@@ -74,6 +74,7 @@ public static class AdCardBuilder
         new ButtonNode("Advert") { Size = new(1080, 170), Anchor = new(0.5f, 0), At = new(0, 85), Sprite = advert, OnClick = { card.ClickAdvert } }.AttachTo(canvas);
         close.AttachTo(canvas);
         card.CloseButton = close.Object;
+        card.Refresh();
         return card;
     }
 
@@ -96,5 +97,6 @@ public static class AdCardBuilder
         var close = new IconButton("ButtonClose", Art.Ui.IconClose) { Size = new(130, 130), At = new(440, 860), OnClick = { card.Close } };
         close.AttachTo(card.Owner);
         card.CloseButton = close.Object;
+        card.Refresh();
     }
 }

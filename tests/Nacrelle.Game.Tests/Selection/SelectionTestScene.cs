@@ -37,6 +37,16 @@ internal sealed class SelectionTestScene
         return host;
     }
 
+    /// <summary>A launch on that scene whose ad manager talks to the desktop network, as the game's does.</summary>
+    public static HeadlessHost EnterWithDesktopNetwork()
+    {
+        var host = GameLaunch.Host();
+        Scenes.Register(Name, Build);
+        host.LoadScene(Name);
+        host.RunFrames(2);
+        return host;
+    }
+
     /// <summary>Registers the scene and makes this launch's ad manager talk to a new scripted network.</summary>
     public static ScriptedAdNetwork Install(HeadlessHost host)
     {
