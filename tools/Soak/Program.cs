@@ -6,12 +6,12 @@ return Soak.Run(args);
 
 internal static class Soak
 {
-    public const string Usage = "usage: Soak props [--cases N] [--seed S] | kills [--kills N] [--lanes N] [--seed N]";
+    public const string Usage = "usage: Soak props [--cases N] [--seed S] | kills [--kills N] [--lanes N] [--seed N] | monkey [--frames N] [--seed N] [--seeds K]";
 
     public static int Run(string[] args)
     {
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
-        int cases = 10_000, kills = 1000, lanes = Math.Max(1, Environment.ProcessorCount / 2);
+        int cases = 10_000, frames = 100_000, seeds = 1, kills = 1000, lanes = Math.Max(1, Environment.ProcessorCount / 2);
         string? seed = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -19,6 +19,8 @@ internal static class Soak
             {
                 case "--cases" when i + 1 < args.Length && int.TryParse(args[i + 1], out int c) && c > 0: cases = c; i++; break;
                 case "--seed" when i + 1 < args.Length: seed = args[++i]; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
+                case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: seeds = n; i++; break;
                 case "--kills" when i + 1 < args.Length && int.TryParse(args[i + 1], out int k) && k > 0: kills = k; i++; break;
                 case "--lanes" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l > 0: lanes = l; i++; break;
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}' ({Usage})"); return 2;
@@ -31,6 +33,21 @@ internal static class Soak
                 Timed($"lock strings, {cases} cases", () => DamagedInputs.LockStringsDecode(cases, seed));
                 Timed($"scripts, {cases} cases", () => DamagedInputs.ScriptsParse(cases, seed));
                 return 0;
+            case "monkey":
+            {
+                int first = int.TryParse(seed, out int ms) ? ms : 1;
+                bool ok = true;
+                // one seed after another: the game's state is class-level, shared by every host in a process
+                for (int s = first; s < first + seeds; s++)
+                {
+                    var watch = System.Diagnostics.Stopwatch.StartNew();
+                    using var monkey = new Monkey(s);
+                    var report = monkey.Run(frames);
+                    Console.WriteLine($"{report} ({watch.Elapsed.TotalSeconds:F0} s)");
+                    if (report.Failure is not null || report.NeverReached.Count > 0) ok = false;
+                }
+                return ok ? 0 : 1;
+            }
             case "kills":
             {
                 int killSeed = int.TryParse(seed, out int ks) ? ks : 1;

@@ -40,6 +40,21 @@ public sealed partial class Runtime
         return r;
     }
 
+    /// <summary>
+    /// Routines still running and calls still scheduled whose behaviour or object was destroyed. The frame stops
+    /// and cancels these when it tears an object down, so the list is always empty; long random runs check it.
+    /// </summary>
+    public IReadOnlyList<string> LeftBehindByDestroyed()
+    {
+        static bool Gone(Behaviour b) => b.IsDestroyed || b.Owner is null || b.Owner.IsDestroyed;
+        var left = new List<string>();
+        foreach (var r in routines.Concat(endOfFrameWaiters))
+            if (r.IsRunning && Gone(r.Owner)) left.Add($"routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name}");
+        foreach (var c in scheduled)
+            if (!c.Cancelled && Gone(c.Owner)) left.Add($"scheduled call {c.Name} of {c.Owner.GetType().Name}");
+        return left;
+    }
+
     internal void StopRoutinesNamed(Behaviour owner, string name)
     {
         foreach (var r in routines)

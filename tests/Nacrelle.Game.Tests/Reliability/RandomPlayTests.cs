@@ -1,0 +1,16 @@
+using Nacrelle.Soak;
+
+namespace Nacrelle.Game.Tests.Reliability;
+
+public class RandomPlayTests
+{
+    [Fact]
+    public void Twenty_thousand_frames_of_random_play_break_nothing_and_reach_every_scene()
+    {
+        using var monkey = new Monkey(seed: 1);
+        var report = monkey.Run(20_000);
+        Assert.True(report.Failure is null, report.ToString());
+        Assert.True(report.NeverReached.Count == 0, report.ToString());
+        Assert.True(report.Frames >= 20_000);
+    }
+}
