@@ -27,6 +27,11 @@ public sealed class Monkey : IDisposable
             (Failure is null ? "" : $"\nFAILED: {Failure}\nlast input steps, as a script for --script:\n{Replay}");
     }
 
+    /// <summary>Every scene of the game: the names in <see cref="SceneNames"/>, so a scene added there is covered too.</summary>
+    public static readonly IReadOnlyList<string> GameSceneNames = typeof(SceneNames)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!).ToArray();
+
     private static readonly string[] Shortcuts = ["ctrl+z", "ctrl+y", "ctrl+shift+z", "ctrl+s", "space", "enter", "delete", "escape"];
     private const float Width = UiCanvas.DesignWidth, Height = UiCanvas.DesignHeight;
 
@@ -65,7 +70,7 @@ public sealed class Monkey : IDisposable
             try { Act(frameCount); }
             catch (Exception e) { failure = $"frame {frames}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"; }
         }
-        var never = Scenes.Names.Where(n => !visits.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
+        var never = GameSceneNames.Where(n => !visits.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
         return new Report(frames, seed, visits, launches, never, failure, failure is null ? null : string.Join("\n", steps));
     }
 
@@ -220,7 +225,7 @@ public sealed class Monkey : IDisposable
         var rt = host.Runtime;
         var errors = rt.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
         if (errors.Count > 0) return "error line: " + errors[0].Text;
-        if (!Scenes.IsRegistered(rt.ActiveSceneName)) return $"the loaded scene '{rt.ActiveSceneName}' is not a known scene";
+        if (!GameSceneNames.Contains(rt.ActiveSceneName)) return $"the loaded scene '{rt.ActiveSceneName}' is not a known scene";
         if (rt.LeftBehindByDestroyed() is { Count: > 0 } left) return "left behind by a destroyed object: " + string.Join(", ", left);
         if (SettingsFileError() is { } bad) return "settings.json: " + bad;
         return canvas.Check(rt);
