@@ -92,7 +92,12 @@ internal static class App
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
         using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
         backend.Open(size.Item1, size.Item2);
-        var runtime = new Runtime(Options(folders, log, fixedStep: false)) { Backend = backend };
+        var runtime = new Runtime(Options(folders, log, fixedStep: false))
+        {
+            Backend = backend,
+            // the window is the player's desktop: the browser, the Pictures folder, the clipboard
+            PlatformServices = new DesktopPlatformServices(log, folders.PicturesPath),
+        };
         runtime.MakeCurrent();
         using var signals = new QuitOnSignals(runtime);
         runtime.LoadNow(firstScene);

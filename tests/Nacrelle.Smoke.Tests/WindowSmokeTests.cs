@@ -17,7 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_opens_and_a_script_walks_from_the_splash_through_the_main_scene_to_the_hand_writing_screenshots()
+    public void The_window_opens_and_a_script_walks_from_the_splash_through_the_hand_to_the_final_scene_and_saves_a_picture()
     {
         string? problem = RaylibBackend.DisplayProblem();
         Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
@@ -49,10 +49,21 @@ public sealed class WindowSmokeTests : IDisposable
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonDone"
             wait 1.5s
             expect-scene FinalScene
+            # a picture of the finished hand saved into the Pictures folder
+            screenshot final.png
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonCamera"
+            wait 1s
+            click "Canvas/PopUps/PopUpDialogSavePicture/AnimationHolder/Body/ButtonsHolder/ButtonYes"
+            wait 1s
             """, "--window", "540x960", "--quit-after-script");
 
         Assert.True(code == 0, $"exit status {code}\n{output}");
-        foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png" })
+        // the window's runtime has the desktop's gallery: the picture is in the Pictures folder given on the command line
+        var saved = Directory.Exists(Path.Combine(dir, "pictures", "Nacrelle")) ? Directory.GetFiles(Path.Combine(dir, "pictures", "Nacrelle")) : [];
+        var savedPicture = Texture.DecodePng(File.ReadAllBytes(Assert.Single(saved)));
+        Assert.Equal((540, 960), (savedPicture.Width, savedPicture.Height));
+        Assert.True(DistinctColours(savedPicture) >= 3, "the saved picture looks blank");
+        foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png", "final.png" })
         {
             string path = Path.Combine(dir, "shots", name);
             Assert.True(File.Exists(path), $"{name} was not written\n{output}");

@@ -220,5 +220,8 @@ public sealed class HeadlessBackend : IBackend
         LastFrame = frame;
     }
 
-    public CapturedFrame CaptureLastFrame() => new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
+    /// <summary>What a capture of the last frame gives; a black frame of the screen size unless a test paints one.</summary>
+    public Func<CapturedFrame>? FrameSource { get; set; }
+
+    public CapturedFrame CaptureLastFrame() => FrameSource?.Invoke() ?? new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
 }

@@ -13,14 +13,30 @@ public interface IPlatformServices
     /// <summary>Hands a web address to the system's browser or store; false when nothing took it.</summary>
     bool OpenUrl(string url);
 
-    /// <summary>Offers a picture file to other applications; false when sharing is not available.</summary>
-    bool SharePicture(string path, string text, string subject, string chooserTitle);
+    /// <summary>Offers a picture file to other applications, the platform's way; what happened to it.</summary>
+    ShareOutcome SharePicture(string path, string text, string subject, string chooserTitle);
+
+    /// <summary>Shows a folder in the system's file manager; false when it could not.</summary>
+    bool OpenFolder(string path);
 
     /// <summary>The gallery folder, or the empty text when there is none.</summary>
     string GalleryFolder();
 
     /// <summary>Tells the gallery a new picture file exists.</summary>
     void RefreshGallery(string path);
+}
+
+/// <summary>What <see cref="IPlatformServices.SharePicture"/> did with the picture.</summary>
+public enum ShareOutcome
+{
+    /// <summary>Nothing took it: sharing is not available, or the file is missing.</summary>
+    NotShared,
+    /// <summary>Handed to the system's share sheet.</summary>
+    SentToShareSheet,
+    /// <summary>Put on the clipboard, ready to paste.</summary>
+    CopiedToClipboard,
+    /// <summary>Its folder was opened in the file manager.</summary>
+    FolderOpened,
 }
 
 /// <summary>A desktop without a browser hand-off or sharing: records requests and logs them.</summary>
@@ -33,6 +49,7 @@ public sealed class RecordingPlatformServices : IPlatformServices
     public List<string> OpenedUrls { get; } = new();
     public List<string> SharedFiles { get; } = new();
     public List<string> RefreshedFiles { get; } = new();
+    public List<string> OpenedFolders { get; } = new();
 
     public bool HasGallery { get; set; }
     public string Gallery { get; set; } = "";
@@ -44,10 +61,20 @@ public sealed class RecordingPlatformServices : IPlatformServices
         return true;
     }
 
-    public bool SharePicture(string path, string text, string subject, string chooserTitle)
+    /// <summary>What a share reports while the gallery exists (the phone's share sheet unless a test says otherwise).</summary>
+    public ShareOutcome ShareAnswer { get; set; } = ShareOutcome.SentToShareSheet;
+
+    public ShareOutcome SharePicture(string path, string text, string subject, string chooserTitle)
     {
         SharedFiles.Add(path);
-        return HasGallery;
+        return HasGallery ? ShareAnswer : ShareOutcome.NotShared;
+    }
+
+    public bool OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        log()?.Info($"Open folder: {path}");
+        return true;
     }
 
     public string GalleryFolder() => HasGallery ? Gallery : "";

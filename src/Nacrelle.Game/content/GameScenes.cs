@@ -15,6 +15,7 @@ public static class GameScenes
         Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
         Scenes.Register(SceneNames.GameplayHand, HandSceneBuilder.Build);
         Scenes.Register(SceneNames.GameplayFinger, FingerSceneBuilder.Build);
-        Scenes.Register(SceneNames.FinalScene, StandInScenes.BuildFinalScene);
+        Scenes.Register(SceneNames.FinalScene, FinalSceneBuilder.Build);
+        Scenes.Register(SceneNames.RatingScene, RatingSceneBuilder.Build);
     }
 }

@@ -8,4 +8,5 @@ public static class SceneNames
     public const string GameplayHand = "GameplayHand";
     public const string GameplayFinger = "GameplayFinger";
     public const string FinalScene = "FinalScene";
+    public const string RatingScene = "RatingScene";
 }

@@ -26,7 +26,7 @@ public class PlatformTests
         Assert.True(Platform.Services.OpenUrl("https://example.org/app"));
         Assert.Equal(new[] { "https://example.org/app" }, services.OpenedUrls);
         Assert.Equal("", Platform.Services.GalleryFolder());
-        Assert.False(Platform.Services.SharePicture("/tmp/x.png", "t", "s", "c"));
+        Assert.Equal(ShareOutcome.NotShared, Platform.Services.SharePicture("/tmp/x.png", "t", "s", "c"));
     }
 
     [Fact]

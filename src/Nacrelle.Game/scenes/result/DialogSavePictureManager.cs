@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Nacrelle.Engine;
+
+namespace Nacrelle.Game;
+
+/// <summary>
+/// Photographs the finished hand in the final scene: the menus vanish for the captured frame, the screen is read
+/// into a picture and a dialog shows it. Confirming saves it as a PNG file in the game's private folder and copies
+/// it into the gallery (the Pictures folder on the desktop); sharing writes it to a file of its own and hands that
+/// to the platform. It sits on an object that stays active and renames that object
+/// "DialogSavePictureManager", so that buttons elsewhere find it (<see cref="DialogBackPressResult"/>).
+/// <para>
+/// No saved picture is ever overwritten or lost: a file name already taken (two captures in one second, or two
+/// dates that write the same digits) gets the next free name with "_2", "_3", …; saving one capture again says
+/// where it already is. A gallery that cannot be written reports why, and the private copy stays.
+/// </para>
+/// </summary>
+public sealed class DialogSavePictureManager : Behaviour
+{
+    public const string ObjectName = "DialogSavePictureManager";
+    public const string PictureFolderName = "Nacrelle";
+    public const string PicturePrefix = "Nails_";
+    public const string ShareFolderName = "TempImages";
+    public const string SharePrefix = "Sketcha_";
+    public const float PreviewHeight = 500f;
+    public const float FailureDelaySeconds = 2f;
+
+    public const string SaveTitle = "保存图片";
+    public const string SavedText = "图片已保存到您的相册.";
+    public const string AlreadySavedText = "这张图片已经保存过了:";
+    public const string FailureTitle = "保存失败";
+    public const string NoFolderText = "找不到文件夹";
+    public const string ShareTitle = "分享图片";
+    public const string CopiedText = "图片已复制到剪贴板, 可以粘贴到聊天或文档里.";
+    public const string FolderOpenedText = "已打开图片所在的文件夹:";
+    public const string ShareFailedText = "无法分享图片.";
+    public const string SavedLine = "NAIL picture saved";
+    public const string ErrorLinePrefix = "NAIL PATH 2 ";
+    public const string ShareText = "Check out my new design!";
+    public const string ShareSubject = "Nacrelle";
+    public const string ShareChooserTitle = "SHARE IMAGE USING:";
+
+    public bool dialogState;
+    public bool dialogResult;
+    public SceneObject? savePictureDialog;
+    public RawImage? dialogContent;
+    public Text? dialogTitle;
+
+    /// <summary>Menus hidden (scale 0) while the screen is captured.</summary>
+    public SceneObject[] menusToClose = [];
+
+    public Texture? textureToSave;
+    public Vector2 previewImageSize;
+    public DateTime currentDateTime;
+    public string fileNameByDate = "";
+    public string imageFinalPath = "";
+
+    /// <summary>The message pop-up's button that opens the folder of the picture just saved (a desktop addition; optional).</summary>
+    public SceneObject? openFolderButton;
+
+    /// <summary>The message pop-up's OK button, moved aside while <see cref="openFolderButton"/> shows.</summary>
+    public SceneObject? messageOkButton;
+
+    /// <summary>The clock captures are dated by.</summary>
+    internal Func<DateTime> clock = () => DateTime.Now;
+
+    private Routine? captureRoutine;
+    private Routine? saveRoutine;
+
+    // What the last save of a capture wrote, so that saving that capture again never writes a second copy.
+    private Texture? savedCapture;
+    private string? savedPrivatePath;
+    private string? savedGalleryPath;
+    private Vector3 okButtonHome;
+
+    protected override void OnCreated()
+    {
+        savePictureDialog = SceneObject.Find(FinalScenePaths.SavePictureDialog);
+        dialogContent = SceneObject.Find(FinalScenePaths.SavePicturePreview)?.GetComponent<RawImage>();
+        dialogTitle = SceneObject.Find(FinalScenePaths.SavePictureTitle)?.GetComponent<Text>();
+        Owner.Name = ObjectName;
+        if (messageOkButton.Exists()) okButtonHome = messageOkButton!.Transform.LocalPosition;
+    }
+
+    protected override void OnStart()
+    {
+        float aspect = Camera.Main?.Aspect ?? (float)Screen.Width / Screen.Height;
+        previewImageSize = new Vector2(aspect * PreviewHeight, PreviewHeight);
+    }
+
+    // Ctrl+S takes the picture, as the camera button does.
+    protected override void Tick()
+    {
+        if (Input.KeyPressed("ctrl+s") && !dialogState) TakeScreenShot();
+    }
+
+    /// <summary>"202435_972" for 5 March 2024, 09:07:02: every part in decimal without leading zeros.</summary>
+    public static string FileNameByDate(DateTime t)
+        => string.Concat(t.Year, t.Month, t.Day, "_", t.Hour, t.Minute, t.Second);
+
+    public void TakeScreenShot()
+    {
+        currentDateTime = clock();
+        fileNameByDate = FileNameByDate(currentDateTime);
+        SoundManager.Instance?.Play_TakePhoto();
+        StopRoutine(captureRoutine);
+        captureRoutine = StartRoutine(Capture());
+    }
+
+    private IEnumerator Capture()
+    {
+        SetMenuScale(Vector3.Zero);
+        yield return Wait.EndOfFrame;
+        textureToSave = new Texture(Screen.Width, Screen.Height, TextureFormat.RGB24, mipmaps: false) { Name = "Capture " + fileNameByDate };
+        textureToSave.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
+        // the menus come back in the very next frame: only the captured frame is drawn without them
+        SetMenuScale(Vector3.One);
+        yield return Wait.EndOfFrame;
+        SceneObject.Find(FinalSceneManager.ObjectName)?.GetComponent<FinalSceneManager>()?.StopAllSparkles();
+        textureToSave.Apply();
+        ShowDialog(SaveTitle, textureToSave);
+    }
+
+    private void SetMenuScale(Vector3 scale)
+    {
+        foreach (var menu in menusToClose)
+            if (menu.Exists()) menu.Transform.LocalScale = scale;
+    }
+
+    public void ShowDialog(string title, Texture content)
+    {
+        dialogContent!.RectTransform.Size = previewImageSize;
+        dialogContent.Texture = content;
+        dialogTitle!.Content = title;
+        Menus.ShowPopUpMenu(savePictureDialog!);
+        dialogState = true;
+    }
+
+    public void SetDialogResult(bool result) => dialogResult = result;
+
+    public void SetDialogState(bool state)
+    {
+        dialogState = state;
+        if (dialogResult) CallSavePicture();
+        Menus.ClosePopUpMenu(savePictureDialog!);
+    }
+
+    public void CallSavePicture()
+    {
+        StopRoutine(saveRoutine);
+        saveRoutine = StartRoutine(SaveAtEndOfFrame());
+    }
+
+    private IEnumerator SaveAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        SavePicture(textureToSave, PictureFolderName, PicturePrefix + fileNameByDate);
+    }
+
+    public void SavePicture(Texture? texture, string directoryName, string pictureName)
+    {
+        string galleryPath = "";
+        try
+        {
+            if (texture is null)
+            {
+                Log.Warning("There is no picture to save: take one first");
+                return;
+            }
+            if (texture != savedCapture || savedPrivatePath is null || !Files.FileExists(savedPrivatePath))
+            {
+                string folder = DataFolders.PersistentDataPath + "/" + directoryName;
+                Files.CreateFolder(folder);
+                savedPrivatePath = WriteNew(folder, pictureName, texture.EncodePng());
+                savedCapture = texture;
+                savedGalleryPath = null;
+            }
+
+            string gallery = Platform.Services.GalleryFolder();
+            if (gallery.Length == 0)
+            {
+                StartRoutine(WaitAndShowFailure());
+                return;
+            }
+            if (savedGalleryPath is not null && Files.FileExists(savedGalleryPath))
+            {
+                galleryPath = savedGalleryPath;
+                ShowMessage(SaveTitle, AlreadySavedText + "\n" + savedGalleryPath, folderButton: true);
+                return;
+            }
+            string galleryFolder = gallery + directoryName;
+            Files.CreateFolder(galleryFolder);
+            galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(savedPrivatePath));
+            Files.CopyFile(savedPrivatePath, galleryPath);
+            savedGalleryPath = galleryPath;
+            imageFinalPath = galleryPath;
+            ShowMessage(SaveTitle, SavedText + "\n" + galleryFolder, folderButton: true);
+            Log.Info(SavedLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning(ErrorLinePrefix + e.Message);
+            ShowMessage(FailureTitle, e.Message, folderButton: false);
+        }
+        finally
+        {
+            Platform.Services.RefreshGallery(galleryPath);
+        }
+    }
+
+    private IEnumerator WaitAndShowFailure()
+    {
+        yield return Wait.Seconds(FailureDelaySeconds);
+        ShowMessage(FailureTitle, NoFolderText, folderButton: false);
+    }
+
+    public void ShareImage()
+    {
+        if (textureToSave is null)
+        {
+            Log.Warning("There is no picture to share: take one first");
+            return;
+        }
+        try
+        {
+            SaveImageForSharing(textureToSave, ShareFolderName, SharePrefix + fileNameByDate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning("The picture to share could not be written: " + e.Message);
+            ShowMessage(ShareTitle, ShareFailedText + "\n" + e.Message, folderButton: false);
+            return;
+        }
+        var outcome = Platform.Services.SharePicture(imageFinalPath, ShareText, ShareSubject, ShareChooserTitle);
+        Log.Info($"Shared {imageFinalPath}: {outcome}");
+        switch (outcome)
+        {
+            case ShareOutcome.CopiedToClipboard: ShowMessage(ShareTitle, CopiedText, folderButton: false); break;
+            case ShareOutcome.FolderOpened: ShowMessage(ShareTitle, FolderOpenedText + "\n" + Path.GetDirectoryName(imageFinalPath), folderButton: false); break;
+            case ShareOutcome.NotShared: ShowMessage(ShareTitle, ShareFailedText, folderButton: false); break;
+            // a share sheet shows itself
+        }
+    }
+
+    /// <summary>Writes the picture to the share file of this capture, replacing an older one, and remembers its path.</summary>
+    public void SaveImageForSharing(Texture texture, string directoryName, string pictureName)
+    {
+        string folder = DataFolders.PersistentDataPath + "/" + directoryName;
+        Files.CreateFolder(folder);
+        string path = folder + "/" + pictureName + ".png";
+        Files.WriteAllBytes(path, texture.EncodePng());
+        imageFinalPath = path;
+    }
+
+    /// <summary>A texture of that size, filled from the PNG in the private folder when there is one. Nothing in the game calls it.</summary>
+    public Texture LoadTextureFromFile(string directory, string imageName, int width, int height)
+        => LoadTextureFromFile(directory, imageName, new Texture(width, height) { FilterMode = FilterMode.Bilinear });
+
+    /// <summary>Loads the PNG in the private folder into <paramref name="texture"/>, when there is one.</summary>
+    public Texture LoadTextureFromFile(string directory, string imageName, Texture texture)
+    {
+        string path = DataFolders.PersistentDataPath + "/" + directory + "/" + imageName + ".png";
+        if (Files.FileExists(path))
+        {
+            texture.LoadPngData(Files.ReadAllBytes(path));
+            texture.Apply();
+        }
+        return texture;
+    }
+
+    /// <summary>Opens the folder of the picture saved last (the message pop-up's button).</summary>
+    public void OpenSavedFolder()
+    {
+        if (savedGalleryPath is null) return;
+        Platform.Services.OpenFolder(Path.GetDirectoryName(savedGalleryPath)!);
+    }
+
+    /// <summary>Writes the bytes under the first free name of <paramref name="pictureName"/> and returns its path; never replaces a file.</summary>
+    private static string WriteNew(string folder, string pictureName, byte[] png)
+    {
+        for (int n = 1; ; n++)
+        {
+            string path = NameWithSuffix(folder, pictureName, n);
+            try
+            {
+                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                file.Write(png);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path)) { }
+        }
+    }
+
+    /// <summary>The first name of <paramref name="pictureName"/> in <paramref name="folder"/> that no file has.</summary>
+    private static string FreeName(string folder, string pictureName)
+    {
+        for (int n = 1; ; n++)
+        {
+            string path = NameWithSuffix(folder, pictureName, n);
+            if (!Files.FileExists(path)) return path;
+        }
+    }
+
+    private static string NameWithSuffix(string folder, string pictureName, int n)
+        => folder + "/" + pictureName + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".png";
+
+    private void ShowMessage(string title, string text, bool folderButton)
+    {
+        if (openFolderButton.Exists())
+        {
+            openFolderButton!.SetActive(folderButton);
+            if (messageOkButton.Exists())
+                messageOkButton!.Transform.LocalPosition = folderButton ? okButtonHome - new Vector3(MessageButtonShift, 0, 0) : okButtonHome;
+        }
+        Menus.ShowPopUpMessage(title, text);
+    }
+
+    /// <summary>How far the OK button moves left to make room for the folder button.</summary>
+    public const float MessageButtonShift = 200f;
+
+    private static MenuManager Menus => SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!;
+}

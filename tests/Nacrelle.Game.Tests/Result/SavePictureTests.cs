@@ -1,0 +1,324 @@
+using System.Numerics;
+using Nacrelle.Engine;
+using Nacrelle.Engine.Hosting;
+using static Nacrelle.Game.Tests.Result.ResultHost;
+
+namespace Nacrelle.Game.Tests.Result;
+
+/// <summary>
+/// Taking, saving and sharing the picture in the real final scene. The headless screen is painted with a pattern
+/// of the capture's number, so a saved file can be checked pixel by pixel against the frame that was captured.
+/// </summary>
+public sealed class SavePictureTests
+{
+    private static readonly DateTime FifthOfMarch = new(2024, 3, 5, 9, 7, 2);
+
+    /// <summary>The final scene with the desktop's Pictures folder as the gallery (or the given services) and a fixed clock.</summary>
+    private static HeadlessHost Enter(Func<HeadlessHost, IPlatformServices>? services = null)
+    {
+        var host = EnterFinal(h => h.Runtime.PlatformServices = services?.Invoke(h) ?? new DesktopPlatformServices(h.Log, h.Folders.PicturesPath));
+        Pictures.clock = () => FifthOfMarch;
+        int captures = 0;
+        host.Backend.FrameSource = () => Pattern(host.Backend.ScreenWidth, host.Backend.ScreenHeight, ++captures);
+        return host;
+    }
+
+    private static CapturedFrame Pattern(int w, int h, int seed)
+    {
+        var rgb = new byte[w * h * 3];
+        for (int y = 0, i = 0; y < h; y++)
+            for (int x = 0; x < w; x++, i += 3)
+            {
+                rgb[i] = (byte)(x + seed);
+                rgb[i + 1] = (byte)(y * 3);
+                rgb[i + 2] = (byte)(x ^ y ^ seed * 40);
+            }
+        return new CapturedFrame(w, h, rgb);
+    }
+
+    private static string PrivateFolder(HeadlessHost host) => Path.Combine(host.Folders.DataPath, "Nacrelle");
+    private static string GalleryFolder(HeadlessHost host) => Path.Combine(host.Folders.PicturesPath, "Nacrelle");
+
+    private static void TakePicture(HeadlessHost host)
+    {
+        host.Click(FinalScenePaths.ButtonCamera);
+        host.RunSeconds(0.5);
+        Assert.True(Pictures.dialogState);
+    }
+
+    private static void Save(HeadlessHost host)
+    {
+        host.Click(FinalScenePaths.SavePictureYes);
+        host.RunFrames(2);
+    }
+
+    /// <summary>OK on the message pop-up, and the second it takes to close.</summary>
+    private static void CloseMessage(HeadlessHost host)
+    {
+        host.RunSeconds(0.5); // the pop-up's opening animation
+        host.Click(FinalScenePaths.MessageOk);
+        host.RunSeconds(1.2);
+        Assert.False(MessageShown);
+    }
+
+    private static (string title, string text) Message()
+        => (TextAt(FinalScenePaths.MessageHeader), TextAt(FinalScenePaths.MessageText));
+
+    private static bool MessageShown => Object(FinalScenePaths.Message).ActiveSelf;
+
+    [Fact]
+    public void The_menus_vanish_only_for_the_captured_frame_and_the_sparkles_stop_after_it()
+    {
+        using var host = Enter();
+        var menu = Object(FinalScenePaths.Menu);
+        var sparkles = Final.sparkles;
+        var seen = new List<(Vector3 menuScale, bool sparkling)>();
+        host.Backend.FrameSource = () =>
+        {
+            seen.Add((menu.Transform.LocalScale, sparkles.Any(s => s.ActiveSelf)));
+            return Pattern(host.Backend.ScreenWidth, host.Backend.ScreenHeight, 1);
+        };
+        Final.FireSparkles();
+        host.Click(FinalScenePaths.ButtonCamera);
+        var (scale, sparkling) = Assert.Single(seen);
+        Assert.Equal(Vector3.Zero, scale);
+        Assert.True(sparkling, "the sparkles show in the picture");
+        Assert.Equal(Vector3.One, menu.Transform.LocalScale); // the frame after the capture draws the menus again
+        host.RunFrames(1);
+        Assert.All(sparkles, s => Assert.False(s.ActiveSelf));
+        Assert.Equal(Vector3.One, menu.Transform.LocalScale);
+        Assert.True(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
+        Assert.Equal(DialogSavePictureManager.SaveTitle, TextAt(FinalScenePaths.SavePictureTitle));
+        var preview = Object(FinalScenePaths.SavePicturePreview);
+        Assert.Same(Pictures.textureToSave, preview.GetComponent<RawImage>()!.Texture);
+        Assert.Equal(new Vector2(1080f / 1920f * 500f, 500f), preview.Rect().Size);
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void A_saved_picture_is_a_24_bit_png_of_the_captured_screen_in_the_private_folder_and_in_pictures()
+    {
+        using var host = Enter();
+        TakePicture(host);
+        Save(host);
+
+        string privateFile = Path.Combine(PrivateFolder(host), "Nails_202435_972.png");
+        string galleryFile = Path.Combine(GalleryFolder(host), "Nails_202435_972.png");
+        Assert.True(File.Exists(privateFile));
+        Assert.True(File.Exists(galleryFile));
+        var png = File.ReadAllBytes(galleryFile);
+        Assert.Equal(File.ReadAllBytes(privateFile), png);
+        // the header: 8 bits per channel, colour type 2 (RGB without alpha)
+        Assert.Equal((8, 2), (png[24], png[25]));
+        var picture = Texture.DecodePng(png);
+        Assert.Equal((1080, 1920), (picture.Width, picture.Height));
+        var captured = Pattern(1080, 1920, 1).Rgb;
+        var px = picture.PixelData;
+        for (int p = 0; p < 1080 * 1920; p++)
+            Assert.True(px[p * 4] == captured[p * 3] && px[p * 4 + 1] == captured[p * 3 + 1] && px[p * 4 + 2] == captured[p * 3 + 2], $"pixel {p % 1080}, {p / 1080} differs");
+
+        Assert.True(MessageShown);
+        Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.SavedText + "\n" + GalleryFolder(host)), Message());
+        Assert.Contains(DialogSavePictureManager.SavedLine, host.Log.Texts());
+        Assert.False(Pictures.dialogState);
+        Assert.Equal(galleryFile, Pictures.imageFinalPath);
+    }
+
+    [Fact]
+    public void Saving_one_capture_twice_says_where_it_already_is_and_writes_no_second_file()
+    {
+        var services = new RecordingPlatformServices();
+        using var host = Enter(h => { services.HasGallery = true; services.Gallery = h.Folders.PicturesPath + "/"; return services; });
+        TakePicture(host);
+        Save(host);
+        CloseMessage(host);
+        Pictures.ShowDialog(DialogSavePictureManager.SaveTitle, Pictures.textureToSave!);
+        host.RunSeconds(0.5);
+        Save(host);
+
+        string galleryFile = Path.Combine(GalleryFolder(host), "Nails_202435_972.png");
+        Assert.Equal([galleryFile], Directory.GetFiles(GalleryFolder(host)));
+        Assert.Single(Directory.GetFiles(PrivateFolder(host)));
+        Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.AlreadySavedText + "\n" + galleryFile), Message());
+        Assert.Single(host.Log.Texts(), t => t == DialogSavePictureManager.SavedLine);
+        Assert.Equal([galleryFile, galleryFile], services.RefreshedFiles);
+    }
+
+    [Fact]
+    public void Two_captures_in_one_second_are_both_kept_under_names_with_a_suffix()
+    {
+        using var host = Enter();
+        TakePicture(host);
+        Save(host);
+        CloseMessage(host);
+        TakePicture(host);
+        Save(host);
+
+        foreach (var folder in new[] { PrivateFolder(host), GalleryFolder(host) })
+        {
+            Assert.Equal(["Nails_202435_972.png", "Nails_202435_972_2.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            var first = Texture.DecodePng(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972.png")));
+            var second = Texture.DecodePng(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972_2.png")));
+            Assert.Equal(Pattern(1080, 1920, 1).Rgb[0], first.PixelData[0]);
+            Assert.Equal(Pattern(1080, 1920, 2).Rgb[0], second.PixelData[0]);
+        }
+        Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.SavedText + "\n" + GalleryFolder(host)), Message());
+    }
+
+    [Theory]
+    [InlineData(2024, 3, 5, 9, 7, 2, "202435_972")]
+    [InlineData(2024, 12, 31, 23, 59, 59, "20241231_235959")]
+    [InlineData(2025, 1, 1, 0, 0, 0, "202511_000")]
+    [InlineData(2024, 1, 11, 10, 5, 0, "2024111_1050")]  // the same digits as the next line
+    [InlineData(2024, 11, 1, 10, 5, 0, "2024111_1050")]
+    public void The_date_part_of_the_file_names_has_no_leading_zeros(int y, int mo, int d, int h, int mi, int s, string expected)
+        => Assert.Equal(expected, DialogSavePictureManager.FileNameByDate(new DateTime(y, mo, d, h, mi, s)));
+
+    [Fact]
+    public void Two_dates_that_write_the_same_digits_keep_both_pictures()
+    {
+        using var host = Enter();
+        Pictures.clock = () => new DateTime(2024, 1, 11, 10, 5, 0);
+        TakePicture(host);
+        Save(host);
+        CloseMessage(host);
+        Pictures.clock = () => new DateTime(2024, 11, 1, 10, 5, 0);
+        TakePicture(host);
+        Save(host);
+        Assert.Equal(["Nails_2024111_1050.png", "Nails_2024111_1050_2.png"], Directory.GetFiles(GalleryFolder(host)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_gallery_the_private_copy_is_kept_and_the_failure_shows_two_seconds_later()
+    {
+        var services = new RecordingPlatformServices(); // no gallery, as off the phone
+        using var host = Enter(_ => services);
+        TakePicture(host);
+        Save(host);
+        Assert.True(File.Exists(Path.Combine(PrivateFolder(host), "Nails_202435_972.png")));
+        host.RunSeconds(1.9);
+        Assert.False(MessageShown);
+        host.RunSeconds(0.2);
+        Assert.True(MessageShown);
+        Assert.Equal((DialogSavePictureManager.FailureTitle, DialogSavePictureManager.NoFolderText), Message());
+        Assert.Equal([""], services.RefreshedFiles);
+    }
+
+    [Fact]
+    public void A_pictures_folder_that_cannot_be_made_gives_the_reason_and_keeps_the_private_copy()
+    {
+        using var host = Enter();
+        Directory.CreateDirectory(Path.GetDirectoryName(host.Folders.PicturesPath)!);
+        File.WriteAllText(host.Folders.PicturesPath, "a file where the Pictures folder should be");
+        TakePicture(host);
+        Save(host);
+        AssertFailedWithReason(host);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_pictures_folder_gives_the_reason_and_keeps_the_private_copy()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "uses POSIX file modes");
+        Skip.If(Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root", "root may write into a read-only folder");
+        using var host = Enter();
+        Directory.CreateDirectory(host.Folders.PicturesPath);
+        File.SetUnixFileMode(host.Folders.PicturesPath, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            TakePicture(host);
+            Save(host);
+            AssertFailedWithReason(host);
+        }
+        finally
+        {
+            File.SetUnixFileMode(host.Folders.PicturesPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static void AssertFailedWithReason(HeadlessHost host)
+    {
+        Assert.True(File.Exists(Path.Combine(PrivateFolder(host), "Nails_202435_972.png")));
+        Assert.True(MessageShown);
+        var (title, text) = Message();
+        Assert.Equal(DialogSavePictureManager.FailureTitle, title);
+        var error = Assert.Single(host.Log.Texts(LogLevel.Warning), t => t.StartsWith(DialogSavePictureManager.ErrorLinePrefix, StringComparison.Ordinal));
+        Assert.Equal(DialogSavePictureManager.ErrorLinePrefix + text, error);
+        Assert.Contains(host.Folders.PicturesPath, text);
+        Assert.False(Object(FinalScenePaths.MessageOpenFolder).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_in_the_dialog_answers_no_and_saves_nothing_even_after_an_earlier_yes()
+    {
+        using var host = Enter();
+        TakePicture(host);
+        Save(host);
+        CloseMessage(host);
+        TakePicture(host);
+        host.Back();
+        host.RunSeconds(1.2);
+        Assert.False(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
+        Assert.False(Pictures.dialogResult);
+        Assert.Single(Directory.GetFiles(GalleryFolder(host)));
+        Assert.Equal(SceneNames.FinalScene, Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Ctrl_s_takes_the_picture()
+    {
+        using var host = Enter();
+        host.Key("ctrl+s");
+        host.RunSeconds(0.5);
+        Assert.True(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
+        Assert.NotNull(Pictures.textureToSave);
+    }
+
+    [Fact]
+    public void After_a_save_the_message_opens_the_pictures_folder()
+    {
+        var services = new RecordingPlatformServices();
+        using var host = Enter(h => { services.HasGallery = true; services.Gallery = h.Folders.PicturesPath + "/"; return services; });
+        TakePicture(host);
+        Save(host);
+        host.RunSeconds(0.5);
+        host.Click(FinalScenePaths.MessageOpenFolder);
+        Assert.Equal([GalleryFolder(host)], services.OpenedFolders);
+    }
+
+    [Theory]
+    [InlineData(ShareOutcome.CopiedToClipboard, DialogSavePictureManager.CopiedText)]
+    [InlineData(ShareOutcome.FolderOpened, DialogSavePictureManager.FolderOpenedText)]
+    [InlineData(ShareOutcome.NotShared, DialogSavePictureManager.ShareFailedText)]
+    public void Sharing_writes_the_share_file_again_each_time_and_tells_the_player_what_happened(ShareOutcome outcome, string told)
+    {
+        var services = new RecordingPlatformServices { HasGallery = true, ShareAnswer = outcome };
+        using var host = Enter(h => { services.Gallery = h.Folders.PicturesPath + "/"; return services; });
+        TakePicture(host);
+        host.Click(FinalScenePaths.SavePictureShare);
+        CloseMessage(host);
+        host.Click(FinalScenePaths.SavePictureShare);
+        string shared = host.Folders.DataPath + "/TempImages/Sketcha_202435_972.png";
+        Assert.Equal([shared, shared], services.SharedFiles);
+        Assert.Equal(["Sketcha_202435_972.png"], Directory.GetFiles(Path.GetDirectoryName(shared)!).Select(Path.GetFileName));
+        Assert.Equal(Pictures.textureToSave!.EncodePng(), File.ReadAllBytes(shared));
+        Assert.Equal(shared, Pictures.imageFinalPath);
+        Assert.True(MessageShown);
+        var (title, text) = Message();
+        Assert.Equal(DialogSavePictureManager.ShareTitle, title);
+        Assert.StartsWith(told, text);
+    }
+
+    [Fact]
+    public void A_saved_picture_loads_back_into_a_texture()
+    {
+        using var host = Enter();
+        TakePicture(host);
+        Save(host);
+        var loaded = Pictures.LoadTextureFromFile("Nacrelle", "Nails_202435_972", 4, 4);
+        Assert.Equal((1080, 1920), (loaded.Width, loaded.Height));
+        Assert.Equal(FilterMode.Bilinear, loaded.FilterMode);
+        var missing = Pictures.LoadTextureFromFile("Nacrelle", "no-such-picture", 4, 4);
+        Assert.Equal((4, 4), (missing.Width, missing.Height));
+    }
+}
