@@ -61,7 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
         // the window's runtime has the desktop's gallery: the picture is in the Pictures folder given on the command line
         var saved = Directory.Exists(Path.Combine(dir, "pictures", "Nacrelle")) ? Directory.GetFiles(Path.Combine(dir, "pictures", "Nacrelle")) : [];
         var savedPicture = Texture.DecodePng(File.ReadAllBytes(Assert.Single(saved)));
-        Assert.Equal((540, 960), (savedPicture.Width, savedPicture.Height));
+        Assert.Equal((1080, 1920), (savedPicture.Width, savedPicture.Height)); // the screen is the whole canvas
         Assert.True(DistinctColours(savedPicture) >= 3, "the saved picture looks blank");
         foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png", "final.png" })
         {

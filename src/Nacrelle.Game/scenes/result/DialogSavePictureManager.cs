@@ -86,7 +86,7 @@ public sealed class DialogSavePictureManager : Behaviour
 
     protected override void OnStart()
     {
-        float aspect = Camera.Main?.Aspect ?? (float)Screen.Width / Screen.Height;
+        float aspect = Camera.Aspect;
         previewImageSize = new Vector2(aspect * PreviewHeight, PreviewHeight);
     }
 
