@@ -21,8 +21,9 @@ public static class FinalScenePaths
     public const string PictureManager = DialogSavePictureManager.ObjectName;
     public const string Background = "Canvas/Background";
     public const string Hand = "Canvas/Hand";
-    public const string TattoosHolder = "Canvas/Hand/TattoosHolder";
-    public const string Bracelet = "Canvas/Hand/Bracelet";
+    public const string TattoosHolder = "Canvas/TattoosHolder";
+    public const string Dress = "Canvas/Dress";
+    public const string Bracelet = "Canvas/Dress/Bracelet";
     public const string Sparkles = "Canvas/Sparkles";
 
     public const string SavePictureDialog = "Canvas/PopUps/PopUpDialogSavePicture";
@@ -40,162 +41,152 @@ public static class FinalScenePaths
     public const string MessageOpenFolder = Message + "/AnimationHolder/Body/ButtonsHolder/ButtonOpenFolder";
     public const string LoadingMenu = "Canvas/LoadingMenu";
 
-    /// <summary>Nail holder f of the hand (its shape mask, and the nail picture under the mask).</summary>
-    public static string NailHolder(int f) => Hand + "/NailHolder" + f;
-    public static string NailShape(int f) => NailHolder(f) + "/NailShape";
-    public static string Nail(int f) => NailShape(f) + "/Nail";
-    public static string DecosHolder(int f) => Hand + "/DecosHolder" + f;
-    public static string Ring(int f) => Hand + "/Ring" + f;
+    /// <summary>Nail f on its fingertip: the shape mask clipping the nail's texture, and the decoration holder over it.</summary>
+    public static string Nail(int f) => Dress + "/Nails/Nail" + f;
+    public static string NailShape(int f) => Nail(f) + "/Shape";
+    public static string NailTexture(int f) => NailShape(f) + "/Texture";
+    public static string DecosHolder(int f) => Nail(f) + "/Decos";
+    public static string Ring(int f) => Dress + "/Rings/Ring" + f;
 }
 
 /// <summary>
 /// The final scene: a background the player can change, the finished hand rebuilt read-only, sparkles, and the
 /// menu (home, back to the hand, the rating scene, background, sparkles, camera), the save-picture dialog and the
-/// message pop-up. The hand's holders are placed from the art's layout numbers exactly as on the hand picture, so
-/// the recorded local positions of decorations and tattoos land on the same spot as in the scenes they were made in.
+/// message pop-up. The hand is laid out exactly as in "GameplayHand" (the same picture size, the holders at the
+/// art's layout numbers, the tattoo holder of the tattoo content), so the recorded local positions of decorations
+/// and tattoos land on the same spot as in the scenes they were made in and the hand looks the same in both.
 /// </summary>
 public static class FinalSceneBuilder
 {
-    /// <summary>Where the hand picture's centre sits on the canvas (shown at its pixel size).</summary>
-    public static readonly Vector2 HandAt = new(0, -40);
+    /// <summary>Where the hand picture's centre sits on the canvas: where the hand scene shows it.</summary>
+    public static readonly Vector2 HandAt = HandSceneBuilder.HandAt;
 
-    /// <summary>The nail-shape group the final scene shows the shapes from (index k = mask of shape k).</summary>
-    public static ContentDataAsset NailShapes => nailShapes ??= new ContentDataAsset("NailShapes", Art.Catalogue.TitleNailShapes, Art.Sprites(Art.Nails.Shapes), new int[Art.Nails.Shapes.Length]);
-    private static ContentDataAsset? nailShapes;
+    public static readonly Vector2 HandSize = HandSceneBuilder.HandSize;
 
     public static void Build()
     {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
-        var canvas = SceneBasics.Canvas();
-        var menus = canvas.AddComponent<MenuManager>();
+        SceneBasics.Setup(Palette.Backdrop);
+        var menus = new MenuManager();
         var final = new FinalSceneManager();
         var pictures = new DialogSavePictureManager();
-
-        var background = new PictureNode("Background") { Fill = true };
-        var hand = Hand(final);
-        var sparkles = Enumerable.Range(0, Art.Effects.Sparkles.Length).Select(Sparkle).ToArray();
-        var menu = new UiNode("Menu") { Fill = true, Children =
+        var dialog = new SavePicturePopUp(menus, pictures);
+        var message = new MessagePopUp(menus);
+        var openFolder = new GameButton("ButtonOpenFolder", "打开文件夹")
         {
-            new UiNode("ButtonsHolder") { Fill = true, Children =
+            Size = new(360, 150), At = new(DialogSavePictureManager.MessageButtonShift, 0), Active = false, FontSize = 50,
+            OnClick = { menus.ButtonClickSound, pictures.OpenSavedFolder },
+        };
+        openFolder.AttachTo(message.Ok.Object.Parent!);
+        menus.disabledObjects = [dialog, message];
+
+        Backdrop background;
+        UiNode menu;
+        var sparkles = Enumerable.Range(0, Art.Effects.Sparkles.Length).Select(Sparkle).ToArray();
+        _ = new SceneCanvas
+        {
+            Components = { menus },
+            Children =
             {
-                new UiNode("AnimationHolder") { Fill = true, Children =
+                (background = new Backdrop(Art.Backgrounds.Final[0])),
+                Hand(final),
+                new UiNode("Sparkles") { Fill = true, Children = { sparkles } },
+                (menu = new UiNode("Menu") { Fill = true, Children = { new UiNode("ButtonsHolder") { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children =
                 {
                     new IconButton("ButtonHome", Art.Ui.IconHome) { Anchor = new(0, 1), At = new(110, -110),
-                        OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.MainScene } } },
+                        OnClick = { menus.ButtonClickSound, menus.ActionHomeButton, { menus.LoadSceneWithTransition, SceneNames.MainScene } } },
                     new IconButton("ButtonEdit", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(280, -110),
-                        OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } } },
+                        OnClick = { menus.ButtonClickSound, menus.ActionForwardBack, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } } },
                     new IconButton("ButtonRating", Art.Ui.IconRating) { Anchor = new(1, 1), At = new(-110, -110),
                         OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.RatingScene } } },
                     new IconButton("ButtonBackground", Art.Ui.IconBackground) { Anchor = new(0.5f, 0), At = new(-320, 140),
-                        OnClick = { menus.ButtonClickSound, final.NextBg } },
+                        OnClick = { menus.ButtonClickSound, final.NextBg, menus.ActionChangeBackground } },
                     new IconButton("ButtonCamera", Art.Ui.IconCamera) { Anchor = new(0.5f, 0), At = new(0, 160), Size = new(200, 200),
                         OnClick = { pictures.TakeScreenShot } },
                     new IconButton("ButtonSparkles", Art.Ui.IconSparkles) { Anchor = new(0.5f, 0), At = new(320, 140),
                         OnClick = { menus.ButtonClickSound, final.FireSparkles } },
-                } },
-            } },
-        } };
-
-        background.AttachTo(canvas);
-        hand.AttachTo(canvas);
-        new UiNode("Sparkles") { Fill = true, Children = { sparkles } }.AttachTo(canvas);
-        menu.AttachTo(canvas);
-        new UiNode(FinalSceneManager.ObjectName) { At = HandAt, Components = { final } }.AttachTo(canvas);
-        new UiNode("PictureManager") { Components = { pictures } }.AttachTo(canvas);
-
-        var popUps = new UiNode("PopUps") { Fill = true }.AttachTo(canvas);
-        var dialog = SavePictureDialog(popUps, menus, pictures);
-        var message = PopUpBuilder.Message(popUps, menus);
-        var messageButtons = message.FindChild("AnimationHolder/Body/ButtonsHolder")!;
-        var ok = messageButtons.FindChild("ButtonOk")!;
-        var openFolder = new GameButton("ButtonOpenFolder", "打开文件夹") { Size = new(360, 150), At = new(DialogSavePictureManager.MessageButtonShift, 0), Active = false, FontSize = 50,
-            OnClick = { menus.ButtonClickSound, pictures.OpenSavedFolder } };
-        openFolder.AttachTo(messageButtons);
-        LoadingOverlay.Build(canvas, menus);
-
-        menus.disabledObjects = [dialog, message];
+                } } } } } }),
+                new UiNode(FinalSceneManager.ObjectName) { At = HandAt, Components = { final } },
+                // renamed "DialogSavePictureManager" by its manager; it stays active while the dialog comes and goes
+                new UiNode("PictureManager") { Components = { pictures } },
+                new UiNode("PopUps") { Fill = true, Children = { dialog, message } },
+                new LoadingOverlay(menus),
+            },
+        };
 
         final.bgSprites = Art.Sprites(Art.Backgrounds.Final);
         final.bgImageHolder = background.Image;
         final.sparkles = [.. sparkles.Select(s => s.Object)];
         final.handSprites = Art.Sprites(Art.Hands.Hand);
         final.defaultNailSprite = Art.Nails.Default;
-        final.nailShapeSprites = NailShapes;
+        final.nailShapeSprites = HandSceneBuilder.NailShapes;
 
         pictures.menusToClose = [menu.Object];
         pictures.openFolderButton = openFolder.Object;
-        pictures.messageOkButton = ok;
+        pictures.messageOkButton = message.Ok.Object;
     }
 
     /// <summary>
-    /// The hand picture with its holders, all placed in the hand picture's own pixels from its centre: the tattoo
-    /// holder over the whole picture, then per finger the nail (the nail picture under the shape mask), the
-    /// decoration holder (the painting scene's nail area, scaled down onto the small nail), the ring; the bracelet.
+    /// The hand as the hand scene shows it, read-only: the hand picture; the tattoo holder over it; the "Dress" of
+    /// the picture's size with, per finger, the nail (the shape mask clipping the nail's texture, and the decoration
+    /// holder of the painting scene's nail size scaled down onto it) and the ring; the bracelet on the wrist; the
+    /// replica templates, hidden.
     /// </summary>
-    private static PictureNode Hand(FinalSceneManager final)
+    private static IEnumerable<UiNode> Hand(FinalSceneManager final)
     {
-        var handImage = new PictureNode("Hand") { Size = new(Art.Hands.HandWidth, Art.Hands.HandHeight), At = HandAt };
-        var tattoos = new UiNode("TattoosHolder") { Size = new(Art.Hands.HandWidth, Art.Hands.HandHeight) };
-        var masks = new Image[GlobalVariables.NailCount];
-        var nails = new RawImage[GlobalVariables.NailCount];
-        var decos = new SceneObject[GlobalVariables.NailCount];
-        var rings = new Image[GlobalVariables.NailCount];
-        handImage.Children.Add(tattoos);
-        for (int f = 0; f < GlobalVariables.NailCount; f++)
-        {
-            var place = Art.Hands.NailHolders[f];
-            var nail = new RawImage { RaycastTarget = false };
-            var shape = new PictureNode("NailShape") { Fill = true, Components = { new Mask { ShowMaskGraphic = false } }, Children =
-            {
-                new UiNode("Nail") { Fill = true, Components = { nail } },
-            } };
-            handImage.Children.Add(new UiNode("NailHolder" + f) { At = new(place.X, place.Y), Size = new(place.Width, place.Height), Rotation = place.Rotation, Children = { shape } });
-            masks[f] = shape.Image;
-            nails[f] = nail;
-        }
-        for (int f = 0; f < GlobalVariables.NailCount; f++)
-        {
-            var place = Art.Hands.NailHolders[f];
-            var holder = new UiNode("DecosHolder" + f)
-            {
-                At = new(place.X, place.Y),
-                Size = new(Art.Hands.FingerNail.Width, Art.Hands.FingerNail.Height),
-                Rotation = place.Rotation,
-                Scale = place.Width / Art.Hands.FingerNail.Width,
-            };
-            handImage.Children.Add(holder);
-            decos[f] = holder.Object;
-        }
-        for (int f = 0; f < GlobalVariables.NailCount; f++)
-        {
-            var place = Art.Hands.RingHolders[f];
-            var ring = new PictureNode("Ring" + f) { At = new(place.X, place.Y), Size = new(place.Width, place.Height), Rotation = place.Rotation };
-            handImage.Children.Add(ring);
-            rings[f] = ring.Image;
-        }
-        var b = Art.Hands.BraceletHolder;
-        var bracelet = new PictureNode("Bracelet") { At = new(b.X, b.Y), Size = new(b.Width, b.Height), Rotation = b.Rotation };
-        handImage.Children.Add(bracelet);
+        const int n = GlobalVariables.NailCount;
+        final.nailShapeMaskHolders = new Image[n];
+        final.nailImageHolders = new RawImage[n];
+        final.decosHolders = new SceneObject[n];
+        final.ringsImageHoolders = new Image[n];
 
-        // replica templates: a picture of their own, hidden until cloned
+        PictureNode handImage, bracelet;
+        UiNode tattoos = TattooContent.TattoosHolder("TattoosHolder", HandAt, HandSize);
+        var b = Art.Hands.BraceletHolder;
         var templates = new UiNode("Templates") { Active = false, Children =
         {
             new PictureNode("DecoReplica") { Size = new(60, 60) },
-            new PictureNode("TattooReplica") { Size = new(130, 130) },
+            new PictureNode("TattooReplica") { Size = TattooContent.TattooSize },
         } };
-        handImage.Children.Add(templates);
+        yield return new UiNode("Hand") { Size = HandSize, At = HandAt, Children = { (handImage = new PictureNode("HandImage") { Fill = true }) } };
+        yield return tattoos;
+        yield return new UiNode("Dress") { Size = HandSize, At = HandAt, Children =
+        {
+            new UiNode("Nails") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => Nail(f, final)) } },
+            new UiNode("Rings") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => Ring(f, final)) } },
+            (bracelet = new PictureNode("Bracelet") { At = new(b.X, b.Y), Size = new(b.Width, b.Height), Rotation = b.Rotation }),
+            templates,
+        } };
 
         final.handImageHolder = handImage.Image;
         final.tattoosHolder = tattoos.Object;
-        final.nailShapeMaskHolders = masks;
-        final.nailImageHolders = nails;
-        final.decosHolders = decos;
-        final.ringsImageHoolders = rings;
         final.braceletImageHolder = bracelet.Image;
         final.decoReplicaPrefab = templates.Children[0].Object;
         final.tattooReplicaPrefab = templates.Children[1].Object;
-        return handImage;
+    }
+
+    private static UiNode Nail(int f, FinalSceneManager final)
+    {
+        var place = Art.Hands.NailHolders[f];
+        var texture = new RawImage { RaycastTarget = false };
+        var shape = new PictureNode("Shape")
+        {
+            Fill = true,
+            Components = { new Mask { ShowMaskGraphic = false } },
+            Children = { new UiNode("Texture") { Fill = true, Components = { texture } } },
+        };
+        var decos = new UiNode("Decos") { Size = HandSceneBuilder.PaintingNailSize, Scale = place.Width / HandSceneBuilder.PaintingNailSize.X };
+        final.nailImageHolders[f] = texture;
+        final.nailShapeMaskHolders[f] = shape.Image;
+        final.decosHolders[f] = decos.Object;
+        return new UiNode("Nail" + f) { At = new(place.X, place.Y), Size = new(place.Width, place.Height), Rotation = place.Rotation, Children = { shape, decos } };
+    }
+
+    private static PictureNode Ring(int f, FinalSceneManager final)
+    {
+        var place = Art.Hands.RingHolders[f];
+        var ring = new PictureNode("Ring" + f) { At = new(place.X, place.Y), Size = new(place.Width, place.Height), Rotation = place.Rotation };
+        final.ringsImageHoolders[f] = ring.Image;
+        return ring;
     }
 
     /// <summary>A sparkle effect over the hand: a looping shower of one kind of sparkle, hidden until fired.</summary>
@@ -214,32 +205,38 @@ public static class FinalSceneBuilder
             },
         },
     };
+}
 
-    /// <summary>
-    /// "PopUpDialogSavePicture": the captured picture under its title, with No (also the back key), Save and Share.
-    /// Its buttons answer through <see cref="DialogBackPressResult"/>, which finds the picture manager by name.
-    /// </summary>
-    private static SceneObject SavePictureDialog(SceneObject popUps, MenuManager menus, DialogSavePictureManager pictures)
+/// <summary>
+/// "PopUpDialogSavePicture": the captured picture under its title, with No (also the back key), Save and Share.
+/// No and Save answer through <see cref="DialogBackPressResult"/>, which finds the picture manager by name; No sets
+/// the answer to false first, since the answer stays from one dialog to the next.
+/// </summary>
+public sealed class SavePicturePopUp : PopUpFrame
+{
+    public SavePicturePopUp(MenuManager menus, DialogSavePictureManager pictures)
+        : base("PopUpDialogSavePicture", new(900, 1000), DialogSavePictureManager.SaveTitle)
     {
-        var dialog = PopUpBuilder.Frame("PopUpDialogSavePicture", popUps, 900, 1100, DialogSavePictureManager.SaveTitle, out var body);
         var answer = new DialogBackPressResult();
-        body.AddComponent(answer);
-        new UiNode("ContentHolder") { Size = new(760, 640), At = new(0, 20), Children =
-        {
-            new PictureNode("TextBG") { Fill = true, Sprite = Art.Ui.TextBg, Children =
+        BodyNode.Components.Add(answer);
+        Body.Add([
+            new UiNode("ContentHolder") { Size = new(420, 580), At = new(0, 30), Children =
             {
-                new UiNode("RawImage") { Size = new(281, 500), Components = { new RawImage { RaycastTarget = false } } },
+                new PictureNode("TextBG") { Fill = true, Sprite = Art.Ui.TextBg, Children =
+                {
+                    new UiNode("RawImage") { Size = new(DialogSavePictureManager.PreviewHeight * 9 / 16, DialogSavePictureManager.PreviewHeight),
+                        Components = { new RawImage { RaycastTarget = false } } },
+                } },
             } },
-        } }.AttachTo(body);
-        new UiNode("ButtonsHolder") { Size = new(800, 160), At = new(0, -410), Children =
-        {
-            new GameButton("ButtonNo", "取消") { Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(240, 140), At = new(-270, 0),
-                OnClick = { menus.ButtonClickSound, { answer.SetResult, false }, { answer.SetState, false } } },
-            new GameButton("ButtonYes", "保存") { Size = new(240, 140), At = new(0, 0),
-                OnClick = { menus.ButtonClickSound, { answer.SetResult, true }, { answer.SetState, false } } },
-            new GameButton("ButtonShare", "分享") { Sprite = Art.Ui.ButtonMint, Size = new(240, 140), At = new(270, 0),
-                OnClick = { menus.ButtonClickSound, pictures.ShareImage } },
-        } }.AttachTo(body);
-        return dialog;
+            new UiNode("ButtonsHolder") { Size = new(800, 160), At = new(0, -360), Children =
+            {
+                new GameButton("ButtonNo", "取消") { Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(240, 140), At = new(-270, 0),
+                    OnClick = { menus.ButtonClickSound, { answer.SetResult, false }, { answer.SetState, false } } },
+                new GameButton("ButtonYes", "保存") { Size = new(240, 140),
+                    OnClick = { menus.ButtonClickSound, { answer.SetResult, true }, { answer.SetState, false } } },
+                new GameButton("ButtonShare", "分享") { Sprite = Art.Ui.ButtonMint, Size = new(240, 140), At = new(270, 0),
+                    OnClick = { menus.ButtonClickSound, pictures.ShareImage } },
+            } },
+        ]);
     }
 }

@@ -33,49 +33,56 @@ public static class RatingSceneBuilder
 {
     public static void Build()
     {
-        Carriers.EnsureBuilt();
-        SceneBasics.CameraAndEvents(Palette.Backdrop);
-        var canvas = SceneBasics.Canvas();
-        var menus = canvas.AddComponent<MenuManager>();
+        SceneBasics.Setup(Palette.Backdrop);
+        var menus = new MenuManager();
         var rate = new RateSeneceManager();
-
-        var scoreTxt = new Label("ScoreTxt", "0") { Size = new(220, 120), At = new(-150, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft };
-        var topZanTxt = new Label("TopZanTxt", "0") { Size = new(220, 120), At = new(390, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft };
-        var best = new Label("BestScores", "") { Size = new(900, 80), At = new(0, -130), FontSize = 46 };
-        var scoreParent = new UiNode("ScoreParent") { Size = new(1080, 1100), At = new(0, 60) };
-        var start = new GameButton("StartBtn", "开始评分") { Size = new(520, 170), At = new(0, -420), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } };
-        var bottomLikes = BottomDisplay("BomttomDianZanTxt", Art.Effects.Like, new(240, 0));
-        var bottomHearts = BottomDisplay("BomttomAIxinTxt", Art.Effects.Heart, new(-240, 0));
-        var sparkles = new[] { Sparkle(0, new(-300, 350)), Sparkle(2, new(300, 350)), Sparkle(1, new(0, 150)) };
-        var heart = PopUp("LovePrefab", Art.Effects.HeartPop, new(-200, 0));
-        var like = PopUp("DianZanPrefab", Art.Effects.LikePop, new(200, 0));
-        var effect20 = Effect("Scoreeffect1", Art.Effects.ScoreEffect20);
-        var effect40 = Effect("Scoreeffect2", Art.Effects.ScoreEffect40);
-
-        new PictureNode("Background") { Fill = true, Sprite = Art.Backgrounds.Rating }.AttachTo(canvas);
-        new UiNode("TopScores") { Anchor = new(0.5f, 1), At = new(0, -300), Size = new(1000, 300), Children =
-        {
-            new PictureNode("HeartIcon") { Sprite = Art.Effects.Heart, Size = new(140, 140), At = new(-260, 0), KeepAspect = true },
-            scoreTxt,
-            new PictureNode("LikeIcon") { Sprite = Art.Effects.Like, Size = new(140, 140), At = new(280, 0), KeepAspect = true },
-            topZanTxt,
-            best,
-        } }.AttachTo(canvas);
-        new UiNode("Sparkles") { Fill = true, Children = { sparkles } }.AttachTo(canvas);
-        scoreParent.AttachTo(canvas);
-        new UiNode("Bottom") { Anchor = new(0.5f, 0), At = new(0, 260), Size = new(1000, 200), Children = { bottomHearts, bottomLikes } }.AttachTo(canvas);
-        start.AttachTo(canvas);
-        new UiNode("Templates") { Active = false, Children = { heart, like, effect20, effect40 } }.AttachTo(canvas);
-        new UiNode("Menu") { Fill = true, Children =
-        {
-            new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110),
-                OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.FinalScene } } },
-        } }.AttachTo(canvas);
-        new UiNode("RateSeneceManager") { Components = { rate } }.AttachTo(canvas);
-        var popUps = new UiNode("PopUps") { Fill = true }.AttachTo(canvas);
-        var message = PopUpBuilder.Message(popUps, menus);
-        LoadingOverlay.Build(canvas, menus);
+        var message = new MessagePopUp(menus);
         menus.disabledObjects = [message];
+
+        TextNode scoreTxt, topZanTxt, best;
+        UiNode scoreParent, bottomLikes, bottomHearts;
+        PictureNode heart, like, effect20, effect40;
+        GameButton start;
+        var sparkles = new[] { Sparkle(0, new(-300, 350)), Sparkle(2, new(300, 350)), Sparkle(1, new(0, 150)) };
+        _ = new SceneCanvas
+        {
+            Components = { menus },
+            Children =
+            {
+                new Backdrop(Art.Backgrounds.Rating),
+                new UiNode("TopScores") { Anchor = new(0.5f, 1), At = new(0, -300), Size = new(1000, 300), Children =
+                {
+                    new PictureNode("HeartIcon") { Sprite = Art.Effects.Heart, Size = new(140, 140), At = new(-300, 0), KeepAspect = true },
+                    (scoreTxt = new Label("ScoreTxt", "0") { Size = new(220, 120), At = new(-110, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
+                    new PictureNode("LikeIcon") { Sprite = Art.Effects.Like, Size = new(140, 140), At = new(160, 0), KeepAspect = true },
+                    (topZanTxt = new Label("TopZanTxt", "0") { Size = new(220, 120), At = new(350, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
+                    (best = new Label("BestScores", "") { Size = new(900, 80), At = new(0, -130), FontSize = 46 }),
+                } },
+                new UiNode("Sparkles") { Fill = true, Children = { sparkles } },
+                (scoreParent = new UiNode("ScoreParent") { Size = new(1080, 1100), At = new(0, 60) }),
+                new UiNode("Bottom") { Anchor = new(0.5f, 0), At = new(0, 260), Size = new(1000, 200), Children =
+                {
+                    (bottomHearts = BottomDisplay("BomttomAIxinTxt", Art.Effects.Heart, new(-240, 0))),
+                    (bottomLikes = BottomDisplay("BomttomDianZanTxt", Art.Effects.Like, new(240, 0))),
+                } },
+                (start = new GameButton("StartBtn", "开始评分") { Size = new(520, 170), At = new(0, -420), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } }),
+                new UiNode("Templates") { Active = false, Children =
+                {
+                    (heart = PopUp("LovePrefab", Art.Effects.HeartPop, new(-200, 0))),
+                    (like = PopUp("DianZanPrefab", Art.Effects.LikePop, new(200, 0))),
+                    (effect20 = Effect("Scoreeffect1", Art.Effects.ScoreEffect20)),
+                    (effect40 = Effect("Scoreeffect2", Art.Effects.ScoreEffect40)),
+                } },
+                new UiNode("Menu") { Fill = true, Children =
+                {
+                    new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110),
+                        OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.FinalScene } } },
+                } },
+                new UiNode("RateSeneceManager") { Components = { rate } },
+                new UiNode("PopUps") { Fill = true, Children = { message } },
+                new LoadingOverlay(menus),
+            },
+        };
 
         rate.sparkles = [.. sparkles.Select(s => s.Object)];
         rate.scoreTxt = scoreTxt.Object;
@@ -88,7 +95,7 @@ public static class RatingSceneBuilder
         rate.BomttomAIxinTxt = bottomHearts.Object;
         rate.Scoreeffect1 = effect20.Object;
         rate.Scoreeffect2 = effect40.Object;
-        rate.mPopWin = message;
+        rate.mPopWin = message.Object;
         rate.bestScoresTxt = best.Text;
     }
 

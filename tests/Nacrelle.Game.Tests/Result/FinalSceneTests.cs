@@ -64,6 +64,31 @@ public sealed class FinalSceneTests
         Assert.True(tattoo.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_holders_lie_where_the_hand_scene_has_them_so_the_same_records_land_on_the_same_spots()
+    {
+        // the corners of a 100 x 60 rectangle a record could describe, through each holder of both scenes
+        Vector3[] corners = [new(-50, -30, 0), new(50, -30, 0), new(50, 30, 0), new(-50, 30, 0), new(0, 0, 0)];
+        IEnumerable<Vector3> Through(string path) => corners.Select(c => Vector3.Transform(c, Object(path).Transform.LocalToWorld));
+        var paths = Enumerable.Range(0, GlobalVariables.NailCount)
+            .Select(f => (hand: HandScenePaths.NailDecos(f), final: FinalScenePaths.DecosHolder(f)))
+            .Append((hand: TattooPaths.HolderPath, final: FinalScenePaths.TattoosHolder))
+            .Append((hand: HandScenePaths.HandImage, final: FinalScenePaths.Hand + "/HandImage"))
+            .ToArray();
+        List<Vector3[]> inHand;
+        using (var host = Enter(SceneNames.GameplayHand))
+            inHand = [.. paths.Select(p => Through(p.hand).ToArray())];
+        using (var host = EnterFinal())
+        {
+            for (int i = 0; i < paths.Length; i++)
+            {
+                var inFinal = Through(paths[i].final).ToArray();
+                for (int k = 0; k < corners.Length; k++)
+                    Assert.True(Vector3.Distance(inHand[i][k], inFinal[k]) < 0.01f, $"{paths[i].final}: corner {k} at {inFinal[k]}, in the hand scene at {inHand[i][k]}");
+            }
+        }
+    }
+
     // the transform keeps rotations normalized, which may move the last bit
     private static void AssertTurn(Quaternion expected, Quaternion actual)
         => Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.999999f, $"rotation {actual}, expected {expected}");
