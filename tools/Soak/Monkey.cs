@@ -18,11 +18,11 @@ namespace Nacrelle.Soak;
 /// </summary>
 public sealed class Monkey : IDisposable
 {
-    /// <summary>What a run did: frames played, visits per scene, launches, and the failure with its replay script if one was found.</summary>
-    public sealed record Report(int Frames, int Seed, IReadOnlyDictionary<string, int> Visits, int Launches, IReadOnlyList<string> NeverReached, string? Failure, string? Replay)
+    /// <summary>What a run did: frames played, visits per scene, launches, videos asked for, and the failure with its replay script if one was found.</summary>
+    public sealed record Report(int Frames, int Seed, IReadOnlyDictionary<string, int> Visits, int Launches, int Videos, IReadOnlyList<string> NeverReached, string? Failure, string? Replay)
     {
         public override string ToString() =>
-            $"seed {Seed}: {Frames} frames, {Launches} launches, visits {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
+            $"seed {Seed}: {Frames} frames, {Launches} launches, {Videos} videos, visits {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
             (NeverReached.Count > 0 ? $"; never reached: {string.Join(", ", NeverReached)}" : "") +
             (Failure is null ? "" : $"\nFAILED: {Failure}\nlast input steps, as a script for --script:\n{Replay}");
     }
@@ -47,6 +47,10 @@ public sealed class Monkey : IDisposable
     private string? failure;
     private DateTime settingsWritten;
     private readonly CanvasWatch canvas = new();
+    // locked items are unlocked through a network that answers at once, the way the next roll says
+    private readonly ScriptedAdNetwork ads = new();
+    private static readonly AdOutcome[] Outcomes =
+        [AdOutcome.Rewarded, AdOutcome.Rewarded, AdOutcome.Rewarded, AdOutcome.Rewarded, AdOutcome.RewardedFromAnotherThread, AdOutcome.ClosedEarly, AdOutcome.ShowFailed, AdOutcome.NoFill];
 
     public Monkey(int seed)
     {
@@ -71,13 +75,14 @@ public sealed class Monkey : IDisposable
             catch (Exception e) { failure = $"frame {frames}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"; }
         }
         var never = GameSceneNames.Where(n => !visits.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
-        return new Report(frames, seed, visits, launches, never, failure, failure is null ? null : string.Join("\n", steps));
+        return new Report(frames, seed, visits, launches, ads.Requests.Count(r => r.Format == "video"), never, failure, failure is null ? null : string.Join("\n", steps));
     }
 
     private HeadlessHost Launch()
     {
         launches++;
         var h = new HeadlessHost(new RuntimeOptions { RethrowErrors = false, LogToStandardError = false, Folders = folders });
+        AdNetworks.Create = () => ads;
         GameScenes.RegisterAll();
         h.LoadScene(GameScenes.FirstScene);
         lastScene = "";
@@ -96,6 +101,7 @@ public sealed class Monkey : IDisposable
 
     private void Act(int frameCount)
     {
+        ads.Next = Outcomes[random.Next(Outcomes.Length)];
         int roll = random.Next(100);
         if (roll < 46 && Pick(Tappables()) is { } target) Play($"click {P(target)}", new PointerGesture.Click(Jitter(target, 12)));
         else if (roll < 58 && Pick(Draggables()) is { } grab)
@@ -169,6 +175,8 @@ public sealed class Monkey : IDisposable
     private void Frame()
     {
         host.RunFrame();
+        // a reward from another thread is in the main-thread queue before the next frame, so a seed plays the same every time
+        ads.WaitForCallbacks();
         frames++;
         if (host.Runtime.QuitRequested)
         {
