@@ -43,6 +43,15 @@ public sealed class WindowSmokeTests : IDisposable
             click "Canvas/Dress/Nails/Nail2/Shape"
             wait 1.5s
             expect-scene GameplayFinger
+            # paint a stroke of violet polish across the middle of the nail
+            screenshot finger-before.png
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/MenuRight/ButtonPolish"
+            wait 1s
+            click "Canvas/PopUps/NailPolishSelectionPopUp/AnimationHolder/Body/Content/Polish12"
+            wait 1.2s
+            drag 330 1086 750 1086 20
+            wait 0.2s
+            screenshot finger-painted.png
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/MenuLeft/GameplayHand"
             wait 1.5s
             expect-scene GameplayHand
@@ -71,6 +80,16 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal((540, 960), (picture.Width, picture.Height));
             int colours = DistinctColours(picture);
             Assert.True(colours >= 3, $"{name} shows only {colours} colour(s): the frame looks blank");
+        }
+        // the stroke reached the canvas in the window: the middle of the nail turned violet
+        var violet = Nacrelle.Game.Art.Polish.Colors[12];
+        var before = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-before.png")));
+        var painted = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-painted.png")));
+        bool Violet(Color32 c) => Math.Abs(c.R - violet.R) + Math.Abs(c.G - violet.G) + Math.Abs(c.B - violet.B) < 24;
+        foreach (int x in new[] { 200, 240, 300, 340 })
+        {
+            Assert.False(Violet(before.GetPixel32(x, 543)), $"pixel {x} of the fresh nail is already violet");
+            Assert.True(Violet(painted.GetPixel32(x, 543)), $"pixel {x} of the painted nail is {painted.GetPixel32(x, 543)}");
         }
         // the settings store was saved on the normal way out (the splash counts the launch but
         // leaves the saving to the quit), and the window remembered its size
