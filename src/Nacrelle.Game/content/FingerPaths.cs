@@ -31,6 +31,8 @@ public static class FingerPaths
     public const string ButtonRhinestones = MenuRight + "/ButtonRhinestones";
     public const string ButtonDecals = MenuRight + "/ButtonDecals";
 
+    public const string SelectionPopUp = SelectionPopUpPaths.PopUp;
+
     public const string NailPolishPopUpName = "NailPolishSelectionPopUp";
     public const string NailPolishPopUp = "Canvas/PopUps/" + NailPolishPopUpName;
     /// <summary>Child i is polish button i (child 0 its swatch, child 2 its lock); the last child is no polish button.</summary>

@@ -8,7 +8,7 @@ namespace Nacrelle.Game;
 /// "GameplayFinger": the open nail enlarged on its finger and cushion, painted on the canvas "PaintEngine"
 /// (a quad shown through the nail-shape mask, hit by the camera ray on its own physics layer), with the
 /// decorations above it, the tools down both sides (left: back to the hand, undo, redo, reset; right: polish
-/// and the catalogue groups) and the nail polish pop-up of 16 colours.
+/// and the catalogue groups, which open in the selection pop-up) and the nail polish pop-up of 16 colours.
 /// </summary>
 public static class FingerSceneBuilder
 {
@@ -36,7 +36,7 @@ public static class FingerSceneBuilder
 
         var menus = new MenuManager();
         int shape = GlobalVariables.currentNailShape;
-        var nailShapes = NailShapeGroup;
+        var nailShapes = Catalogue.NailShapes;
         var nail = Art.Hands.FingerNail;
         var material = new Material("NailCanvas", Material.MainTextureProperty, Material.MaskTextureProperty);
         material.SetTexture(Material.MainTextureProperty, Art.Nails.Blank.Texture);
@@ -81,8 +81,9 @@ public static class FingerSceneBuilder
         cursor.Image.Enabled = false;
 
         var template = DecoTemplate();
+        var selection = new SelectionPopUpNode(menus);
         var polish = new NailPolishPopUp(menus, paintSetUp);
-        menus.disabledObjects = [polish];
+        menus.disabledObjects = [selection.Object, polish.Object];
 
         ButtonNode undoButton, redoButton;
         canvas.Children.Add([
@@ -107,16 +108,16 @@ public static class FingerSceneBuilder
                         new UiNode("MenuRight") { Fill = true, Children =
                         {
                             Tool("ButtonPolish", Art.Ui.IconPolish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object)),
-                            Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, null),
-                            Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, null),
-                            Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, null),
-                            Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, null),
-                            Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, null),
+                            Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.GlitteryNailPolish)),
+                            Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Patterns)),
+                            Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Stickers)),
+                            Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Rhinestones)),
+                            Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Decals)),
                         } },
                     } },
                 } },
             } },
-            new UiNode("PopUps") { Fill = true, Children = { polish } },
+            new UiNode("PopUps") { Fill = true, Children = { selection, polish } },
             new LoadingOverlay(menus),
         ]);
 
@@ -201,9 +202,6 @@ public static class FingerSceneBuilder
         };
     }
 
-    /// <summary>The nail-shape group: content[k] is the mask of shape k (the one group every scene shares).</summary>
-    private static ContentDataAsset NailShapeGroup => Catalogue.NailShapes;
-
     private static Sprite? brushRing;
 
     /// <summary>A thin white circle with a dark edge, the outline of the brush under the pointer.</summary>
@@ -256,6 +254,8 @@ public sealed class NailPolishPopUp : PopUpFrame
     private ButtonNode PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp)
     {
         int column = i % 4, row = i / 4;
+        // A locked colour's overlay takes the tap and asks for the video that unlocks it.
+        var lockButton = new LockButton { popUpName = KeloAdManager.NailPolishPopUpName, idx = i };
         return new GameButton("Polish" + i)
         {
             Sprite = Art.Ui.ItemSlot, Size = new(180, 180), At = new((column - 1.5f) * Cell, (1.5f - row) * Cell),
@@ -264,7 +264,8 @@ public sealed class NailPolishPopUp : PopUpFrame
             {
                 new PictureNode("Swatch") { Fill = true, Sprite = Art.Polish.Swatch, Color = Art.Polish.Colors[i], KeepAspect = true },
                 new PictureNode("Bottle") { Fill = true, Sprite = Art.Polish.BottleOverlay, KeepAspect = true },
-                new ButtonNode("Lock") { Fill = true, Sprite = Art.Ui.LockOverlay, KeepAspect = true, Active = false },
+                new ButtonNode("Lock") { Fill = true, Sprite = Art.Ui.LockOverlay, KeepAspect = true, Active = false, Components = { lockButton },
+                    OnClick = { menus.ButtonClickSound, lockButton.UnlockItem } },
             },
         };
     }

@@ -12,11 +12,13 @@ internal static class FingerSceneHost
 {
     /// <summary>
     /// A launch that opens "GameplayFinger" for <paramref name="finger"/> (after <paramref name="beforeLoad"/>
-    /// prepared the game state) and runs until the canvas and the rebuilt decorations are set up.
+    /// prepared the game state; the ad manager talks to <paramref name="ads"/> when given) and runs until the canvas
+    /// and the rebuilt decorations are set up.
     /// </summary>
-    public static HeadlessHost Enter(int finger = 0, int shape = 0, Action? beforeLoad = null)
+    public static HeadlessHost Enter(int finger = 0, int shape = 0, Action? beforeLoad = null, IAdNetwork? ads = null)
     {
         var host = GameLaunch.Host();
+        if (ads is not null) AdNetworks.Create = () => ads;
         Carriers.EnsureBuilt();
         MainSceneHost.GiveEverySourceAClip();
         GlobalVariables.currentFingerIndex = finger;
