@@ -124,7 +124,8 @@ public static class HandSceneBuilder
         menus.disabledObjects = [selection, shapes, dialog, message];
 
         PictureNode handImage, cushion, copyHighlight;
-        UiNode arrows, copyLayer, tapHere;
+        var tapHereAnimator = new Animator { Controller = TapHereController() };
+        UiNode arrows, copyLayer;
         ButtonNode bracelet;
         _ = new SceneCanvas
         {
@@ -143,10 +144,10 @@ public static class HandSceneBuilder
                     new UiNode("RingControls") { Fill = true, Children = { Enumerable.Range(0, n).Select(f => RingControls(f, manager)) } },
                     (bracelet = Bracelet(manager)),
                     (copyLayer = new UiNode("CopyNails") { Fill = true, Children = { Enumerable.Range(0, n).Select(i => CopyNail(i, menus, manager)) } }),
-                    (tapHere = new UiNode("TapHere") { Fill = true, Components = { new Animator { Controller = TapHereController() } }, Children =
+                    new UiNode("TapHere") { Fill = true, Components = { tapHereAnimator }, Children =
                     {
                         (arrows = new UiNode("Arrows") { Fill = true, Active = false, Children = { Enumerable.Range(0, n).Select(Arrow) } }),
-                    } }),
+                    } },
                 } },
                 new UiNode("Menu") { Fill = true, Children = { new UiNode("ButtonsHolder") { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children =
                 {
@@ -181,7 +182,8 @@ public static class HandSceneBuilder
                         ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Rings)),
                         ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Bracelets)),
                         ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Tattoos)),
-                        ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode).With(
+                        ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode,
+                            () => tapHereAnimator.SetBool(CopyingParameter, manager.CopyModeOn)).With(
                             copyHighlight = new PictureNode("Highlight") { Sprite = Art.Ui.GlowRing, Size = new(200, 200) }),
                     } },
                 } } } } } },
@@ -196,7 +198,7 @@ public static class HandSceneBuilder
         manager.handImageHolder = handImage.Image;
         manager.handCushionSprites = Art.Sprites(Art.Hands.HandCushion);
         manager.handCushion = cushion.Image;
-        manager.tapHereAnimator = tapHere.Get<Animator>();
+        manager.tapHereAnimator = tapHereAnimator;
         manager.defaultNailSprite = Art.Nails.Default;
         manager.nailShapeSprites = Catalogue.NailShapes;
         manager.selectionButtonsHolder = menus.itemsHolder;
@@ -362,14 +364,25 @@ public static class HandSceneBuilder
         return node;
     }
 
-    /// <summary>"TapHere" bobs the arrows over the nails and keeps them shown; "Idle" hides them.</summary>
+    /// <summary>The arrows' animator parameter: on while copy mode is, so the arrows keep showing the source nail.</summary>
+    public const string CopyingParameter = "Copying";
+
+    /// <summary>How many bobs the hint shows before the arrows go again (outside copy mode).</summary>
+    public const float HintBobs = 4;
+
+    /// <summary>
+    /// "TapHere" shows the arrows over the nails and bobs them, for <see cref="HintBobs"/> bobs, or for as long as
+    /// copy mode is on; "Idle" hides them.
+    /// </summary>
     private static AnimationController TapHereController()
     {
-        var c = new AnimationController("TapHere");
-        c.DefaultState = c.AddState("Idle", new AnimationClip("Idle", 0f).Track("Arrows", AnimatedProperty.Active, new Keyframe(0, 0f)));
-        c.AddState(HandSceneManager.TapHereState, new AnimationClip(HandSceneManager.TapHereState, 0.8f, loop: true)
+        var c = new AnimationController("TapHere").Bool(CopyingParameter);
+        var idle = c.AddState("Idle", new AnimationClip("Idle", 0f).Track("Arrows", AnimatedProperty.Active, new Keyframe(0, 0f)));
+        c.DefaultState = idle;
+        var tapHere = c.AddState(HandSceneManager.TapHereState, new AnimationClip(HandSceneManager.TapHereState, 0.8f, loop: true)
             .Track("Arrows", AnimatedProperty.Active, new Keyframe(0, 1f))
             .Track("Arrows", AnimatedProperty.LocalPosition, new Keyframe(0, Vector3.Zero), new Keyframe(0.4f, new Vector3(0, 24, 0)), new Keyframe(0.8f, Vector3.Zero)));
+        tapHere.To(idle).AfterExitTime(HintBobs).WhenFalse(CopyingParameter);
         return c;
     }
 

@@ -95,6 +95,18 @@ public sealed class CopyModeTests
     }
 
     [Fact]
+    public void The_arrows_stay_while_copy_mode_is_on_and_go_when_it_ends()
+    {
+        using var host = Enter();
+        host.Click(HandScenePaths.ButtonCopyNails);
+        host.RunSeconds(10);
+        Assert.True(Object(HandScenePaths.Arrows).ActiveInHierarchy);
+        host.Click(HandScenePaths.ButtonCopyNails);
+        host.RunSeconds(0.5);
+        Assert.False(Object(HandScenePaths.Arrows).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Copy_mode_plays_the_hint_at_once_and_leaving_it_never_restarts_the_timer()
     {
         using var host = Enter();

@@ -18,6 +18,9 @@ public sealed class HintAndTapTests
         host.RunSeconds(0.5);
         Assert.True(HintPlaying);
         Assert.True(Object(HandScenePaths.Arrows).ActiveInHierarchy);
+        // the arrows bob a few times and go
+        host.RunSeconds(3.5);
+        Assert.False(Object(HandScenePaths.Arrows).ActiveInHierarchy);
 
         // once played it is over for this load: a later tap and a long wait do not start it again
         Hint.Play("Idle");
