@@ -118,7 +118,7 @@ public static class FinalSceneBuilder
         final.sparkles = [.. sparkles.Select(s => s.Object)];
         final.handSprites = Art.Sprites(Art.Hands.Hand);
         final.defaultNailSprite = Art.Nails.Default;
-        final.nailShapeSprites = HandSceneBuilder.NailShapes;
+        final.nailShapeSprites = Catalogue.NailShapes;
 
         pictures.menusToClose = [menu.Object];
         pictures.openFolderButton = openFolder.Object;
