@@ -68,11 +68,11 @@ public static class PaintUtils
             {
                 px += dxx;
                 py += dxy;
-                int X = (int)MathF.Floor(px), Y = (int)MathF.Floor(py);
+                int sx = (int)MathF.Floor(px), sy = (int)MathF.Floor(py);
                 var value = default(Color32);
-                if (X >= 0 && X < w && Y >= 0 && Y < h)
+                if (sx >= 0 && sx < w && sy >= 0 && sy < h)
                 {
-                    long s = (long)w * X + Y;
+                    long s = (long)w * sx + sy;
                     if (s < src.Length) value = src[s];
                 }
                 long d = (long)w * i + j;

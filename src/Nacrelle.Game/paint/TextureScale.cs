@@ -25,7 +25,7 @@ public static class TextureScale
     private static Mutex? mutex;
 
     /// <summary>The processor count the slicing uses; tests set it to check the slices.</summary>
-    internal static Func<int> ProcessorCount = () => Environment.ProcessorCount;
+    internal static Func<int> ProcessorCount { get; set; } = () => Environment.ProcessorCount;
 
     /// <summary>The slices of the last scale, in the order they were handed out (the calling thread's last).</summary>
     internal static readonly List<(int start, int end)> LastSlices = new();
