@@ -108,10 +108,75 @@ public static class DataFolders
 
 /// <summary>
 /// The file operations the game uses. Errors are raised as ordinary catchable exceptions whose
-/// message names the file.
+/// message names the file. Every file the game writes is opened through <see cref="OpenWrite"/>, so
+/// tests can make the disk full or a folder read-only (<see cref="Faults"/>) on a machine where
+/// neither can be had for real.
 /// </summary>
 public static class Files
 {
+    /// <summary>What a test makes of the next write to a path: it is refused, or only so many bytes fit.</summary>
+    public abstract record WriteFault
+    {
+        /// <summary>The folder is read-only (or not ours): opening the file fails.</summary>
+        public sealed record Denied : WriteFault;
+
+        /// <summary>The disk fills after <paramref name="BytesThatFit"/> more bytes: the write that passes them fails.</summary>
+        public sealed record DiskFull(long BytesThatFit) : WriteFault;
+    }
+
+    /// <summary>The test seam: the fault for a path about to be written, or null for none. Null (no faults) in play.</summary>
+    public static Func<string, WriteFault?>? Faults { get; set; }
+
+    /// <summary>Opens a file for writing with the given options, through the test seam.</summary>
+    public static Stream OpenWrite(string path, FileStreamOptions options)
+    {
+        switch (Faults?.Invoke(path))
+        {
+            case WriteFault.Denied:
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            case WriteFault.DiskFull full:
+                return new FullDisk(new FileStream(path, options), full.BytesThatFit, path);
+            default:
+                return new FileStream(path, options);
+        }
+    }
+
+    /// <summary>Opens a file for writing: created, or replaced when <paramref name="replace"/>, else an error if it exists.</summary>
+    public static Stream OpenWrite(string path, bool replace)
+        => OpenWrite(path, new FileStreamOptions { Mode = replace ? FileMode.Create : FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None });
+
+    /// <summary>A stream that takes a number of bytes and then fails as a full disk does (what fitted stays in the file).</summary>
+    private sealed class FullDisk(FileStream inner, long room, string path) : Stream
+    {
+        private long left = room;
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = (int)Math.Min(buffer.Length, Math.Max(0, left));
+            inner.Write(buffer[..fits]);
+            left -= fits;
+            if (fits < buffer.Length) throw new IOException($"No space left on device : '{path}'");
+        }
+
+        public override void Flush() => inner.Flush();
+        public override void SetLength(long value) => inner.SetLength(value);
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override bool CanRead => false;
+        public override bool CanSeek => inner.CanSeek;
+        public override bool CanWrite => true;
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
     public static bool FolderExists(string path) => Directory.Exists(path);
 
     public static void CreateFolder(string path) => Directory.CreateDirectory(path);
@@ -137,7 +202,11 @@ public static class Files
     public static bool FileExists(string path) => File.Exists(path);
 
     /// <summary>Creates or replaces the file.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes) => File.WriteAllBytes(path, bytes);
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        using var s = OpenWrite(path, replace: true);
+        s.Write(bytes);
+    }
 
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 

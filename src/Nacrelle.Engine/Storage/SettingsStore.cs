@@ -104,10 +104,11 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = Files.OpenWrite(temp, replace: true))
             {
                 stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream fs) fs.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             File.Move(temp, FilePath, overwrite: true);
             HasUnsavedChanges = false;

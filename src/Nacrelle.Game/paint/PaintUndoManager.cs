@@ -171,7 +171,7 @@ public partial class PaintUndoManager : Behaviour
         try
         {
             bool exists = File.Exists(path);
-            using (var fs = new FileStream(path, new FileStreamOptions
+            using (var fs = Files.OpenWrite(path, new FileStreamOptions
             {
                 Mode = exists ? FileMode.Open : FileMode.CreateNew,
                 Access = FileAccess.Write,
