@@ -37,6 +37,13 @@ public sealed class WindowSmokeTests : IDisposable
             wait 4s
             expect-scene GameplayHand
             screenshot hand.png
+            # a locked ring: its video card counts down, then the ring is unlocked for good
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonRings"
+            wait 1s
+            click "Canvas/PopUps/SelectionPopUp/AnimationHolder/Body/ScrollView/Viewport/Content/Item3/ItemButton/Lock"
+            wait 1s
+            screenshot ad-card.png
+            wait 7s
             # copy mode on and off, open the middle nail, back to the same hand, on to the final scene
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
@@ -72,7 +79,7 @@ public sealed class WindowSmokeTests : IDisposable
         var savedPicture = Texture.DecodePng(File.ReadAllBytes(Assert.Single(saved)));
         Assert.Equal((1080, 1920), (savedPicture.Width, savedPicture.Height)); // the screen is the whole canvas
         Assert.True(DistinctColours(savedPicture) >= 3, "the saved picture looks blank");
-        foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png", "final.png" })
+        foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png", "ad-card.png", "final.png" })
         {
             string path = Path.Combine(dir, "shots", name);
             Assert.True(File.Exists(path), $"{name} was not written\n{output}");
@@ -96,6 +103,8 @@ public sealed class WindowSmokeTests : IDisposable
         string settings = Path.Combine(dir, "data", SettingsStore.FileName);
         Assert.True(File.Exists(settings), $"no settings file after the quit\n{output}");
         Assert.Contains("appStartedNumber", File.ReadAllText(settings));
+        // the unlocked ring (item 3) was stored the moment its video paid out
+        Assert.Contains("\"rings\": \"0000000100100010010001\"", File.ReadAllText(settings));
         Assert.True(File.Exists(Path.Combine(dir, "data", "window-size.txt")), output);
         Assert.Equal("540x960", File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")).Trim());
     }

@@ -35,11 +35,12 @@ public static class AdCardBuilder
                 new PictureNode("ItemPicture") { Size = new(240, 240), Sprite = unlocks?.Picture, KeepAspect = true,
                     Color = unlocks?.Picture is null ? new Color(1, 1, 1, 0) : Color.White },
             } },
-            new PictureNode("PlayIcon") { Size = new(120, 120), At = new(0, -270), Sprite = Art.Ui.IconPlay, KeepAspect = true },
+            new PictureNode("PlayIcon") { Size = new(110, 110), At = new(0, -240), Sprite = Art.Ui.IconPlay, KeepAspect = true },
         } };
         var video = Video(card, advert);
         var countdown = new Label("TextCountdown", "") { Fill = true, FontSize = 64, Color = Color.White };
-        video.Children.Add(new PictureNode("CountdownBubble") { Size = new(130, 130), At = new(-370, 630), Color = BubbleColor, Children = { countdown } });
+        // top right of the advert, clear of the advert's own corner badge and of the close cross above it
+        video.Children.Add(new PictureNode("CountdownBubble") { Size = new(120, 120), At = new(360, 610), Color = BubbleColor, Children = { countdown } });
 
         intro.AttachTo(card.Owner);
         video.AttachTo(card.Owner);
@@ -89,7 +90,6 @@ public static class AdCardBuilder
     private static UiNode Video(AdCard card, Art.Picture advert) => new UiNode("Video") { Fill = true, Children =
     {
         new ButtonNode("Advert") { Size = new(900, 1400), Sprite = advert, KeepAspect = true, OnClick = { card.ClickAdvert } },
-        new Label("TextAd", "广告") { Size = new(160, 70), At = new(380, -740), FontSize = 40, Color = new Color(1, 1, 1, 0.8f) },
     } };
 
     private static void AddClose(AdCard card)

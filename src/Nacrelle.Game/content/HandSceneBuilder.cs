@@ -188,6 +188,7 @@ public static class HandSceneBuilder
                     } },
                 } } } } } },
                 new UiNode("PopUps") { Fill = true, Children = { selection, shapes, dialog, message } },
+                new AdNoticeNode(menus),
                 new LoadingOverlay(menus),
             },
         };

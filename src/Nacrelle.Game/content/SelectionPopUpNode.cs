@@ -64,6 +64,7 @@ public sealed class SelectionPopUpNode : UiNode
 
     public SelectionPopUpNode(MenuManager menus) : base(SelectionPopUpPaths.Name)
     {
+        Fill = true;
         PictureNode title;
         UiNode content;
         UiNode template = Template(menus);

@@ -188,6 +188,16 @@ public sealed class SelectionPopUpTests
     }
 
     [Fact]
+    public void The_shade_covers_the_screen_and_takes_the_taps_beside_the_panel()
+    {
+        using var host = SelectionTestScene.Enter(out _);
+        Scene.Open(host, Catalogue.Rings);
+        var hit = EventSystem.RaycastNearest(new Vector2(20, 1900)).SceneObject;
+        Assert.Same(Scene.PopUp.Object.GetChild(0), hit);
+        Assert.Equal(new Vector2(UiCanvas.DesignWidth, UiCanvas.DesignHeight), hit!.Rect().Size);
+    }
+
+    [Fact]
     public void Hovering_a_locked_item_fades_its_lock_a_little()
     {
         using var host = SelectionTestScene.Enter(out _);
