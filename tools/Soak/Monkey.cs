@@ -195,7 +195,7 @@ public sealed class Monkey : IDisposable
     {
         var list = new List<Vector2>();
         foreach (var b in host.Runtime.AllComponents<Button>())
-            if (b.Owner.ActiveInHierarchy && b.Enabled && b.Interactable) list.Add(Centre(b.Owner));
+            if (b.Owner.ActiveInHierarchy && b.Enabled && b.Interactable && Reachable(b.Owner)) list.Add(Centre(b.Owner));
         return list;
     }
 
@@ -208,6 +208,10 @@ public sealed class Monkey : IDisposable
             if (s.Owner.ActiveInHierarchy && s.Enabled) list.Add(Centre(s.Owner));
         return list;
     }
+
+    /// <summary>Whether a tap on the object's centre reaches it: a player only taps what lies on top (not what a pop-up's shade covers).</summary>
+    private static bool Reachable(SceneObject o)
+        => EventSystem.FindHandler<IPointerClickHandler>(EventSystem.RaycastNearest(Centre(o)).SceneObject) == o;
 
     private static Vector2 Centre(SceneObject o)
     {
