@@ -20,9 +20,9 @@ public sealed partial class MenuManager
     /// <summary>The button of a listed pop-up that the back key presses, by the pop-up's name.</summary>
     internal static string BackButtonOf(string popUpName) => popUpName switch
     {
-        "PopUpMessage" => "AnimationHolder/Body/ButtonsHolder/ButtonOk",
-        "PopUpDialogSavePicture" or "PopUpDialog" => "AnimationHolder/Body/ButtonsHolder/ButtonNo",
-        _ => "AnimationHolder/Body/ButtonExit",
+        "PopUpMessage" => PopUpPaths.ButtonOk,
+        "PopUpDialogSavePicture" or "PopUpDialog" => PopUpPaths.ButtonNo,
+        _ => PopUpPaths.ButtonExit,
     };
 
     protected override void Tick() => AnswerBackKey();

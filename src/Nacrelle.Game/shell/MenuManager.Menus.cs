@@ -15,8 +15,8 @@ public sealed partial class MenuManager
 
     internal const string MessagePopUpPath = "PopUps/PopUpMessage";
     internal const string DialogPopUpPath = "PopUps/PopUpDialog";
-    internal const string HeaderTextPath = "/AnimationHolder/Body/HeaderHolder/TextHeader";
-    internal const string MessageTextPath = "/AnimationHolder/Body/ContentHolder/TextBG/TextMessage";
+    internal const string HeaderTextPath = "/" + PopUpPaths.HeaderText;
+    internal const string MessageTextPath = "/" + PopUpPaths.MessageText;
 
     /// <summary>The menu shown by <see cref="ShowMenu"/> last; closing does not clear it.</summary>
     public Menu? currentMenu;
