@@ -37,9 +37,6 @@ public sealed class LoadingOverlay : UiNode
         menus.LoadingMenu = Object;
     }
 
-    /// <summary>Builds the overlay as the last child of <paramref name="canvas"/>.</summary>
-    public static SceneObject Build(SceneObject canvas, MenuManager menus) => new LoadingOverlay(menus).AttachTo(canvas);
-
     /// <summary>"Idle" by default; "Arriving" settles the overlay in and calls <c>LoadScene</c> at its end.</summary>
     private static AnimationController ArrivingController()
     {

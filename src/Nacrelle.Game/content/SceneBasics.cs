@@ -28,14 +28,6 @@ public static class SceneBasics
 
     /// <summary>The scene's root "Canvas", with the design size.</summary>
     public static SceneObject Canvas() => new SceneCanvas().Object;
-
-    /// <summary>A picture (or, with none, a plain colour) covering the whole of <paramref name="parent"/>.</summary>
-    public static Image Backdrop(string name, SceneObject parent, Sprite? sprite, Color colour, bool takesTaps = false)
-    {
-        var node = new PictureNode(name) { Fill = true, Sprite = sprite, Color = sprite is null ? colour : Color.White, TakesTaps = takesTaps };
-        node.AttachTo(parent);
-        return node.Image;
-    }
 }
 
 /// <summary>
