@@ -118,6 +118,7 @@ public static class FingerSceneBuilder
                 } },
             } },
             new UiNode("PopUps") { Fill = true, Children = { selection, polish } },
+            new AdNoticeNode(menus),
             new LoadingOverlay(menus),
         ]);
 
