@@ -41,6 +41,7 @@ public sealed class Monkey : IDisposable
     private readonly LaunchFolders folders;
     private readonly Queue<string> steps = new();
     private readonly Dictionary<string, int> visits = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> pressed = new(StringComparer.Ordinal);
     private HeadlessHost host;
     private int frames, launches;
     private string lastScene = "";
@@ -103,7 +104,12 @@ public sealed class Monkey : IDisposable
     {
         ads.Next = Outcomes[random.Next(Outcomes.Length)];
         int roll = random.Next(100);
-        if (roll < 46 && Pick(Tappables()) is { } target) Play($"click {P(target)}", new PointerGesture.Click(Jitter(target, 12)));
+        if (roll < 46 && PickFresh(TappableButtons()) is { } button)
+        {
+            var target = Centre(button.Owner);
+            pressed[button.Owner.Path] = pressed.GetValueOrDefault(button.Owner.Path) + 1;
+            Play($"click {P(target)}", new PointerGesture.Click(Jitter(target, 12)));
+        }
         else if (roll < 58 && Pick(Draggables()) is { } grab)
         {
             var to = grab + new Vector2(random.Next(-260, 261), random.Next(-260, 261));
@@ -124,7 +130,7 @@ public sealed class Monkey : IDisposable
             var at = new Vector2(random.Next(-300, (int)Width + 300), random.Next(-300, (int)Height + 300));
             Play($"click {P(at)}", new PointerGesture.Click(at));
         }
-        else if (roll < 76) Special("back", i => i.PressCancel());
+        else if (roll < 75) Special("back", i => i.PressCancel());
         else if (roll < 81)
         {
             string key = Shortcuts[random.Next(Shortcuts.Length)];
@@ -191,12 +197,26 @@ public sealed class Monkey : IDisposable
 
     // ---- targets ------------------------------------------------------------------------------------------
 
-    private List<Vector2> Tappables()
+    private List<Button> TappableButtons()
     {
-        var list = new List<Vector2>();
+        var list = new List<Button>();
         foreach (var b in host.Runtime.AllComponents<Button>())
-            if (b.Owner.ActiveInHierarchy && b.Enabled && b.Interactable && Reachable(b.Owner)) list.Add(Centre(b.Owner));
+            if (b.Owner.ActiveInHierarchy && b.Enabled && b.Interactable && Reachable(b.Owner)) list.Add(b);
         return list;
+    }
+
+    private List<Vector2> Tappables() => TappableButtons().Select(b => Centre(b.Owner)).ToList();
+
+    // A player tries what they have not tried yet: a button is picked the less often the more it was pressed
+    // (by its path, over the whole run), so the monkey gets past the first screens into every scene.
+    private Button? PickFresh(List<Button> buttons)
+    {
+        if (buttons.Count == 0) return null;
+        var weights = buttons.Select(b => 1.0 / (1 + pressed.GetValueOrDefault(b.Owner.Path))).ToArray();
+        double r = random.NextDouble() * weights.Sum();
+        for (int i = 0; i < buttons.Count; i++)
+            if ((r -= weights[i]) <= 0) return buttons[i];
+        return buttons[^1];
     }
 
     private List<Vector2> Draggables()
@@ -261,8 +281,9 @@ public sealed class Monkey : IDisposable
 
     /// <summary>
     /// Watches the painting scene's canvas: between two frames in which the lock is on, the lock area the same and
-    /// only strokes or fills were added (no stamp, which is made with the lock off, and no undo, redo or reset, which
-    /// put earlier pixels back), the pixels outside the lock area stay as they were.
+    /// only strokes or fills painted under the lock were added (no stamp, which is made with the lock off, no stroke
+    /// redone that was painted with the lock off, and no undo or reset, which put earlier pixels back), the pixels
+    /// outside the lock area stay as they were.
     /// </summary>
     private sealed class CanvasWatch
     {
@@ -295,7 +316,9 @@ public sealed class Monkey : IDisposable
                     if (e.pixels[i] != outside![i] || e.pixels[i + 1] != outside[i + 1] || e.pixels[i + 2] != outside[i + 2] || e.pixels[i + 3] != outside[i + 3])
                     {
                         int p = i / 4;
-                        return $"canvas pixel ({p % e.texWidth}, {p / e.texWidth}) outside the lock area changed while the lock was on";
+                        var st = nowTop;
+                        return $"canvas pixel ({p % e.texWidth}, {p / e.texWidth}) outside the lock area changed while the lock was on " +
+                            $"(steps {steps}->{nowSteps}, redo {redo}->{nowRedo}, last step kind {st?.type}, its lock {st?.useLockArea}, kept area {(st?.lockArea is null ? "none" : "yes")}, mode {st?.drawMode}, brush {st?.brushMode})";
                     }
                 }
             }
@@ -310,8 +333,10 @@ public sealed class Monkey : IDisposable
         {
             if (nowSteps == steps && ReferenceEquals(nowTop, top)) return nowRedo == redo;
             if (undo is null || nowSteps < steps || (nowRedo != redo && nowRedo != 0)) return false;
+            // a stamp is made with the lock off, and a stroke painted while it stayed off (after a sticker, until the
+            // next polish) is redone as it was painted: both may reach outside the area
             foreach (var s in undo.steps.Take(nowSteps - steps))
-                if (s.type == UStep.Stamp) return false;
+                if (s.type == UStep.Stamp || !s.useLockArea) return false;
             return true;
         }
     }
