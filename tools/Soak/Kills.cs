@@ -14,21 +14,38 @@ namespace Nacrelle.Soak;
 public static class Kills
 {
     /// <summary>What a run of kills found; <see cref="Failures"/> is empty when all was well.</summary>
-    public sealed record Report(int Kills, int TempFilesLeft, int TempFilesCleaned, int MaxLaunchCount, IReadOnlyList<string> Failures);
+    public sealed record Report(int Kills, int TempFilesLeft, int TempFilesCleaned, int MaxLaunchCount, int ShapesUnlocked, IReadOnlyList<string> Failures);
 
     /// <summary>
-    /// The script each start plays: to the main scene, the settings pop-up, and the sound toggle over and over (every
-    /// toggle stores the switch and saves the store at once, and with it the launch count set at start-up).
+    /// The script each start plays: while a nail shape is still locked, into the hand scene to unlock it through the
+    /// rewarded video (the unlock is stored at once) and back; then the settings pop-up and the sound toggle over
+    /// and over (every toggle stores the switch and saves the store at once, and with it the launch count).
     /// </summary>
-    public static string ChurnScript(int toggles = 20_000)
+    public static string ChurnScript(int? unlockShape, int toggles = 20_000)
     {
-        var lines = new List<string>
+        var lines = new List<string> { "wait 6.5s", "expect-scene MainScene" };
+        if (unlockShape is int k)
         {
-            "wait 6.5s",
-            "expect-scene MainScene",
-            "click \"Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonSettings\"",
-            "wait 0.5s",
-        };
+            lines.AddRange(
+            [
+                "click \"Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay\"",
+                "wait 1s",
+                "click \"Canvas/PopUps/HandSelectionPopUp/AnimationHolder/Body/CarouselWindow/ScrollView/Content/Hand0\"",
+                "wait 3s",
+                "expect-scene GameplayHand",
+                "click \"Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonNailShapes\"",
+                "wait 1s",
+                $"click \"Canvas/PopUps/SelectionPopUpNailShapes/AnimationHolder/Body/Content/Shape{k}/Lock\"",
+                "wait 10s", // the card's intro and video, then the reward
+                "click \"Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonBack\"",
+                "wait 3s",
+                "expect-scene MainScene",
+                "back", // the hand selection the way back opens
+                "wait 1s",
+            ]);
+        }
+        lines.Add("click \"Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonSettings\"");
+        lines.Add("wait 0.5s");
         for (int i = 0; i < toggles; i++)
         {
             lines.Add("click \"Canvas/PopUps/PopUpSettings/AnimationHolder/Body/SoundToggle\"");
@@ -48,7 +65,7 @@ public static class Kills
         });
         return new Report(
             reports.Sum(r => r.Kills), reports.Sum(r => r.TempFilesLeft), reports.Sum(r => r.TempFilesCleaned),
-            reports.Max(r => r.MaxLaunchCount), reports.SelectMany(r => r.Failures).ToList());
+            reports.Max(r => r.MaxLaunchCount), reports.Sum(r => r.ShapesUnlocked), reports.SelectMany(r => r.Failures).ToList());
     }
 
     private static Report RunLane(int kills, int seed, string executable, TextWriter? progress)
@@ -58,10 +75,10 @@ public static class Kills
         using var temp = new TempFolder("kills");
         string data = Path.Combine(temp.Path, "data"), pictures = Path.Combine(temp.Path, "pictures");
         string script = Path.Combine(temp.Path, "churn.txt");
-        File.WriteAllText(script, ChurnScript());
         string settings = Path.Combine(data, SettingsStore.FileName);
         string leftover = settings + ".tmp";
         int maxLaunch = 0, tempLeft = 0, tempCleaned = 0;
+        var unlocked = new Dictionary<string, HashSet<int>>(StringComparer.Ordinal);
         // answered once, so the rate offer of every sixth launch never stands in front of the settings
         Directory.CreateDirectory(data);
         File.WriteAllText(settings, $"{{\"{SettingsKeys.AlreadyRated}\": 1}}\n");
@@ -69,6 +86,10 @@ public static class Kills
         for (int k = 0; k < kills && failures.Count == 0; k++)
         {
             bool tempBefore = File.Exists(leftover);
+            var stored = ReadStrings(settings);
+            string shapes = stored.GetValueOrDefault(NailShapesKey, LockString.Encode(AuthoredShapes));
+            int? locked = Enumerable.Range(0, shapes.Length).Cast<int?>().FirstOrDefault(i => shapes[i!.Value] == '1');
+            File.WriteAllText(script, ChurnScript(locked));
             var output = new System.Text.StringBuilder();
             using var process = Start(executable, script, data, pictures, output);
             // a moment anywhere from the start-up to deep in the toggling
@@ -93,6 +114,15 @@ public static class Kills
             string lane = $"kill {k} (after {delay} ms, seed {seed})";
             if (File.Exists(settings))
             {
+                // an item once unlocked on disk stays unlocked
+                foreach (var (key, value) in ReadStrings(settings))
+                {
+                    if (!value.All(char.IsAsciiDigit)) continue;
+                    if (!unlocked.TryGetValue(key, out var had)) unlocked[key] = had = new HashSet<int>();
+                    foreach (int i in had)
+                        if (i >= value.Length || value[i] != '0') failures.Add($"{lane}: item {i} of \"{key}\" was unlocked and is locked again ({value})");
+                    for (int i = 0; i < value.Length; i++) if (value[i] == '0') had.Add(i);
+                }
                 if (ParseError(settings) is { } why) failures.Add($"{lane}: settings.json does not parse: {why}");
                 int after = ReadLaunchCount(settings) ?? 0;
                 if (after < Math.Max(maxLaunch, seenOnDisk)) failures.Add($"{lane}: the launch count went back from {Math.Max(maxLaunch, seenOnDisk)} to {after}");
@@ -109,7 +139,10 @@ public static class Kills
             if (File.Exists(leftover)) tempLeft++;
             if ((k + 1) % 10 == 0) progress?.WriteLine($"  {seed}: {k + 1} kills, launch count {maxLaunch}");
         }
-        return new Report(kills, tempLeft, tempCleaned, maxLaunch, failures);
+        // the shapes locked as authored that the runs unlocked (each stays unlocked, checked above)
+        var shapesNow = ReadStrings(settings).GetValueOrDefault(NailShapesKey, "");
+        int shapesUnlocked = AuthoredShapes.Select((f, i) => f == 1 && i < shapesNow.Length && shapesNow[i] == '0').Count(u => u);
+        return new Report(kills, tempLeft, tempCleaned, maxLaunch, shapesUnlocked, failures);
     }
 
     private static Process Start(string executable, string script, string data, string pictures, System.Text.StringBuilder output)
@@ -142,6 +175,22 @@ public static class Kills
             return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
+    private static readonly string NailShapesKey = Catalogue.NailShapesName.ToLowerInvariant();
+    private static readonly int[] AuthoredShapes = [.. Catalogue.NailShapes.lockedItems];
+
+    private static Dictionary<string, string> ReadStrings(string file)
+    {
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { }
+        return strings;
     }
 
     private static int? ReadLaunchCount(string file)

@@ -54,7 +54,7 @@ internal static class Soak
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 var report = Kills.Run(kills, lanes, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
                 Console.WriteLine($"{report.Kills} kills in {lanes} lanes in {watch.Elapsed.TotalSeconds:F0} s: {report.Failures.Count} failures, " +
-                    $"{report.TempFilesLeft} temporary files left by a kill, {report.TempFilesCleaned} cleaned by the next start, launch count up to {report.MaxLaunchCount}");
+                    $"{report.TempFilesLeft} temporary files left by a kill, {report.TempFilesCleaned} cleaned by the next start, launch count up to {report.MaxLaunchCount}, {report.ShapesUnlocked} locked nail shapes unlocked and kept");
                 foreach (var f in report.Failures) Console.WriteLine("FAILED " + f);
                 return report.Failures.Count == 0 ? 0 : 1;
             }

@@ -13,5 +13,6 @@ public class KillTests
         Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures));
         Assert.Equal(50, report.Kills);
         Assert.True(report.MaxLaunchCount > 1, "no launch count was ever saved: the churn never reached its saves");
+        Assert.True(report.ShapesUnlocked > 0, "no lane got as far as unlocking a nail shape");
     }
 }
