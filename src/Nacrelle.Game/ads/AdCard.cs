@@ -69,11 +69,23 @@ public sealed class AdCard : Behaviour
         }
     }
 
-    // A card stays drawn over everything, also over a scene loaded while it is up.
+    // A card stays drawn over everything, also over a scene loaded while it is up: a full-window card is the last
+    // root, a banner comes after everything but full-window cards (so the two never trade places).
     protected override void LateTick()
     {
         var roots = Runtime.Current.Roots;
-        if (roots.Count > 0 && roots[^1] != Owner) Owner.SetParent(null);
+        int me = -1;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (roots[i] == Owner) { me = i; break; }
+        for (int i = me + 1; i < roots.Count; i++)
+        {
+            bool fullCardAfter = roots[i].GetComponent<AdCard>() is { CoversWindow: true };
+            if (CoversWindow || !fullCardAfter)
+            {
+                Owner.SetParent(null);
+                return;
+            }
+        }
     }
 
     /// <summary>Shows the parts of the card for the time it has been up (its builder calls it once it is whole).</summary>
@@ -96,15 +108,16 @@ public sealed class AdCard : Behaviour
     }
 
     /// <summary>
-    /// The back key while a full-window card is up closes the card (like the close cross) and nothing else; true
-    /// when it did. The menu manager asks this first.
+    /// The back key while a full-window card is up goes to the card, and only to it: it closes the card like the
+    /// close cross (when the cross shows). True when a card took it; the menu manager asks this first.
     /// </summary>
     public static bool AnswerBackKey()
     {
         foreach (var c in Runtime.Current.AllComponents<AdCard>())
         {
             if (!c.CoversWindow || c.closed || !c.IsActiveAndEnabled) continue;
-            c.Close();
+            // Before its cross shows, an interstitial can't be closed: the back key does nothing then.
+            if (!c.CloseButton.Exists() || c.CloseButton!.ActiveSelf) c.Close();
             return true;
         }
         return false;

@@ -163,4 +163,32 @@ public sealed class DesktopAdNetworkTests
         Assert.NotNull(Card);
         Assert.Same(Card, host.Runtime.Roots[^1]);
     }
+
+    [Fact]
+    public void A_banner_lies_along_the_bottom_under_a_card_and_takes_only_its_own_taps()
+    {
+        using var host = Launch();
+        KeloAdManager.Instance!.ShowBannerAd();
+        host.RunFrames(2);
+        var banner = SceneObject.Find(AdCardBuilder.BannerName)!;
+        Assert.Same(banner, host.Runtime.Roots[^1]);
+        Scene.Open(host, Catalogue.Rings);                   // the game goes on around it
+        host.Click(SelectionPopUpPaths.ItemButton(0));
+        Assert.Contains("PopItemClick:0", host.Log.Texts());
+
+        Scene.Menus.ActionForwardBack();                     // a card comes over the banner, and stays over it
+        host.RunFrames(3);
+        Assert.Same(Card, host.Runtime.Roots[^1]);
+        Assert.Same(banner, host.Runtime.Roots[^2]);
+        host.Back();                                         // the interstitial's cross isn't there yet: the back key does nothing
+        Assert.NotNull(Card);
+        host.RunSeconds(DesktopAdNetwork.InterstitialCloseDelaySeconds);
+        host.Back();
+        Assert.Null(Card);
+
+        host.Click(AdCardBuilder.BannerName + "/ButtonClose");
+        Assert.True(banner.IsDestroyed);
+        Flush();
+        Assert.Equal(["ShowBannerAd ad show", "ShowBannerAd ad close"], host.Log.Texts().Where(t => t.StartsWith("ShowBannerAd")));
+    }
 }
