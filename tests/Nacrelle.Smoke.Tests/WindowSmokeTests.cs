@@ -44,6 +44,13 @@ public sealed class WindowSmokeTests : IDisposable
             wait 1s
             screenshot ad-card.png
             wait 7s
+            # a tattoo from the pop-up, dragged onto the back of the hand and deselected by a tap on the skin
+            click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonTattoos"
+            wait 1s
+            click "Canvas/PopUps/SelectionPopUp/AnimationHolder/Body/ScrollView/Viewport/Content/Item1/ItemButton"
+            wait 1.2s
+            drag 570 1000 470 840 10
+            click 600 1040
             # copy mode on and off, open the middle nail, back to the same hand, on to the final scene
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonCopyNails"
@@ -62,6 +69,7 @@ public sealed class WindowSmokeTests : IDisposable
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/MenuLeft/GameplayHand"
             wait 1.5s
             expect-scene GameplayHand
+            screenshot hand-again.png
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonDone"
             wait 1.5s
             expect-scene FinalScene
@@ -88,6 +96,14 @@ public sealed class WindowSmokeTests : IDisposable
             int colours = DistinctColours(picture);
             Assert.True(colours >= 3, $"{name} shows only {colours} colour(s): the frame looks blank");
         }
+        // the tattoo came back with the hand: around its place (canvas 470, 840) the hand looks other than it did bare
+        var bare = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "hand.png")));
+        var tattooed = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "hand-again.png")));
+        int changed = 0;
+        for (int y = 420 - 22; y < 420 + 22; y++)
+            for (int x = 235 - 22; x < 235 + 22; x++)
+                if (!bare.GetPixel32(x, y).Equals(tattooed.GetPixel32(x, y))) changed++;
+        Assert.True(changed > 40, $"only {changed} pixels changed where the tattoo was put");
         // the stroke reached the canvas in the window: the middle of the nail turned violet
         var violet = Nacrelle.Game.Art.Polish.Colors[12];
         var before = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-before.png")));
