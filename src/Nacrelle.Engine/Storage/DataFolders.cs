@@ -210,8 +210,44 @@ public static class Files
 
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-    /// <summary>Copies a file; an existing target is an error (<see cref="IOException"/>), never overwritten.</summary>
-    public static void CopyFile(string from, string to) => File.Copy(from, to, overwrite: false);
+    /// <summary>
+    /// Copies a file; an existing target is an error (<see cref="IOException"/>), never overwritten. A copy cut off
+    /// (a full disk) leaves no half file behind.
+    /// </summary>
+    public static void CopyFile(string from, string to)
+    {
+        using var source = File.OpenRead(from);
+        var target = OpenWrite(to, replace: false);
+        try
+        {
+            using (target) source.CopyTo(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(to);
+            throw;
+        }
+    }
+
+    /// <summary>Writes a new file (an existing one is an error, never replaced); a write cut off leaves no half file behind.</summary>
+    public static void WriteNewFile(string path, ReadOnlySpan<byte> bytes)
+    {
+        var target = OpenWrite(path, replace: false);
+        try
+        {
+            using (target) target.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(path);
+            throw;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 
     /// <summary>Deletes a file; a missing file is not an error.</summary>
     public static void DeleteFile(string path) => File.Delete(path);
