@@ -217,25 +217,19 @@ public static class Files
     public static void CopyFile(string from, string to)
     {
         using var source = File.OpenRead(from);
-        var target = OpenWrite(to, replace: false);
-        try
-        {
-            using (target) source.CopyTo(target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DeleteQuietly(to);
-            throw;
-        }
+        WriteNew(to, source.CopyTo);
     }
 
     /// <summary>Writes a new file (an existing one is an error, never replaced); a write cut off leaves no half file behind.</summary>
-    public static void WriteNewFile(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteNewFile(string path, byte[] bytes) => WriteNew(path, s => s.Write(bytes));
+
+    private static void WriteNew(string path, Action<Stream> write)
     {
+        // opening fails for an existing file before anything is ours to delete
         var target = OpenWrite(path, replace: false);
         try
         {
-            using (target) target.Write(bytes);
+            using (target) write(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
