@@ -35,6 +35,18 @@ public sealed class NailLayoutTests
     }
 
     [Fact]
+    public void The_painting_scene_decoration_holder_is_the_nail_the_hand_scene_scales_down()
+    {
+        using var host = Startup.GameLaunch.InScene(SceneNames.GameplayFinger);
+        var holder = SceneObject.Find(FingerPaths.DecosHolder)!;
+        var canvas = SceneObject.Find(FingerPaths.PaintEngine)!;
+        Assert.Equal(HandSceneBuilder.PaintingNailSize, holder.Rect().Size);
+        // its local origin is the middle of the painted canvas, and its units are unturned
+        Assert.True(Vector2.Distance(World(holder, Vector2.Zero), World(canvas, canvas.Rect().Rect.Center)) < 0.5f);
+        Assert.Equal(0f, Rotations.AngleAboutZ(holder.Transform.Rotation), 3);
+    }
+
+    [Fact]
     public void The_nails_sit_on_the_drawn_fingertips()
     {
         using var host = Enter();
