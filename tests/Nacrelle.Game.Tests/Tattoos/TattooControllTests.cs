@@ -67,6 +67,27 @@ public sealed class TattooControllTests
     }
 
     [Fact]
+    public void AnotherColliderOnTheSkinLayerIsNoSkinToTheTestButTheWalkReadsTheMaskAtItsCoordinate()
+    {
+        using var host = Enter();
+        var tattoo = Add(host, 0);
+        // a small quad in front of a bare corner of the hand picture, every corner at the mask's centre (skin)
+        var spot = OnMask(0.08f, 0.92f);
+        Assert.Equal(0, MaskAlphaUnder(spot));
+        var other = new SceneObject("Other") { Layer = TattooContent.SkinLayer };
+        var world = Camera.Main.ScreenToWorldPoint(new Vector3(spot, 0));
+        other.Transform.Position = world with { Z = -1 };
+        var mesh = new Mesh { Vertices = [new(-20, -20, 0), new(-20, 20, 0), new(20, 20, 0), new(20, -20, 0)], Uv = [new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f)], Triangles = [0, 1, 2, 0, 2, 3] };
+        other.AddComponent<MeshFilter>().Mesh = mesh;
+        other.AddComponent<MeshCollider>().SharedMesh = mesh;
+
+        Assert.False(Controll.IsRaycastInsideMask(new Vector3(spot, 0)));
+        host.Drag(ScreenOf(tattoo.Owner), spot, 8);
+        Assert.True(Controll.BorderHit);
+        Assert.True(Vector2.Distance(spot, ScreenOf(tattoo.Owner)) <= 1.01f);   // the walk's first step already counts as skin
+    }
+
+    [Fact]
     public void OnTheSkinTheTattooCentreFollowsThePointer()
     {
         using var host = Enter();
