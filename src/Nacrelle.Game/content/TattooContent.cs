@@ -103,7 +103,8 @@ public static class TattooContent
     }
 }
 
-/// <summary>Names and paths of the tattoo part of the hand scene (listed in the hand scene's path table where they are global).</summary>
+/// <summary>Names and paths of the tattoo part of the hand scene; those of a tattoo are in <see cref="Template"/>, relative to it.</summary>
+[ScenePaths(SceneNames.GameplayHand)]
 public static class TattooPaths
 {
     public const string Name = "TattooControll";
