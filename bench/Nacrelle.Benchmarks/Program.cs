@@ -70,6 +70,7 @@ for (int round = 1; round <= rounds; round++)
     {
         Collect(BenchmarkRunner.Run<SceneFrameBenchmarks>(Config(frameJob)));
         Collect(BenchmarkRunner.Run<DrawListBenchmarks>(config));
+        Collect(BenchmarkRunner.Run<PaintingFrameBenchmarks>(Config(frameJob)));
     }
     if (window) Collect(BenchmarkRunner.Run<UploadBenchmarks>(config));
 }
@@ -88,7 +89,7 @@ if (paint)
     sb.AppendLine("| Benchmark | Median time | Allocated per call |");
     sb.AppendLine("|---|---:|---:|");
     foreach (var (name, v) in medians)
-        if (!name.Contains('/')) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
+        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
     sb.AppendLine();
     sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
     sb.AppendLine("|---|---:|---:|");
@@ -132,6 +133,18 @@ if (frames)
         string label = scene == SceneLaunch.EmptyScene ? "(empty scene, the peer)" : scene;
         sb.AppendLine($"| {label} | {objects} | {items} | {Format(Median(medians[frame]))} | {Format(medians[frame].Min())} – {Format(medians[frame].Max())} | {Times(PerRoundRatio(frame, peer))} | {allocated[frame]} B " +
                       $"| {Format(Median(medians[list]))} | {Times(PerRoundRatio(list, peer))} | {allocated[list]} B |");
+    }
+    if (medians.ContainsKey("StrokeFrame") && medians.ContainsKey("StillFrame"))
+    {
+        sb.AppendLine();
+        sb.AppendLine("| Painting scene | Frame | Allocated per frame |");
+        sb.AppendLine("|---|---:|---:|");
+        foreach (var name in new[] { "StillFrame", "StrokeFrame" })
+            sb.AppendLine($"| {titles[name].Trim('\'')} | {Format(Median(medians[name]))} | {allocated[name]} B |");
+        sb.AppendLine();
+        sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
+        sb.AppendLine("|---|---:|---:|");
+        sb.AppendLine($"| painting scene: stroke frame / frame with the pointer still | {Times(PerRoundRatio("StrokeFrame", "StillFrame"))} | ≤ 1.5 × |");
     }
     string text = sb.ToString();
     Console.WriteLine();

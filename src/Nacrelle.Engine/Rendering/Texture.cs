@@ -275,6 +275,28 @@ public sealed class Texture
 
     public void LoadRawData(byte[] data) => LoadRawData((ReadOnlySpan<byte>)data);
 
+    /// <summary>
+    /// Like <see cref="LoadRawData(ReadOnlySpan{byte})"/> for an RGBA32 texture whose caller knows which rows of
+    /// <paramref name="data"/> can differ from the texture (the paint engine, after a stroke sample): only rows
+    /// <paramref name="firstRow"/> … <paramref name="firstRow"/> + <paramref name="rowCount"/> − 1 are compared and
+    /// copied, so a frame's small change costs a few rows rather than a pass over the whole picture.
+    /// </summary>
+    public void LoadRawRows(ReadOnlySpan<byte> data, int firstRow, int rowCount)
+    {
+        if (Format != TextureFormat.RGBA32 || data.Length != Width * Height * 4)
+        {
+            LoadRawData(data);
+            return;
+        }
+        int first = Math.Clamp(firstRow, 0, Height), end = Math.Clamp(firstRow + rowCount, first, Height);
+        int stride = Width * 4;
+        while (first < end && data.Slice(first * stride, stride).SequenceEqual(rgba.AsSpan(first * stride, stride))) first++;
+        while (end > first && data.Slice((end - 1) * stride, stride).SequenceEqual(rgba.AsSpan((end - 1) * stride, stride))) end--;
+        if (end == first) return;
+        data.Slice(first * stride, (end - first) * stride).CopyTo(rgba.AsSpan(first * stride));
+        MarkRows(first, end - first);
+    }
+
     /// <summary>A copy of the pixels in the texture's own layout (see <see cref="LoadRawData(ReadOnlySpan{byte})"/>).</summary>
     public byte[] GetRawData()
     {

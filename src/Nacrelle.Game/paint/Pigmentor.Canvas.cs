@@ -351,9 +351,35 @@ public partial class Pigmentor
     /// <summary>Uploads the canvas when it changed since the last upload.</summary>
     public void UpdateTexture()
     {
+        bool band = bandOnly && bandHigh >= bandLow;
+        bandOnly = false;
         if (!textureNeedsUpdate) return;
         textureNeedsUpdate = false;
-        Upload();
+        if (!band || tex is null || tex.Width * tex.Height * 4 != pixels.Length) { Upload(); return; }
+        tex.LoadRawRows(pixels, bandLow, bandHigh - bandLow + 1);
+        tex.Apply(false);
+    }
+
+    // The rows a mouse stroke drew on in this frame. Only the mouse's own stamps and joins note their rows;
+    // when anything else may have changed the canvas since the last upload, the whole canvas is compared.
+    private bool bandOnly;
+    private int bandLow, bandHigh;
+
+    /// <summary>Starts a frame's band of rows: only when nothing else is waiting to be uploaded.</summary>
+    private void StartBand()
+    {
+        bandOnly = !textureNeedsUpdate;
+        bandLow = int.MaxValue;
+        bandHigh = int.MinValue;
+    }
+
+    /// <summary>Notes the rows a stamp or join between rows <paramref name="y0"/> and <paramref name="y1"/> can touch.</summary>
+    private void NoteBand(float y0, float y1)
+    {
+        if (drawMode is not (DrawMode.Default or DrawMode.Pattern or DrawMode.CustomBrush)) { bandOnly = false; return; }
+        int reach = Math.Max(brushSize, Math.Max(customBrushWidth, customBrushHeight)) + 2;
+        bandLow = Math.Min(bandLow, (int)MathF.Min(y0, y1) - reach);
+        bandHigh = Math.Max(bandHigh, (int)MathF.Max(y0, y1) + reach);
     }
 
     /// <summary>Loads the canvas buffer into the texture as raw data and applies it without mipmaps.</summary>

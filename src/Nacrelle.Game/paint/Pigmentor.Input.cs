@@ -203,6 +203,7 @@ public partial class Pigmentor
 
     public void MousePaint()
     {
+        StartBand();
         bool fewTouches = Input.TouchCount <= 1;
         // 1. press
         if (Input.GetMouseButtonDown(0) && fewTouches)
@@ -231,7 +232,11 @@ public partial class Pigmentor
                 wentOutside = false;
             }
             bool skip = (drawMode is DrawMode.Default or DrawMode.CustomBrush or DrawMode.Pattern) && !useAdditiveColors && pixelUV == pixelUVOld;
-            if (!skip && Stamp(pixelUV, StampCaller.Mouse)) textureNeedsUpdate = true;
+            if (!skip && Stamp(pixelUV, StampCaller.Mouse))
+            {
+                textureNeedsUpdate = true;
+                NoteBand(pixelUV.Y, pixelUV.Y);
+            }
             if (drawUndoStep is null && undoEnabled) OpenStep();
             if (undoEnabled) Record(pixelUV);
         }
@@ -248,6 +253,7 @@ public partial class Pigmentor
             {
                 JoinLine(pixelUVOld, pixelUV);
                 NoteLast(SampleNote.Joined);
+                NoteBand(pixelUVOld.Y, pixelUV.Y);
             }
             pixelUVOld = pixelUV;
             textureNeedsUpdate = true;

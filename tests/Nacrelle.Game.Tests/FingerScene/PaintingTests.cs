@@ -53,6 +53,27 @@ public sealed class PaintingTests
     }
 
     [Fact]
+    public void A_stroke_uploads_the_canvas_once_a_frame_at_most_and_the_texture_shows_every_pixel_drawn()
+    {
+        using var host = Enter();
+        var tex = Canvas.tex!;
+        var start = ScreenOf(40, 80);
+        host.Press(start.X, start.Y);
+        for (int i = 1; i <= 40; i++)
+        {
+            long before = tex.Revision;
+            // long jumps as well as short steps: joins and single stamps
+            var p = ScreenOf(40 + (i * 37) % 170, 80 + (i * 53) % 220);
+            host.Move(p.X, p.Y);
+            Assert.InRange(tex.Revision - before, 0, 1);
+            Assert.Equal(Canvas.pixels, tex.GetRawData());
+        }
+        host.Release();
+        host.Click(FingerPaths.ButtonUndo);
+        Assert.Equal(Canvas.pixels, Canvas.tex!.GetRawData());
+    }
+
+    [Fact]
     public void Taps_on_the_pop_up_and_the_tools_over_the_canvas_leave_the_nail_as_it_is()
     {
         using var host = Enter();

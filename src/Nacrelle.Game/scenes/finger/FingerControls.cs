@@ -98,7 +98,7 @@ public sealed class FingerControls : Behaviour
     {
         if (brushCursor is null || paintEngine is not { } e) return;
         var pointer = Input.MousePosition;
-        bool show = e.drawEnabled && !AnyPopUpShown() && e.IsRaycastInsideMask(pointer) && !EventSystem.IsPointerOverUi(PointerPosition);
+        bool show = e.drawEnabled && !AnyPopUpShown() && OverTheNail(e, pointer) && !EventSystem.IsPointerOverUi(PointerPosition);
         if (brushCursor.Enabled != show) brushCursor.Enabled = show;
         if (!show) return;
         var brushRect = brushCursor.Owner.Rect();
@@ -107,6 +107,19 @@ public sealed class FingerControls : Behaviour
         float across = 2 * e.brushSize * nail.X / Math.Max(1, e.texWidth);
         brushRect.Size = new Vector2(across, across);
         brushCursor.Transform.Position = Camera.Main.ScreenToWorldPoint(pointer) with { Z = brushCursor.Transform.Position.Z };
+    }
+
+    /// <summary>
+    /// Whether the pointer is over the nail's inside. While a stroke is drawn the canvas has just cast this
+    /// frame's ray and kept its hit, so the brush outline reads that instead of casting a second one.
+    /// </summary>
+    private static bool OverTheNail(Pigmentor.Pigmentor e, Vector3 pointer)
+    {
+        if (!Input.GetMouseButton(0)) return e.IsRaycastInsideMask(pointer);
+        var hit = e.hit;
+        if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, e.Owner) || e.lockMaskPixels is not { } locks) return false;
+        long i = ((long)e.texWidth * (int)(hit.TextureCoord.Y * e.texHeight) + (int)(hit.TextureCoord.X * e.texWidth)) * 4;
+        return i >= 0 && i < locks.Length && locks[i] == 1;
     }
 
     private bool AnyPopUpShown()
