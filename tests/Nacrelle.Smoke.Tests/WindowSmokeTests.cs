@@ -73,6 +73,7 @@ public sealed class WindowSmokeTests : IDisposable
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/TopButtons/ButtonDone"
             wait 1.5s
             expect-scene FinalScene
+            # (no interstitial for done: the network stays quiet for a minute after the ring's video)
             # a picture of the finished hand saved into the Pictures folder
             screenshot final.png
             click "Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonCamera"
