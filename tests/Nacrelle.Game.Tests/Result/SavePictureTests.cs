@@ -215,24 +215,42 @@ public sealed class SavePictureTests
         AssertFailedWithReason(host);
     }
 
-    [SkippableFact]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [Fact]
     public void A_read_only_pictures_folder_gives_the_reason_and_keeps_the_private_copy()
     {
-        Skip.If(OperatingSystem.IsWindows(), "uses POSIX file modes");
-        Skip.If(Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root", "root may write into a read-only folder");
         using var host = Enter();
-        Directory.CreateDirectory(host.Folders.PicturesPath);
-        File.SetUnixFileMode(host.Folders.PicturesPath, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        string pictures = host.Folders.PicturesPath;
+        Files.Faults = path => path.StartsWith(pictures, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
         try
         {
             TakePicture(host);
             Save(host);
             AssertFailedWithReason(host);
+            Assert.False(File.Exists(Path.Combine(GalleryFolder(host), "Nails_202435_972.png")));
         }
         finally
         {
-            File.SetUnixFileMode(host.Folders.PicturesPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Files.Faults = null;
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_leaves_no_half_picture_and_says_so()
+    {
+        using var host = Enter();
+        Files.Faults = path => new Files.WriteFault.DiskFull(1000);
+        try
+        {
+            TakePicture(host);
+            Save(host);
+            Assert.Empty(Files.ListFiles(PrivateFolder(host)));
+            Assert.True(MessageShown);
+            Assert.Equal(DialogSavePictureManager.FailureTitle, Message().title);
+            Assert.Contains(PrivateFolder(host), Message().text);
+        }
+        finally
+        {
+            Files.Faults = null;
         }
     }
 

@@ -285,11 +285,10 @@ public sealed class DialogSavePictureManager : Behaviour
             string path = NameWithSuffix(folder, pictureName, n);
             try
             {
-                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                file.Write(png);
+                Files.WriteNewFile(path, png);
                 return path;
             }
-            catch (IOException) when (File.Exists(path)) { }
+            catch (IOException) when (Files.FileExists(path)) { }
         }
     }
 
