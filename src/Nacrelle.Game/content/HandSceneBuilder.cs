@@ -438,6 +438,8 @@ public sealed class NailShapesPopUp : PopUpFrame
                     Components = { lockButton },
                     OnClick = { menus.ButtonClickSound, lockButton.UnlockItem },
                 },
+                // the shape the nails show now
+                new PictureNode("Chosen") { Sprite = Art.Ui.GlowRing, Size = new(ShapeWidth + 60, ShapeHeight + 60), Active = false },
             },
         };
     }

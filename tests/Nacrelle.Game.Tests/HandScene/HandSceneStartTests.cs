@@ -129,6 +129,9 @@ public sealed class HandSceneStartTests
         Assert.Equal(3, GlobalVariables.currentNailShape);
         Assert.All(Enumerable.Range(0, 5), i => Assert.Same(Art.Nails.Shapes[3].Sprite, ShapeShown(i)));
         Assert.Equal(0, Decos(1).ChildCount);
+        // the pop-up marks the shape the nails show
+        Assert.Equal([false, false, false, true, false, false],
+            Enumerable.Range(0, 6).Select(k => Object(HandScenePaths.NailShapeButton(k)).GetChild(1).ActiveSelf));
     }
 
     [Fact]

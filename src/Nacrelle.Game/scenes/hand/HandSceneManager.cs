@@ -140,6 +140,21 @@ public sealed partial class HandSceneManager : Behaviour
         shownNailShape = GlobalVariables.currentNailShape;
         var mask = nailShapeSprites!.content[shownNailShape];
         foreach (var holder in nailShapeMaskHolders) holder.Sprite = mask;
+        MarkShownShape();
+    }
+
+    /// <summary>
+    /// The shape pop-up marks the shape the nails show: child 1 of a shape button, where it has one, is shown on
+    /// that shape's button only (child 0 is the lock icon; the holder's last child is no shape button).
+    /// </summary>
+    private void MarkShownShape()
+    {
+        if (!nailShapesContentHolder.Exists()) return;
+        for (int k = 0; k < nailShapesContentHolder!.ChildCount - 1; k++)
+        {
+            var button = nailShapesContentHolder.GetChild(k);
+            if (button.ChildCount > 1) button.GetChild(1).SetActive(k == shownNailShape);
+        }
     }
 
     /// <summary>
