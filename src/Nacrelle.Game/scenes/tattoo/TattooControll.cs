@@ -149,13 +149,16 @@ public sealed partial class TattooControll : Behaviour
     public void AproxPosition(SceneObject tattoo)
     {
         var camera = Camera.Main;
+        // The walk may take a thousand steps; the colliders it can hit are the same at every one, so they are
+        // gathered once instead of by every ray cast.
+        var colliders = LayerColliders();
         borderHit = false;
         posToCheck = Input.MousePosition;
         while (true)
         {
             var centre = camera.WorldToScreenPoint(Transform.Position);
             posToCheck = Vectors.MoveTowards(posToCheck, centre, 1f);
-            if (Physics.Raycast(camera.ScreenPointToRay(posToCheck), out hit, tattooLayerMask) && MaskAlphaAt(hit.TextureCoord) > 0.5f)
+            if (RaycastAmong(colliders, camera.ScreenPointToRay(posToCheck), out hit) && MaskAlphaAt(hit.TextureCoord) > 0.5f)
                 break;
             if (posToCheck == centre) return;
         }
@@ -163,6 +166,24 @@ public sealed partial class TattooControll : Behaviour
         var local = tattoo.Transform.LocalPosition;
         tattoo.Transform.LocalPosition = local with { Z = 0 };
         borderHit = true;
+    }
+
+    /// <summary>The active colliders on the layers of <see cref="tattooLayerMask"/>, in the order a physics ray cast tries them.</summary>
+    private MeshCollider[] LayerColliders()
+        => [.. Runtime.Current.AllComponents<MeshCollider>().Where(c => c.IsActiveAndEnabled && (tattooLayerMask & (1 << c.Owner.Layer)) != 0)];
+
+    /// <summary>The nearest hit among <paramref name="colliders"/>, the earlier one on a tie, as a physics ray cast of unlimited length finds it.</summary>
+    private static bool RaycastAmong(MeshCollider[] colliders, Ray ray, out RaycastHit nearest)
+    {
+        nearest = default;
+        bool found = false;
+        foreach (var collider in colliders)
+        {
+            if (!collider.Raycast(ray, out var h) || (found && h.Distance >= nearest.Distance)) continue;
+            nearest = h;
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>Alpha of the mask pixel at texture coordinate <paramref name="uv"/>, each coordinate truncated (an edge hit at 1.0 reads the last pixel).</summary>
