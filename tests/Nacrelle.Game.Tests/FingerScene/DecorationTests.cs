@@ -189,6 +189,28 @@ public sealed class DecorationTests
     }
 
     [Fact]
+    public void Undoing_the_placing_of_one_decoration_leaves_another_that_is_selected_in_place()
+    {
+        using var host = Enter();
+        var first = Place(host, 0);
+        var c = ScreenCentre(first);
+        host.Drag(c.X, c.Y, c.X, c.Y + 200, 5);
+        host.Click(first.Owner.Path + "/" + DecoPaths.Done);
+        var second = Place(host, 1);
+        // the player picks the first one again: the second's placing is still the newest step
+        host.Click(c.X, c.Y + 200);
+        Assert.Same(first, Deco.currentDeco);
+
+        host.Click(FingerPaths.ButtonUndo);
+
+        Assert.False(second.Owner.ActiveSelf);
+        Assert.True(first.Owner.ActiveSelf);
+        Assert.Same(first, Deco.currentDeco);
+        host.Click(FingerPaths.ButtonRedo);
+        Assert.True(second.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void The_wheel_over_the_selected_decoration_resizes_it_within_30_to_130_as_one_step_a_turn()
     {
         using var host = Enter();

@@ -153,15 +153,17 @@ public sealed partial class FingerSceneManager : Behaviour
     }
 
     /// <summary>
-    /// What undo and redo of decoration steps call: none deletes the selected decoration; a decoration is
-    /// shown and selected in place of the selected one; with nothing selected nothing happens.
+    /// What undo and redo of decoration steps call: none (after they hid a decoration) deletes the selected
+    /// decoration when it is the one they hid; a decoration is shown and selected in place of the selected one;
+    /// with nothing selected nothing happens.
     /// </summary>
     public static void SelectDeco(SceneObject? deco)
     {
         var selected = Deco.currentDeco;
         if (deco is null)
         {
-            if (selected is not null) selected.DelelteDeco();
+            // Another decoration the player selected since stays: hiding it would lose it, with no step to bring it back.
+            if (selected is not null && !selected.Owner.ActiveSelf) selected.DelelteDeco();
             return;
         }
         if (selected is null) return;
