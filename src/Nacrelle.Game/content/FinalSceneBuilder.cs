@@ -129,9 +129,9 @@ public static class FinalSceneBuilder
     /// The hand as the hand scene shows it, read-only: the hand picture; the tattoo holder over it; the "Dress" of
     /// the picture's size with, per finger, the nail (the shape mask clipping the nail's texture, and the decoration
     /// holder of the painting scene's nail size scaled down onto it) and the ring; the bracelet on the wrist; the
-    /// replica templates, hidden.
+    /// replica templates, hidden. The rating scene shows the same hand, smaller.
     /// </summary>
-    private static IEnumerable<UiNode> Hand(FinalSceneManager final)
+    internal static IEnumerable<UiNode> Hand(FinalSceneManager final)
     {
         const int n = GlobalVariables.NailCount;
         final.nailShapeMaskHolders = new Image[n];

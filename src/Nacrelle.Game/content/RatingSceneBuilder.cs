@@ -9,6 +9,8 @@ public static class RatingScenePaths
 {
     public const string Canvas = "Canvas";
     public const string Manager = "Canvas/RateSeneceManager";
+    public const string Design = "Canvas/Design";
+    public const string DesignManager = "Canvas/DesignManager";
     public const string ScoreTxt = "Canvas/TopScores/ScoreTxt";
     public const string TopZanTxt = "Canvas/TopScores/TopZanTxt";
     public const string BestScores = "Canvas/TopScores/BestScores";
@@ -25,21 +27,28 @@ public static class RatingScenePaths
 }
 
 /// <summary>
-/// The rating scene: the counts of hearts and likes at the top with the best counts under them, the space where
+/// The rating scene: the counts of hearts and likes at the top with the best counts under them, the design being
+/// rated (the final scene's hand, smaller), the space where
 /// hearts, likes and the milestone effects pop up, the start control, the two bottom displays that pulse while
 /// the run counts, sparkles, a button back to the final scene, and the message pop-up for the result.
 /// </summary>
 public static class RatingSceneBuilder
 {
+    /// <summary>Where the design sits (between the counts and the start control) and how much smaller than in the final scene.</summary>
+    public static readonly Vector2 DesignAt = new(-18, 0);
+    public const float DesignScale = 0.6f;
+
     public static void Build()
     {
         SceneBasics.Setup(Palette.Backdrop);
         var menus = new MenuManager();
         var rate = new RateSeneceManager();
+        var design = new FinalSceneManager();
         var message = new MessagePopUp(menus);
         menus.disabledObjects = [message];
 
         TextNode scoreTxt, topZanTxt, best;
+        Backdrop backdrop;
         UiNode scoreParent, bottomLikes, bottomHearts;
         PictureNode heart, like, effect20, effect40;
         GameButton start;
@@ -49,7 +58,9 @@ public static class RatingSceneBuilder
             Components = { menus },
             Children =
             {
-                new Backdrop(Art.Backgrounds.Rating),
+                (backdrop = new Backdrop(Art.Backgrounds.Rating)),
+                // the design being rated: the final scene's hand, rebuilt the same way, smaller
+                new UiNode("Design") { Size = FinalSceneBuilder.HandSize, At = DesignAt, Scale = DesignScale, Children = { FinalSceneBuilder.Hand(design) } },
                 new UiNode("TopScores") { Anchor = new(0.5f, 1), At = new(0, -300), Size = new(1000, 300), Children =
                 {
                     new PictureNode("HeartIcon") { Sprite = Art.Effects.Heart, Size = new(140, 140), At = new(-300, 0), KeepAspect = true },
@@ -65,7 +76,7 @@ public static class RatingSceneBuilder
                     (bottomHearts = BottomDisplay("BomttomAIxinTxt", Art.Effects.Heart, new(-240, 0))),
                     (bottomLikes = BottomDisplay("BomttomDianZanTxt", Art.Effects.Like, new(240, 0))),
                 } },
-                (start = new GameButton("StartBtn", "开始评分") { Size = new(520, 170), At = new(0, -420), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } }),
+                (start = new GameButton("StartBtn", "开始评分") { Size = new(520, 170), At = new(0, -540), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } }),
                 new UiNode("Templates") { Active = false, Children =
                 {
                     (heart = PopUp("LovePrefab", Art.Effects.HeartPop, new(-200, 0))),
@@ -79,6 +90,7 @@ public static class RatingSceneBuilder
                         OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.FinalScene } } },
                 } },
                 new UiNode("RateSeneceManager") { Components = { rate } },
+                new UiNode("DesignManager") { Components = { design } },
                 new UiNode("PopUps") { Fill = true, Children = { message } },
                 new LoadingOverlay(menus),
             },
@@ -97,6 +109,12 @@ public static class RatingSceneBuilder
         rate.Scoreeffect2 = effect40.Object;
         rate.mPopWin = message.Object;
         rate.bestScoresTxt = best.Text;
+
+        design.bgSprites = [Art.Backgrounds.Rating];
+        design.bgImageHolder = backdrop.Image;
+        design.handSprites = Art.Sprites(Art.Hands.Hand);
+        design.defaultNailSprite = Art.Nails.Default;
+        design.nailShapeSprites = Catalogue.NailShapes;
     }
 
     /// <summary>A bottom display: child 0 its icon, child 1 its count; its pulse is switched on while the run counts.</summary>

@@ -68,6 +68,24 @@ public sealed class RatingSceneTests
     }
 
     [Fact]
+    public void The_design_being_rated_is_shown_as_in_the_final_scene()
+    {
+        var painted = new Texture(256, 384) { Name = "painted nail 3" };
+        var ring = Picture("ring");
+        using var host = EnterRating(_ =>
+        {
+            GlobalVariables.nailTextures[3] = painted;
+            GlobalVariables.savedRings[1] = ring;
+        });
+        var design = Object(RatingScenePaths.DesignManager).GetComponent<FinalSceneManager>()!;
+        Assert.Same(painted, design.nailImageHolders[3].Texture);
+        Assert.Same(ring, design.ringsImageHoolders[1].Sprite);
+        Assert.True(design.ringsImageHoolders[1].Enabled);
+        Assert.True(design.nailImageHolders[3].Owner.ActiveInHierarchy);
+        Assert.Same(Art.Backgrounds.Rating.Sprite, design.bgImageHolder!.Sprite);
+    }
+
+    [Fact]
     public void The_result_text_for_12_hearts_and_7_likes()
         => Assert.Equal("您得到了\n12爱心\n7点赞\n你还可以更棒！", RateSeneceManager.EndMessage(12, 7));
 

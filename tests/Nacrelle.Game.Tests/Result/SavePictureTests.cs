@@ -283,13 +283,21 @@ public sealed class SavePictureTests
     }
 
     [Fact]
-    public void Ctrl_s_takes_the_picture()
+    public void Ctrl_s_takes_the_picture_unless_a_pop_up_covers_the_hand()
     {
         using var host = Enter();
         host.Key("ctrl+s");
         host.RunSeconds(0.5);
         Assert.True(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
-        Assert.NotNull(Pictures.textureToSave);
+        var first = Pictures.textureToSave;
+        Assert.NotNull(first);
+        host.Key("ctrl+s"); // the dialog is open: no second picture of the dialog itself
+        host.RunSeconds(0.5);
+        Assert.Same(first, Pictures.textureToSave);
+        Save(host);
+        host.Key("ctrl+s"); // the saved message is up
+        host.RunSeconds(0.5);
+        Assert.Same(first, Pictures.textureToSave);
     }
 
     [Fact]

@@ -90,10 +90,12 @@ public sealed class DialogSavePictureManager : Behaviour
         previewImageSize = new Vector2(aspect * PreviewHeight, PreviewHeight);
     }
 
-    // Ctrl+S takes the picture, as the camera button does.
+    // Ctrl+S takes the picture, as the camera button does, when no pop-up covers the hand (the button is then out of reach too).
     protected override void Tick()
     {
-        if (Input.KeyPressed("ctrl+s") && !dialogState) TakeScreenShot();
+        if (!Input.KeyPressed("ctrl+s")) return;
+        if (Menus.disabledObjects?.Any(p => p.Exists() && p.ActiveInHierarchy) == true || Menus.LoadingMenu?.ActiveInHierarchy == true) return;
+        TakeScreenShot();
     }
 
     /// <summary>"202435_972" for 5 March 2024, 09:07:02: every part in decimal without leading zeros.</summary>
