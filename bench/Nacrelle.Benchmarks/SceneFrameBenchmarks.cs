@@ -17,7 +17,7 @@ public static class SceneLaunch
 
     /// <summary>The scenes measured, the empty peer first.</summary>
     public static readonly string[] Measured =
-        [EmptyScene, SceneNames.Splash, SceneNames.MainScene, SceneNames.GameplayHand, SceneNames.GameplayFinger, SceneNames.FinalScene];
+        [EmptyScene, SceneNames.Splash, SceneNames.MainScene, SceneNames.GameplayHand, SceneNames.GameplayFinger, SceneNames.FinalScene, SceneNames.RatingScene];
 
     /// <summary>Frames run after the load before anything is measured (half a second of game time).</summary>
     public const int WarmUpFrames = 30;
