@@ -29,6 +29,8 @@ public sealed class WindowHost
     private string? changeTo;
     private int changeFramesLeft;
     private double changeLongest;
+    private readonly List<double> sceneTimes = new();
+    private string sceneTimed = "";
 
     public WindowHost(RaylibBackend backend, Runtime runtime, DebugLog log)
     {
@@ -73,6 +75,7 @@ public sealed class WindowHost
             if (frameNumber == 0)
                 log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
             Record(ms);
+            TimeScene(scene, ms);
             TimeSceneChange(ms, scene != runtime.ActiveSceneName ? runtime.ActiveSceneName : null);
             frameNumber++;
             if (Finished?.Invoke() == true) break;
@@ -81,6 +84,25 @@ public sealed class WindowHost
             double left = start + period - clock.Elapsed.TotalSeconds;
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
+        ReportScene();
+        if (changeTo is not null) ReportSceneChange();
+    }
+
+    /// <summary>Logs the median frame time of the scene shown so far (on each scene change, and
+    /// at the end for the last one), so one walk through the game measures every scene.</summary>
+    public void ReportScene()
+    {
+        if (sceneTimes.Count == 0) return;
+        sceneTimes.Sort();
+        double median = sceneTimes[sceneTimes.Count / 2];
+        log.Info($"frame time in {sceneTimed}: median {median:F2} ms over {sceneTimes.Count} frames ({backend.WindowWidth}x{backend.WindowHeight} window)");
+        sceneTimes.Clear();
+    }
+
+    private void TimeScene(string scene, double ms)
+    {
+        if (scene != sceneTimed) { ReportScene(); sceneTimed = scene; }
+        sceneTimes.Add(ms);
     }
 
     private void TimeSceneChange(double ms, string? loaded)

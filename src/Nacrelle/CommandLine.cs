@@ -13,10 +13,11 @@ public sealed class CommandLine
     public bool QuitAfterScript { get; private set; }
     public bool RedrawEveryFrame { get; private set; }
     public bool LogInput { get; private set; }
+    public string? FirstScene { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
-        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input]";
+        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input] [--scene NAME]";
 
     /// <summary>Parses the arguments; a bad one gives a one-line error and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -47,6 +48,7 @@ public sealed class CommandLine
                 case "--quit-after-script": o.QuitAfterScript = true; break;
                 case "--redraw-every-frame": o.RedrawEveryFrame = true; break;
                 case "--log-input": o.LogInput = true; break;
+                case "--scene": o.FirstScene = Value() ?? Missing(a); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: return (null, $"unknown option '{a}' ({Usage})");
             }

@@ -56,7 +56,8 @@ internal static class App
 
         try
         {
-            string firstScene = RegisterScenes();
+            string firstScene = options.FirstScene ?? RegisterScenes();
+            if (options.FirstScene is not null) RegisterScenes();
             return options.Headless
                 ? RunHeadless(options, folders, log, firstScene, script!)
                 : RunWindow(options, folders, log, firstScene, script);
