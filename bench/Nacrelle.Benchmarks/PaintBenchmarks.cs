@@ -20,6 +20,10 @@ public class PaintBenchmarks
     public const int Radius = 30;
     private const int Cx = 256, Cy = 256;
 
+    private Canvas walk = null!, blendLocked = null!;
+    private Mat cvFill32 = null!, cvFillHoles32 = null!;
+    private (int x, int y)[] centres = null!;
+    private (int start, int length)[][] walkSpans = null!;
     private Canvas disc = null!, blend = null!, pattern = null!, stroke = null!, fill = null!, fillHoles = null!, undoCanvas = null!;
     private PaintUndoManager undo = null!, snap = null!;
     private (int start, int length)[] spans = null!;
@@ -42,18 +46,34 @@ public class PaintBenchmarks
         disc.useLockArea = true;
         disc.lockMaskPixels = new byte[disc.pixels.Length];
         for (int i = 0; i < disc.lockMaskPixels.Length; i += 4) disc.lockMaskPixels[i] = 1;
-        var list = new List<(int, int)>();
-        for (int dy = -(Radius - 1); dy <= Radius - 1; dy++)
-        {
-            int hw = (int)Math.Sqrt(Radius * Radius - dy * dy - 1);
-            while (hw * hw >= Radius * Radius - dy * dy) hw--;
-            list.Add(((Cy + dy) * Size + Cx - hw, 2 * hw + 1));
-        }
-        spans = list.ToArray();
+        spans = DiscSpans(Cx, Cy);
 
         blend = NewCanvas();
         blend.useAdditiveColors = true;
         blend.brushAlphaStrength = 0.35f;
+
+        // as the game paints: blended polish through an open lock
+        blendLocked = NewCanvas();
+        blendLocked.useAdditiveColors = true;
+        blendLocked.brushAlphaStrength = 0.35f;
+        blendLocked.useLockArea = true;
+        blendLocked.lockMaskPixels = new byte[blendLocked.pixels.Length];
+        for (int i = 0; i < blendLocked.lockMaskPixels.Length; i += 4) blendLocked.lockMaskPixels[i] = 1;
+
+        // as a stroke on a nail: the disc walks 16 centres over a lock mask open inside an ellipse
+        // (the nail) and shut on a border around it, some discs cut by the border
+        walk = NewCanvas();
+        walk.useAdditiveColors = false;
+        walk.useLockArea = true;
+        walk.lockMaskPixels = new byte[walk.pixels.Length];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                double u = (x - 256) / 200.0, v = (y - 256) / 230.0;
+                if (u * u + v * v < 1) walk.lockMaskPixels[(y * Size + x) * 4] = 1;
+            }
+        centres = Enumerable.Range(0, 16).Select(i => (256 + (int)(215 * Math.Cos(i * 0.7)), 256 + (int)(150 * Math.Sin(i * 1.3)))).ToArray();
+        walkSpans = centres.Select(c => DiscSpans(c.x, c.y)).ToArray();
 
         pattern = NewCanvas();
         pattern.useAdditiveColors = false;
@@ -72,6 +92,9 @@ public class PaintBenchmarks
         cvFillImage = MaskAsMat(fill.maskPixels);
         cvFillHoles = MaskAsMat(fillHoles.maskPixels);
         cvFillMask = new Mat(Size + 2, Size + 2, MatType.CV_8UC1, Scalar.All(0));
+        // the fairer peer: the fill's own mask buffer, seen as one 32-bit value per pixel (no copy)
+        cvFill32 = Mat.FromPixelData(Size, Size, MatType.CV_32SC1, fill.maskPixels);
+        cvFillHoles32 = Mat.FromPixelData(Size, Size, MatType.CV_32SC1, fillHoles.maskPixels);
 
         cvImage = new Mat(Size, Size, MatType.CV_8UC4, Scalar.All(255));
         cvSquare = new Mat(cvImage, new OpenCvSharp.Rect(Cx - Radius, Cy - Radius, 2 * Radius, 2 * Radius));
@@ -112,6 +135,22 @@ public class PaintBenchmarks
     public void Cleanup()
     {
         try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    /// <summary>The row spans (start word, length) of the disc of radius r30 at (cx, cy), cut to the canvas.</summary>
+    private static (int start, int length)[] DiscSpans(int cx, int cy)
+    {
+        var list = new List<(int, int)>();
+        for (int dy = -(Radius - 1); dy <= Radius - 1; dy++)
+        {
+            int y = cy + dy;
+            if (y < 0 || y >= Size) continue;
+            int hw = (int)Math.Sqrt(Radius * Radius - dy * dy - 1);
+            while (hw * hw >= Radius * Radius - dy * dy) hw--;
+            int x0 = Math.Max(0, cx - hw), x1 = Math.Min(Size - 1, cx + hw);
+            if (x1 >= x0) list.Add((y * Size + x0, x1 - x0 + 1));
+        }
+        return list.ToArray();
     }
 
     private static Canvas NewCanvas()
@@ -166,6 +205,20 @@ public class PaintBenchmarks
         foreach (var (start, length) in spans) words.Slice(start, length).Fill(0xFF0000FFu);
     }
 
+    [Benchmark(Description = "DrawCircle r30, replace, walking 16 centres over a lock mask with a border")]
+    public void DrawCircleWalk()
+    {
+        foreach (var (x, y) in centres) VectorBrushesTools.DrawCircle(x, y, walk);
+    }
+
+    [Benchmark(Description = "Plain fill of the same 16 discs' row spans")]
+    public void PlainFillWalkSpans()
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(walk.pixels.AsSpan());
+        foreach (var disc in walkSpans)
+            foreach (var (start, length) in disc) words.Slice(start, length).Fill(0xFF0000FFu);
+    }
+
     [Benchmark(Description = "OpenCV filled circle r30")]
     public void OpenCvCircle() => Cv2.Circle(cvImage, new OpenCvSharp.Point(Cx, Cy), Radius, new Scalar(255, 0, 0, 255), -1, LineTypes.Link8);
 
@@ -176,6 +229,9 @@ public class PaintBenchmarks
 
     [Benchmark(Description = "DrawCircle r30, blend t = 0.35")]
     public void DrawCircleBlended() => VectorBrushesTools.DrawCircle(Cx, Cy, blend);
+
+    [Benchmark(Description = "DrawCircle r30, blend t = 0.35, lock gate on")]
+    public void DrawCircleBlendedLocked() => VectorBrushesTools.DrawCircle(Cx, Cy, blendLocked);
 
     [Benchmark(Description = "OpenCV AddWeighted over the 60 × 60 square")]
     public void OpenCvAddWeighted() => Cv2.AddWeighted(cvSquare, 0.65, cvColour, 0.35, 0, cvSquare);
@@ -196,6 +252,12 @@ public class PaintBenchmarks
 
     [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse with holes")]
     public void OpenCvFillHoles() => CvFill(cvFillHoles, Cx + 20, Cy + 2);
+
+    [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse, 32-bit pixels of the same buffer")]
+    public void OpenCvFill32Ellipse() => CvFill(cvFill32);
+
+    [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse with holes, 32-bit pixels of the same buffer")]
+    public void OpenCvFill32Holes() => CvFill(cvFillHoles32, Cx + 20, Cy + 2);
 
     private void CvFill(Mat image, int x = Cx, int y = Cy)
     {

@@ -83,12 +83,16 @@ public sealed class FontAtlas
     {
         get
         {
-            if (!loaded || loadedCount != codepoints.Count || loadedBaseSize != baseSize) Rebuild();
+            if (NeedsRebuild) Rebuild();
             return font;
         }
     }
 
-    private void Rebuild()
+    /// <summary>True when the next use of <see cref="Font"/> rebuilds the atlas (new characters or a larger size).</summary>
+    public bool NeedsRebuild => !loaded || loadedCount != codepoints.Count || loadedBaseSize != baseSize;
+
+    /// <summary>Builds the atlas now for the characters and size required so far.</summary>
+    public void Rebuild()
     {
         Unload();
         loadedCount = codepoints.Count;

@@ -38,6 +38,9 @@ public sealed class GpuTextures
 
     public int Count => entries.Count;
 
+    /// <summary>True when the window holds a copy of <paramref name="texture"/> (of this revision or an older one).</summary>
+    public bool Holds(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0;
+
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it when it changed.</summary>
     public unsafe uint Get(Texture texture)
     {
@@ -79,6 +82,9 @@ public sealed class GpuTextures
         }
         e.Revision = texture.Revision;
         texture.ForgetChangedRows();
+        // a picture read from a file needs no second copy in main memory while this one lasts:
+        // its pixels are decoded again from the file's bytes should anything read them
+        texture.ReleasePixels();
         Uploads++;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         ApplySampling(e, texture);

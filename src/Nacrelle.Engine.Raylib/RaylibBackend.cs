@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     private readonly DebugLog log;
     private readonly SceneRenderer renderer;
     private readonly FrameChanges changes = new();
+    private readonly FramePreparation preparation = new();
     private readonly System.Diagnostics.Stopwatch sinceDrawn = new();
     private DrawList? lastDrawn;
     private int lastWidth, lastHeight;
@@ -118,6 +119,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Frames drawn, and frames skipped because they showed what was already on screen.</summary>
     public long DrawnFrames { get; private set; }
     public long SkippedFrames { get; private set; }
+
+    /// <summary>Frames not drawn because their pictures or glyphs were still being made ready.</summary>
+    public long HeldFrames => preparation.HeldFrames;
 
     /// <summary>True when button events come as they happened (see <see cref="X11Clicks"/>), not once per frame.</summary>
     public bool ReadsEveryClick => clicks is not null;
@@ -253,6 +257,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; } // minimised
         mapping = new CanvasMapping(w, h);
+        if (!preparation.Ready(frame, mapping, renderer.Textures, renderer.Fonts, log))
+        {
+            // the last frame stays on screen while this one's pictures are decoded and uploaded
+            Raylib.PollInputEvents();
+            return;
+        }
         bool changed = changes.Changed(frame, w, h);
         if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < RefreshSeconds)
         {

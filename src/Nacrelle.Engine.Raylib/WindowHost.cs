@@ -95,7 +95,7 @@ public sealed class WindowHost
         if (sceneTimes.Count == 0) return;
         sceneTimes.Sort();
         double median = sceneTimes[sceneTimes.Count / 2];
-        log.Info($"frame time in {sceneTimed}: median {median:F2} ms over {sceneTimes.Count} frames ({backend.WindowWidth}x{backend.WindowHeight} window)");
+        log.Info($"frame time in {sceneTimed}: median {median:F2} ms over {sceneTimes.Count} frames ({backend.WindowWidth}x{backend.WindowHeight} window, {Environment.WorkingSet >> 20} MiB resident, {GC.GetTotalMemory(false) >> 20} MiB managed)");
         sceneTimes.Clear();
     }
 

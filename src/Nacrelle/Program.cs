@@ -120,7 +120,7 @@ internal static class App
         if (!runtime.QuitRequested) runtime.Quit();
         WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
         log.Info($"texture uploads: {backend.Renderer.Textures.Uploads} ({backend.Renderer.Textures.UploadedRows} rows), {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
-        log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}");
+        log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}, held while their pictures got ready: {backend.HeldFrames}");
         if (PeakMemoryMiB() is { } peak) log.Info($"memory: peak {peak} MiB resident");
         return runner?.Failure is not null ? ScriptFailed : Ok;
     }

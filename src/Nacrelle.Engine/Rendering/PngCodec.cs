@@ -49,9 +49,17 @@ internal static class PngCodec
         if (img is null || img.Data is null || img.Width <= 0 || img.Height <= 0 || img.Data.Length < img.Width * img.Height * 4)
             throw new InvalidDataException("damaged PNG data");
         int w = img.Width, h = img.Height, row = w * 4;
-        var bottom = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-            Buffer.BlockCopy(img.Data, (h - 1 - y) * row, bottom, y * row, row);
-        return (w, h, bottom);
+        // rows are turned over in place: a second full-size buffer per picture is garbage at once
+        var data = img.Data.Length == w * h * 4 ? img.Data : img.Data.AsSpan(0, w * h * 4).ToArray();
+        var swap = new byte[row];
+        for (int y = 0, z = h - 1; y < z; y++, z--)
+        {
+            var a = data.AsSpan(y * row, row);
+            var b = data.AsSpan(z * row, row);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
+        return (w, h, data);
     }
 }

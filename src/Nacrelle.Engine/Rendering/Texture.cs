@@ -36,7 +36,12 @@ public enum WrapMode { Clamp, Repeat }
 /// </summary>
 public sealed class Texture
 {
-    private byte[] rgba;
+    // The pixels, or null while they wait, still packed as the PNG they came from, to be decoded
+    // (see LoadPngDeferred and ReleasePixels); every read goes through `Rgba`, which decodes them.
+    private byte[]? store;
+    private byte[]? packed;
+    private Task<(byte[] Pixels, string? Error)>? decoding;
+    private byte[] Rgba => store ?? Unpack();
     private static Texture? black;
 
     // rows [changedFirst, changedEnd) written since the band was last forgotten, at bandRevision
@@ -50,7 +55,7 @@ public sealed class Texture
         Height = height;
         Format = format;
         HasMipmaps = mipmaps;
-        rgba = new byte[width * height * 4];
+        store = new byte[width * height * 4];
         if (format == TextureFormat.RGB24) FillAlpha();
         MarkAllRows();
     }
@@ -67,7 +72,7 @@ public sealed class Texture
     public long Revision { get; private set; } = 1;
 
     /// <summary>RGBA bytes, 4 per pixel, rows from the bottom: what a backend uploads.</summary>
-    public ReadOnlySpan<byte> PixelData => rgba;
+    public ReadOnlySpan<byte> PixelData => Rgba;
 
     /// <summary>Marks the written pixels for upload. The pixels stay readable.</summary>
     public void Apply(bool updateMipmaps = true) => Revision++;
@@ -117,7 +122,7 @@ public sealed class Texture
         Height = height;
         if (format is { } f) Format = f;
         if (mipmaps is { } m) HasMipmaps = m;
-        rgba = new byte[width * height * 4];
+        store = new byte[width * height * 4];
         if (Format == TextureFormat.RGB24) FillAlpha();
         MarkAllRows();
         Revision++;
@@ -131,7 +136,7 @@ public sealed class Texture
     public Color32 GetPixel32(int x, int y)
     {
         int i = Index(Wrap(x, Width), Wrap(y, Height));
-        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+        return new Color32(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
     /// <summary>Writes one pixel; coordinates outside the texture are ignored.</summary>
@@ -167,7 +172,7 @@ public sealed class Texture
         for (int i = 0; i < w; i++)
         {
             int s = Index(x + i, y + j);
-            result[j * w + i] = new Color(rgba[s] / 255f, rgba[s + 1] / 255f, rgba[s + 2] / 255f, rgba[s + 3] / 255f);
+            result[j * w + i] = new Color(Rgba[s] / 255f, Rgba[s + 1] / 255f, Rgba[s + 2] / 255f, Rgba[s + 3] / 255f);
         }
         return result;
     }
@@ -182,7 +187,7 @@ public sealed class Texture
         for (int i = 0; i < w; i++)
         {
             int s = Index(x + i, y + j);
-            result[j * w + i] = new Color32(rgba[s], rgba[s + 1], rgba[s + 2], rgba[s + 3]);
+            result[j * w + i] = new Color32(Rgba[s], Rgba[s + 1], Rgba[s + 2], Rgba[s + 3]);
         }
         return result;
     }
@@ -214,7 +219,7 @@ public sealed class Texture
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color32 c)
     {
-        for (int i = 0; i < rgba.Length; i += 4) Store(i, c);
+        for (int i = 0; i < Rgba.Length; i += 4) Store(i, c);
         MarkAllRows();
     }
 
@@ -239,16 +244,16 @@ public sealed class Texture
                 CopyChangedRows(data);
                 break;
             case TextureFormat.ARGB32:
-                for (int i = 0; i < rgba.Length; i += 4)
+                for (int i = 0; i < Rgba.Length; i += 4)
                 {
-                    rgba[i] = data[i + 1]; rgba[i + 1] = data[i + 2]; rgba[i + 2] = data[i + 3]; rgba[i + 3] = data[i];
+                    Rgba[i] = data[i + 1]; Rgba[i + 1] = data[i + 2]; Rgba[i + 2] = data[i + 3]; Rgba[i + 3] = data[i];
                 }
                 MarkAllRows();
                 break;
             case TextureFormat.RGB24:
-                for (int p = 0, s = 0; p < rgba.Length; p += 4, s += 3)
+                for (int p = 0, s = 0; p < Rgba.Length; p += 4, s += 3)
                 {
-                    rgba[p] = data[s]; rgba[p + 1] = data[s + 1]; rgba[p + 2] = data[s + 2]; rgba[p + 3] = 255;
+                    Rgba[p] = data[s]; Rgba[p + 1] = data[s + 1]; Rgba[p + 2] = data[s + 2]; Rgba[p + 3] = 255;
                 }
                 MarkAllRows();
                 break;
@@ -264,12 +269,12 @@ public sealed class Texture
     {
         int stride = Width * 4;
         int first = 0;
-        while (first < Height && data.Slice(first * stride, stride).SequenceEqual(rgba.AsSpan(first * stride, stride))) first++;
+        while (first < Height && data.Slice(first * stride, stride).SequenceEqual(Rgba.AsSpan(first * stride, stride))) first++;
         if (first == Height) return;
         int last = Height - 1;
-        while (last > first && data.Slice(last * stride, stride).SequenceEqual(rgba.AsSpan(last * stride, stride))) last--;
+        while (last > first && data.Slice(last * stride, stride).SequenceEqual(Rgba.AsSpan(last * stride, stride))) last--;
         int count = last - first + 1;
-        data.Slice(first * stride, count * stride).CopyTo(rgba.AsSpan(first * stride));
+        data.Slice(first * stride, count * stride).CopyTo(Rgba.AsSpan(first * stride));
         MarkRows(first, count);
     }
 
@@ -303,22 +308,22 @@ public sealed class Texture
         switch (Format)
         {
             case TextureFormat.RGBA32:
-                return (byte[])rgba.Clone();
+                return (byte[])Rgba.Clone();
             case TextureFormat.ARGB32:
             {
-                var r = new byte[rgba.Length];
-                for (int i = 0; i < rgba.Length; i += 4)
+                var r = new byte[Rgba.Length];
+                for (int i = 0; i < Rgba.Length; i += 4)
                 {
-                    r[i] = rgba[i + 3]; r[i + 1] = rgba[i]; r[i + 2] = rgba[i + 1]; r[i + 3] = rgba[i + 2];
+                    r[i] = Rgba[i + 3]; r[i + 1] = Rgba[i]; r[i + 2] = Rgba[i + 1]; r[i + 3] = Rgba[i + 2];
                 }
                 return r;
             }
             default:
             {
                 var r = new byte[Width * Height * 3];
-                for (int p = 0, s = 0; p < rgba.Length; p += 4, s += 3)
+                for (int p = 0, s = 0; p < Rgba.Length; p += 4, s += 3)
                 {
-                    r[s] = rgba[p]; r[s + 1] = rgba[p + 1]; r[s + 2] = rgba[p + 2];
+                    r[s] = Rgba[p]; r[s + 1] = Rgba[p + 1]; r[s + 2] = Rgba[p + 2];
                 }
                 return r;
             }
@@ -341,10 +346,108 @@ public sealed class Texture
         Width = w;
         Height = h;
         if (Format != TextureFormat.RGB24) Format = TextureFormat.RGBA32;
-        rgba = pixels;
+        store = pixels;
+        decoding = null;
         if (Format == TextureFormat.RGB24) FillAlpha();
         MarkAllRows();
+        // unchanged since they were read, the pixels can be let go and decoded again from the PNG
+        if (Format == TextureFormat.RGBA32) packed = png;
         Revision++;
+    }
+
+    /// <summary>
+    /// A picture file whose pixels are decoded only when first needed, or ahead on another thread
+    /// (<see cref="DecodeAhead"/>): reading the file and its size is quick, decoding a full-screen
+    /// picture is not, so a scene can be built at once and its pictures decoded while the window
+    /// still shows the last frame. Reads of the pixels decode them at once if they are not ready.
+    /// A missing file, or one that is not a PNG, throws as <see cref="LoadPng"/> does; a file damaged
+    /// past its header reads as transparent pixels and says so in <see cref="DecodeError"/>.
+    /// </summary>
+    public static Texture LoadPngDeferred(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot read picture '{path}': {e.Message}", e);
+        }
+        // the size is in the header: signature (8 bytes), then the IHDR chunk's length, type, width, height
+        if (bytes.Length < 24 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature) || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            throw new InvalidDataException($"cannot read picture '{path}': not a PNG file (the signature is missing)");
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        if (w <= 0 || h <= 0 || (long)w * h > int.MaxValue / 4)
+            throw new InvalidDataException($"cannot read picture '{path}': a PNG of {w} × {h} pixels");
+        var t = new Texture(w, h, packedPng: bytes) { Name = System.IO.Path.GetFileNameWithoutExtension(path) };
+        return t;
+    }
+
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    private Texture(int width, int height, byte[] packedPng)
+    {
+        Width = width;
+        Height = height;
+        Format = TextureFormat.RGBA32;
+        MarkAllRows();
+        packed = packedPng;
+    }
+
+    /// <summary>True when the pixels are in memory (not waiting to be decoded).</summary>
+    public bool PixelsReady
+    {
+        get
+        {
+            if (store is null && decoding is { IsCompleted: true }) Unpack();
+            return store is not null;
+        }
+    }
+
+    /// <summary>True while the pixels are being decoded on another thread.</summary>
+    public bool IsDecoding => store is null && decoding is { IsCompleted: false };
+
+    /// <summary>Starts decoding the pixels on another thread, if they wait to be decoded.</summary>
+    public void DecodeAhead()
+    {
+        if (store is not null || decoding is not null || packed is null) return;
+        var png = packed;
+        int w = Width, h = Height;
+        decoding = Task.Run(() => DecodePacked(png, w, h));
+    }
+
+    /// <summary>
+    /// Lets the pixels go when they can be decoded again, unchanged, from the PNG they were read
+    /// from (a picture of the art, once the window holds its copy): true if they were let go. The
+    /// next read decodes them again; nothing else about the texture changes.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (store is null || packed is null) return false;
+        store = null;
+        decoding = null;
+        return true;
+    }
+
+    /// <summary>Why the pixels of a deferred picture could not be decoded (they read as transparent), or null.</summary>
+    public string? DecodeError { get; private set; }
+
+    private byte[] Unpack()
+    {
+        var (pixels, error) = decoding is { } task ? task.GetAwaiter().GetResult() : DecodePacked(packed!, Width, Height);
+        decoding = null;
+        if (error is not null) { DecodeError = error; packed = null; }
+        store = pixels;
+        return pixels;
+    }
+
+    private static (byte[] Pixels, string? Error) DecodePacked(byte[] png, int w, int h)
+    {
+        try
+        {
+            var (dw, dh, pixels) = PngCodec.Decode(png);
+            if (dw == w && dh == h) return (pixels, null);
+            return (new byte[w * h * 4], $"the picture is {dw} × {dh}, its header said {w} × {h}");
+        }
+        catch (InvalidDataException e) { return (new byte[w * h * 4], e.Message); }
     }
 
     /// <summary>A new RGBA32 texture from PNG bytes (see <see cref="LoadPngData"/>).</summary>
@@ -400,7 +503,7 @@ public sealed class Texture
             if ((uint)fx >= (uint)from.Width || (uint)fy >= (uint)from.Height) continue;
             if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height) continue;
             int s = (fy * from.Width + fx) * 4;
-            var fb = from.rgba;
+            var fb = from.Rgba;
             Store(Index(tx, ty), new Color32(fb[s], fb[s + 1], fb[s + 2], fb[s + 3]));
         }
         int lo = Math.Max(0, destY), hi = Math.Min(Height, destY + h);
@@ -409,7 +512,7 @@ public sealed class Texture
 
     // ---- helpers -----------------------------------------------------------------------------
 
-    internal byte[] RgbaBuffer => rgba;
+    internal byte[] RgbaBuffer => Rgba;
 
     /// <summary>The buffer was written as a whole (by the engine, through <see cref="RgbaBuffer"/>).</summary>
     internal void MarkChanged()
@@ -422,6 +525,7 @@ public sealed class Texture
 
     private void MarkRows(int first, int count)
     {
+        packed = null; // written: no longer the picture of its file
         if (changedEnd == changedFirst) { changedFirst = first; changedEnd = first + count; return; }
         changedFirst = Math.Min(changedFirst, first);
         changedEnd = Math.Max(changedEnd, first + count);
@@ -431,8 +535,8 @@ public sealed class Texture
 
     private void Store(int i, Color32 c)
     {
-        rgba[i] = c.R; rgba[i + 1] = c.G; rgba[i + 2] = c.B;
-        rgba[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : c.A;
+        Rgba[i] = c.R; Rgba[i + 1] = c.G; Rgba[i + 2] = c.B;
+        Rgba[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : c.A;
     }
 
     private int Wrap(int v, int size)
@@ -443,7 +547,7 @@ public sealed class Texture
 
     private void FillAlpha()
     {
-        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        for (int i = 3; i < Rgba.Length; i += 4) Rgba[i] = 255;
     }
 
     private void CheckBlock(int x, int y, int w, int h)

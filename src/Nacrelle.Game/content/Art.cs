@@ -96,13 +96,14 @@ public static partial class Art
         private readonly Lock gate = new();
         private Sprite? sprite;
 
-        /// <summary>The picture's sprite, decoded on first use (any thread) and the same object from then on.</summary>
+        /// <summary>The picture's sprite, read on first use (any thread) and the same object from then on; its pixels
+    /// are decoded when first needed, or ahead by the window while it still shows the frame before.</summary>
         public Sprite Sprite
         {
             get
             {
                 if (sprite is { } s) return s;
-                lock (gate) return sprite ??= Engine.Sprite.FromTexture(Engine.Texture.LoadPng(PathOf(File)));
+                lock (gate) return sprite ??= Engine.Sprite.FromTexture(Engine.Texture.LoadPngDeferred(PathOf(File)));
             }
         }
 

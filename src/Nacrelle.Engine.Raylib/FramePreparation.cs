@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Nacrelle.Engine.Hosting;
+
+/// <summary>
+/// Gets a frame ready before it is drawn, so that no frame waits on work that can be done ahead:
+/// pictures not yet decoded are decoded on other threads, pictures new to the window are uploaded
+/// a few at a time, and the font atlas gets the characters (and the size) of the frame's texts.
+/// Until that is done the window keeps showing the frame it drew last; the game runs on, and its
+/// frames stay short. This is what keeps a scene change (a new scene's first frame especially)
+/// from stalling the window, for any scene, without a list of what each scene needs.
+/// </summary>
+public sealed class FramePreparation
+{
+    /// <summary>Time a frame may spend uploading new pictures or building the font atlas ahead, in milliseconds.</summary>
+    public const double BudgetMs = 12;
+
+    /// <summary>Pictures decoded at the same time: each decode holds buffers of the whole picture, so
+    /// more at once would raise the memory the process needs at its peak for little gain in time.</summary>
+    public const int ParallelDecodes = 1;
+
+    /// <summary>Longest the window holds the last frame while a new one is made ready; after that it draws anyway.</summary>
+    public const double MaxHoldSeconds = 2;
+
+    private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> pictures = new();
+    private readonly Stopwatch holding = new();
+    private readonly HashSet<Texture> reported = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Frames held so far because their pictures or glyphs were not ready.</summary>
+    public long HeldFrames { get; private set; }
+
+    /// <summary>True when <paramref name="frame"/> can be drawn now without decoding, and without more
+    /// than a budget's worth of uploads or font building.</summary>
+    public bool Ready(DrawList frame, CanvasMapping map, GpuTextures gpu, FontAtlas fonts, DebugLog log)
+    {
+        Collect(frame);
+        bool ready = true;
+        int decoding = 0;
+        foreach (var t in pictures)
+            if (t.IsDecoding) decoding++;
+        foreach (var t in pictures)
+        {
+            if (t.PixelsReady)
+            {
+                if (t.DecodeError is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
+                continue;
+            }
+            ready = false;
+            if (t.IsDecoding || decoding >= ParallelDecodes) continue;
+            t.DecodeAhead();
+            decoding++;
+        }
+        foreach (var item in frame.Items)
+        {
+            if (item.Text is not { } text || item.Hidden) continue;
+            fonts.Require(text.Content);
+            fonts.RequireSize(text.FontSize * new Vector2(item.World.M21, item.World.M22).Length() * map.ScaleY);
+        }
+        long start = Stopwatch.GetTimestamp();
+        if (fonts.NeedsRebuild) fonts.Rebuild();
+        foreach (var t in pictures)
+        {
+            if (!t.PixelsReady || gpu.Holds(t)) continue;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs) { ready = false; break; }
+            gpu.Get(t);
+        }
+        if (ready)
+        {
+            if (holding.IsRunning)
+            {
+                // A batch of pictures was decoded and handed to the window: the buffers of the
+                // decoding and the pixels let go after the upload are large objects, which only a
+                // full collection gives back. One in the background, now, keeps them from piling up.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+            holding.Reset();
+            return true;
+        }
+        if (!holding.IsRunning) holding.Restart();
+        if (holding.Elapsed.TotalSeconds > MaxHoldSeconds)
+        {
+            log.Warning($"pictures of the frame took over {MaxHoldSeconds} s to get ready; drawing without waiting for them");
+            holding.Reset();
+            return true;
+        }
+        HeldFrames++;
+        return false;
+    }
+
+    private void Collect(DrawList frame)
+    {
+        seen.Clear();
+        pictures.Clear();
+        foreach (var item in frame.Items)
+        {
+            if (item.Hidden) continue;
+            Add(item.Texture);
+            Add(item.Material?.GetTexture(Material.MaskTextureProperty));
+            foreach (var clip in item.Clips) Add(clip.AlphaTexture);
+        }
+    }
+
+    private void Add(Texture? t)
+    {
+        if (t is not null && seen.Add(t)) pictures.Add(t);
+    }
+}
