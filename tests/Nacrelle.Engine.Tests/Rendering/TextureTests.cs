@@ -125,6 +125,49 @@ public class TextureTests
         Assert.True(t.Revision > r0 + 1);
     }
 
+    [Fact]
+    public void A_deferred_picture_knows_its_size_at_once_and_reads_the_same_pixels_decoded_now_ahead_or_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("nacrelle-deferred");
+        try
+        {
+            var source = new Texture(7, 5);
+            for (int y = 0; y < 5; y++)
+                for (int x = 0; x < 7; x++) source.SetPixel32(x, y, new Color32((byte)(x * 30), (byte)(y * 50), 9, (byte)(255 - x)));
+            string file = Path.Combine(dir.FullName, "nail.png");
+            File.WriteAllBytes(file, source.EncodePng());
+            var expected = source.GetRawData();
+
+            var now = Texture.LoadPngDeferred(file);
+            Assert.Equal(("nail", 7, 5, false), (now.Name, now.Width, now.Height, now.PixelsReady));
+            Assert.Equal(expected, now.GetRawData());            // a read decodes at once
+
+            var ahead = Texture.LoadPngDeferred(file);
+            ahead.DecodeAhead();
+            Assert.True(SpinWait.SpinUntil(() => ahead.PixelsReady, TimeSpan.FromSeconds(10)));
+            Assert.Equal(expected, ahead.GetRawData());
+            long revision = ahead.Revision;
+            Assert.True(ahead.ReleasePixels());                   // unchanged since read: can go
+            Assert.False(ahead.PixelsReady);
+            Assert.Equal(expected, ahead.GetRawData());           // and comes back the same
+            Assert.Equal(revision, ahead.Revision);
+
+            ahead.SetPixel32(0, 0, new Color32(1, 2, 3, 4));      // written: no longer the file's picture
+            Assert.False(ahead.ReleasePixels());
+            Assert.Equal(new Color32(1, 2, 3, 4), ahead.GetPixel32(0, 0));
+
+            // a file cut short after its header: transparent pixels of the header's size, and why
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+            var cut = Texture.LoadPngDeferred(file);
+            Assert.Equal(new byte[7 * 5 * 4], cut.GetRawData());
+            Assert.NotNull(cut.DecodeError);
+            File.WriteAllText(file, "not a picture");
+            Assert.Throws<InvalidDataException>(() => Texture.LoadPngDeferred(file));
+            Assert.Throws<IOException>(() => Texture.LoadPngDeferred(Path.Combine(dir.FullName, "missing.png")));
+        }
+        finally { dir.Delete(true); }
+    }
+
     public static TheoryData<string, int, int> ChangedBands => new()
     {
         // write, then the band expected since the last upload: first row, number of rows
