@@ -70,6 +70,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
         PlaceWindow(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         clicks = X11Clicks.TryStart(log);
+        // pictures are decoded ahead of the frame that shows them (FramePreparation), not as they load
+        Texture.DecodeWhenNeeded = true;
         // Frames are paced by the host, which measures the work of each frame on its own.
         Raylib.SetTargetFPS(0);
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -356,7 +356,7 @@ public sealed class Texture
     }
 
     /// <summary>
-    /// A picture file whose pixels are decoded only when first needed, or ahead on another thread
+    /// A picture file whose pixels (with <see cref="DecodeWhenNeeded"/> on) are decoded only when first needed, or ahead on another thread
     /// (<see cref="DecodeAhead"/>): reading the file and its size is quick, decoding a full-screen
     /// picture is not, so a scene can be built at once and its pictures decoded while the window
     /// still shows the last frame. Reads of the pixels decode them at once if they are not ready.
@@ -378,8 +378,16 @@ public sealed class Texture
         if (w <= 0 || h <= 0 || (long)w * h > int.MaxValue / 4)
             throw new InvalidDataException($"cannot read picture '{path}': a PNG of {w} × {h} pixels");
         var t = new Texture(w, h, packedPng: bytes) { Name = System.IO.Path.GetFileNameWithoutExtension(path) };
+        if (!DecodeWhenNeeded) t.Unpack();
         return t;
     }
+
+    /// <summary>
+    /// Whether <see cref="LoadPngDeferred"/> leaves the decoding for later. Off unless a host turns it
+    /// on: the window does, as it decodes a frame's pictures ahead while it still shows the last one;
+    /// without such a host a picture is decoded as it is read, so loading costs what it always did.
+    /// </summary>
+    public static bool DecodeWhenNeeded { get; set; }
 
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 

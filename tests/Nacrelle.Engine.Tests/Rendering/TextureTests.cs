@@ -138,6 +138,10 @@ public class TextureTests
             File.WriteAllBytes(file, source.EncodePng());
             var expected = source.GetRawData();
 
+            var eager = Texture.LoadPngDeferred(file);             // by default decoded as it loads
+            Assert.True(eager.PixelsReady);
+            Assert.Equal(expected, eager.GetRawData());
+            Texture.DecodeWhenNeeded = true;
             var now = Texture.LoadPngDeferred(file);
             Assert.Equal(("nail", 7, 5, false), (now.Name, now.Width, now.Height, now.PixelsReady));
             Assert.Equal(expected, now.GetRawData());            // a read decodes at once
@@ -165,7 +169,11 @@ public class TextureTests
             Assert.Throws<InvalidDataException>(() => Texture.LoadPngDeferred(file));
             Assert.Throws<IOException>(() => Texture.LoadPngDeferred(Path.Combine(dir.FullName, "missing.png")));
         }
-        finally { dir.Delete(true); }
+        finally
+        {
+            Texture.DecodeWhenNeeded = false;
+            dir.Delete(true);
+        }
     }
 
     public static TheoryData<string, int, int> ChangedBands => new()
