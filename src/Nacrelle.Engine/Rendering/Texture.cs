@@ -295,10 +295,10 @@ public sealed class Texture
         }
         int first = Math.Clamp(firstRow, 0, Height), end = Math.Clamp(firstRow + rowCount, first, Height);
         int stride = Width * 4;
-        while (first < end && data.Slice(first * stride, stride).SequenceEqual(rgba.AsSpan(first * stride, stride))) first++;
-        while (end > first && data.Slice((end - 1) * stride, stride).SequenceEqual(rgba.AsSpan((end - 1) * stride, stride))) end--;
+        while (first < end && data.Slice(first * stride, stride).SequenceEqual(Rgba.AsSpan(first * stride, stride))) first++;
+        while (end > first && data.Slice((end - 1) * stride, stride).SequenceEqual(Rgba.AsSpan((end - 1) * stride, stride))) end--;
         if (end == first) return;
-        data.Slice(first * stride, (end - first) * stride).CopyTo(rgba.AsSpan(first * stride));
+        data.Slice(first * stride, (end - first) * stride).CopyTo(Rgba.AsSpan(first * stride));
         MarkRows(first, end - first);
     }
 
