@@ -107,7 +107,7 @@ public sealed partial class HandSceneManager
         var content = GlobalVariables.currentSelectionGroup!.content;
         var picked = content[buttonIndex];
         var bracelet = braceletImageHolder!;
-        if (bracelet.Sprite == picked && bracelet.Owner.ActiveSelf)
+        if (bracelet.Sprite == picked)
         {
             SetItemPicture(indexOfXSprite, content[indexOfXSprite]);
             bracelet.Sprite = null;
