@@ -235,6 +235,28 @@ public sealed class SavePictureTests
     }
 
     [Fact]
+    public void A_private_folder_that_cannot_be_written_still_lets_the_picture_reach_the_pictures_folder()
+    {
+        using var host = Enter();
+        string data = host.Folders.DataPath;
+        Files.Faults = path => path.StartsWith(data, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
+        try
+        {
+            TakePicture(host);
+            Save(host);
+        }
+        finally
+        {
+            Files.Faults = null;
+        }
+        string galleryFile = Path.Combine(GalleryFolder(host), "Nails_202435_972.png");
+        Assert.Equal(Pictures.textureToSave!.EncodePng(), File.ReadAllBytes(galleryFile));
+        Assert.Empty(Files.ListFiles(PrivateFolder(host)));
+        Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.SavedText + "\n" + GalleryFolder(host)), Message());
+        Assert.Contains(host.Log.Texts(LogLevel.Warning), t => t.StartsWith(DialogSavePictureManager.ErrorLinePrefix, StringComparison.Ordinal) && t.Contains(data));
+    }
+
+    [Fact]
     public void A_full_disk_leaves_no_half_picture_and_says_so()
     {
         using var host = Enter();
@@ -243,10 +265,12 @@ public sealed class SavePictureTests
         {
             TakePicture(host);
             Save(host);
+            // neither folder keeps a cut-off file, and the player reads why
             Assert.Empty(Files.ListFiles(PrivateFolder(host)));
+            Assert.Empty(Files.ListFiles(GalleryFolder(host)));
             Assert.True(MessageShown);
             Assert.Equal(DialogSavePictureManager.FailureTitle, Message().title);
-            Assert.Contains(PrivateFolder(host), Message().text);
+            Assert.Contains("No space left", Message().text);
         }
         finally
         {

@@ -14,7 +14,8 @@ namespace Nacrelle.Game;
 /// <para>
 /// No saved picture is ever overwritten or lost: a file name already taken (two captures in one second, or two
 /// dates that write the same digits) gets the next free name with "_2", "_3", …; saving one capture again says
-/// where it already is. A gallery that cannot be written reports why, and the private copy stays.
+/// where it already is. A gallery that cannot be written reports why, and the private copy stays; a private folder
+/// that cannot be written does not keep the picture from the gallery.
 /// </para>
 /// </summary>
 public sealed class DialogSavePictureManager : Behaviour
@@ -171,19 +172,36 @@ public sealed class DialogSavePictureManager : Behaviour
                 Log.Warning("There is no picture to save: take one first");
                 return;
             }
-            if (texture != savedCapture || savedPrivatePath is null || !Files.FileExists(savedPrivatePath))
+            if (texture != savedCapture)
             {
-                string folder = DataFolders.PersistentDataPath + "/" + directoryName;
-                Files.CreateFolder(folder);
-                savedPrivatePath = WriteNew(folder, pictureName, texture.EncodePng());
                 savedCapture = texture;
-                savedGalleryPath = null;
+                savedPrivatePath = savedGalleryPath = null;
+            }
+            byte[]? png = null;
+            string? privateFailure = null;
+            if (savedPrivatePath is null || !Files.FileExists(savedPrivatePath))
+            {
+                png = texture.EncodePng();
+                try
+                {
+                    string folder = DataFolders.PersistentDataPath + "/" + directoryName;
+                    Files.CreateFolder(folder);
+                    savedPrivatePath = WriteNew(folder, pictureName, png);
+                }
+                catch (Exception e) when (IsFileError(e))
+                {
+                    // the picture can still reach the gallery: it is written there from memory
+                    Log.Warning(ErrorLinePrefix + e.Message);
+                    privateFailure = e.Message;
+                    savedPrivatePath = null;
+                }
             }
 
             string gallery = Platform.Services.GalleryFolder();
             if (gallery.Length == 0)
             {
-                StartRoutine(WaitAndShowFailure());
+                if (privateFailure is not null) ShowMessage(FailureTitle, privateFailure, folderButton: false);
+                else StartRoutine(WaitAndShowFailure());
                 return;
             }
             if (savedGalleryPath is not null && Files.FileExists(savedGalleryPath))
@@ -194,14 +212,18 @@ public sealed class DialogSavePictureManager : Behaviour
             }
             string galleryFolder = gallery + directoryName;
             Files.CreateFolder(galleryFolder);
-            galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(savedPrivatePath));
-            Files.CopyFile(savedPrivatePath, galleryPath);
+            if (savedPrivatePath is not null)
+            {
+                galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(savedPrivatePath));
+                Files.CopyFile(savedPrivatePath, galleryPath);
+            }
+            else galleryPath = WriteNew(galleryFolder, pictureName, png ?? texture.EncodePng());
             savedGalleryPath = galleryPath;
             imageFinalPath = galleryPath;
             ShowMessage(SaveTitle, SavedText + "\n" + galleryFolder, folderButton: true);
             Log.Info(SavedLine);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsFileError(e))
         {
             Log.Warning(ErrorLinePrefix + e.Message);
             ShowMessage(FailureTitle, e.Message, folderButton: false);
@@ -211,6 +233,8 @@ public sealed class DialogSavePictureManager : Behaviour
             Platform.Services.RefreshGallery(galleryPath);
         }
     }
+
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     private IEnumerator WaitAndShowFailure()
     {
@@ -229,7 +253,7 @@ public sealed class DialogSavePictureManager : Behaviour
         {
             SaveImageForSharing(textureToSave, ShareFolderName, SharePrefix + fileNameByDate);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsFileError(e))
         {
             Log.Warning("The picture to share could not be written: " + e.Message);
             ShowMessage(ShareTitle, ShareFailedText + "\n" + e.Message, folderButton: false);
