@@ -21,6 +21,7 @@ public static class FinalScenePaths
     public const string PictureManager = DialogSavePictureManager.ObjectName;
     public const string Background = "Canvas/Background";
     public const string Hand = "Canvas/Hand";
+    public const string HandImage = "Canvas/Hand/HandImage";
     public const string TattoosHolder = "Canvas/TattoosHolder";
     public const string Dress = "Canvas/Dress";
     public const string Bracelet = "Canvas/Dress/Bracelet";

@@ -73,7 +73,7 @@ public sealed class FinalSceneTests
         var paths = Enumerable.Range(0, GlobalVariables.NailCount)
             .Select(f => (hand: HandScenePaths.NailDecos(f), final: FinalScenePaths.DecosHolder(f)))
             .Append((hand: TattooPaths.HolderPath, final: FinalScenePaths.TattoosHolder))
-            .Append((hand: HandScenePaths.HandImage, final: FinalScenePaths.Hand + "/HandImage"))
+            .Append((hand: HandScenePaths.HandImage, final: FinalScenePaths.HandImage))
             .ToArray();
         List<Vector3[]> inHand;
         using (var host = Enter(SceneNames.GameplayHand))
