@@ -37,6 +37,17 @@ public class ReadmeTests
         Assert.True(File.Exists(Path.Combine(root, "docs", "screenshots", shot.Name)), $"docs/screenshots/{shot.Name} is missing");
     }
 
+    [Fact]
+    public void Every_picture_the_readme_shows_is_committed()
+    {
+        string root = RepositoryRoot();
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        var pictures = System.Text.RegularExpressions.Regex.Matches(readme, @"(?:\]\(|src="")(docs/[^)""]+\.png)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("docs/screenshots/first-scene.png", pictures);
+        Assert.Contains(pictures, p => p.StartsWith("docs/screenshots/playthrough/", StringComparison.Ordinal));
+        Assert.All(pictures, p => Assert.True(File.Exists(Path.Combine(root, p)), $"README shows {p}, which is not in the repository"));
+    }
+
     private static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
