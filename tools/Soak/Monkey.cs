@@ -61,6 +61,9 @@ public sealed class Monkey : IDisposable
         host = Launch();
     }
 
+    /// <summary>The last 50 steps, one script line each: what a failure prints for <c>--script</c>.</summary>
+    public string LastSteps => string.Join("\n", steps);
+
     public void Dispose()
     {
         host.Dispose();
@@ -76,7 +79,7 @@ public sealed class Monkey : IDisposable
             catch (Exception e) { failure = $"frame {frames}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"; }
         }
         var never = GameSceneNames.Where(n => !visits.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
-        return new Report(frames, seed, visits, launches, ads.Requests.Count(r => r.Format == "video"), never, failure, failure is null ? null : string.Join("\n", steps));
+        return new Report(frames, seed, visits, launches, ads.Requests.Count(r => r.Format == "video"), never, failure, failure is null ? null : LastSteps);
     }
 
     private HeadlessHost Launch()

@@ -13,5 +13,9 @@ public class RandomPlayTests
         Assert.True(report.Failure is null, report.ToString());
         Assert.True(report.NeverReached.Count == 0, report.ToString());
         Assert.True(report.Frames >= 20_000);
+        // what a failure would print replays with --script
+        var replay = Nacrelle.Engine.Hosting.ScriptParser.Parse(monkey.LastSteps, "replay");
+        Assert.Equal(50, monkey.LastSteps.Split('\n').Length);
+        Assert.NotEmpty(replay.Steps);
     }
 }
