@@ -8,9 +8,11 @@ namespace Nacrelle.Game;
 /// The painting scene's desk controls, on "FingerSceneManager" (made before the canvas, so it runs first in
 /// every frame):
 /// <list type="bullet">
-/// <item>a press that lands on an element of the interface (a button, a pop-up's shade, a decoration) does
-/// not paint: the canvas's drawing is held off until the release, so a tap on a control or a pop-up never
-/// leaves a dab on the nail below it;</item>
+/// <item>a press that lands on an element of the interface (a button, a pop-up's shade, a decoration, an
+/// advert's card), or that began while the canvas could not paint, does not paint: the canvas's drawing is
+/// held off until the release, also when something turns drawing on meanwhile (a reward applying a glitter,
+/// the canvas set-up), so a tap or a resting pointer on a control, a pop-up or a card never leaves a stroke
+/// on the nail below it;</item>
 /// <item>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, Delete removes the selected decoration, the mouse
 /// wheel over the selected decoration resizes it;</item>
 /// <item>the undo and redo buttons are greyed when there is nothing to undo or redo;</item>
@@ -34,8 +36,9 @@ public sealed class FingerControls : Behaviour
     /// <summary>The pop-ups over the scene: shortcuts wait while one is open.</summary>
     public MenuManager? menus;
 
-    // The press started on the interface and drawing was on: it comes back with the release.
-    private bool heldOff;
+    // The press is not the canvas's: drawing stays off until the release, and comes back then if it was on
+    // at the press or was turned on meanwhile.
+    private bool heldOff, drawAfterRelease, pressSeen;
     private double lastWheel = double.NegativeInfinity;
 
     protected override void Tick()
@@ -56,17 +59,26 @@ public sealed class FingerControls : Behaviour
 
     private void HoldOffStrokesOverTheInterface(Pigmentor.Pigmentor e)
     {
-        if (Input.GetMouseButtonDown(0) && e.drawEnabled && EventSystem.IsPointerOverUi(PointerPosition))
+        bool held = Input.GetMouseButton(0);
+        // A press this scene did not see go down (it began before the scene) is not the canvas's either.
+        bool newPress = Input.GetMouseButtonDown(0) || (held && !pressSeen);
+        pressSeen = held;
+        if (newPress && (!e.drawEnabled || EventSystem.IsPointerOverUi(PointerPosition)))
         {
-            e.drawEnabled = false;
             heldOff = true;
+            drawAfterRelease = e.drawEnabled;
         }
-        else if (heldOff && !Input.GetMouseButton(0))
+        if (!heldOff) return;
+        if (held)
         {
-            heldOff = false;
-            // A decoration selected by this press keeps the canvas off until it is deselected.
-            if (Deco.currentDeco is null) e.drawEnabled = true;
+            if (!e.drawEnabled) return;
+            drawAfterRelease = true;
+            e.drawEnabled = false;
+            return;
         }
+        heldOff = false;
+        // A decoration selected by this press keeps the canvas off until it is deselected.
+        if (drawAfterRelease && Deco.currentDeco is null) e.drawEnabled = true;
     }
 
     private void Shortcuts()
