@@ -17,7 +17,7 @@ public sealed class FrameChanges
         Texture? Texture, long TextureRevision, int Sampling, Rect Uv,
         string? Words, float FontSize, TextAlignment Alignment, bool Wrap, float LineSpacing,
         Mesh? Mesh, long MeshRevision, Texture? MaskTexture, long MaskRevision,
-        int FirstClip, int ClipCount);
+        int FirstClip, int ClipCount, bool InFlight);
 
     private readonly record struct SeenClip(Component Source, Matrix4x4 World, Rect LocalRect, Rect Bounds, Texture? Alpha, long AlphaRevision, Rect AlphaUv);
 
@@ -43,9 +43,9 @@ public sealed class FrameChanges
             if (item.Kind == DrawKind.Particles && !item.Hidden && item.Particles is { ParticleCount: > 0 }) moving = true;
             nextItems.Add(Snapshot(item));
         }
-        bool changed = moving || windowWidth != width || windowHeight != height
-            || frame.Background != background || frame.WorldToScreen != worldToScreen
-            || !Same(nextItems, items) || !Same(nextClips, clips);
+        bool sameView = windowWidth == width && windowHeight == height && frame.Background == background && frame.WorldToScreen == worldToScreen;
+        StablePrefix = sameView ? SamePrefix() : 0;
+        bool changed = moving || !sameView || !Same(nextItems, items) || !Same(nextClips, clips);
         items.Clear(); items.AddRange(nextItems);
         clips.Clear(); clips.AddRange(nextClips);
         background = frame.Background;
@@ -53,6 +53,30 @@ public sealed class FrameChanges
         width = windowWidth;
         height = windowHeight;
         return changed;
+    }
+
+    /// <summary>
+    /// After <see cref="Changed"/>: how many items at the start of the frame draw exactly as they did in
+    /// the frame before (the same view, the same items with the same clips; items with particles in
+    /// flight never count). What lies under a change near the top of the list can be kept drawn.
+    /// </summary>
+    public int StablePrefix { get; private set; }
+
+    private int SamePrefix()
+    {
+        int n = Math.Min(nextItems.Count, items.Count), k = 0;
+        var itemComparer = EqualityComparer<Seen>.Default;
+        var clipComparer = EqualityComparer<SeenClip>.Default;
+        for (; k < n; k++)
+        {
+            var a = nextItems[k];
+            if (!itemComparer.Equals(a, items[k]) || a.InFlight) break;
+            bool clipsSame = true;
+            for (int c = 0; c < a.ClipCount && clipsSame; c++)
+                clipsSame = clipComparer.Equals(nextClips[a.FirstClip + c], clips[items[k].FirstClip + c]);
+            if (!clipsSame) break;
+        }
+        return k;
     }
 
     /// <summary>Forget the frame last drawn: the next one is drawn whatever it holds.</summary>
@@ -80,6 +104,6 @@ public sealed class FrameChanges
             t, t?.Revision ?? 0, t is null ? 0 : (int)t.FilterMode * 2 + (int)t.WrapMode, item.Uv,
             text?.Content, text?.FontSize ?? 0, text?.Alignment ?? default, text?.Wrap ?? false, text?.LineSpacing ?? 0,
             item.Mesh, item.Mesh?.Revision ?? 0, mask, mask?.Revision ?? 0,
-            firstClip, item.Clips.Count);
+            firstClip, item.Clips.Count, item.Kind == DrawKind.Particles && item.Particles is { ParticleCount: > 0 });
     }
 }

@@ -21,6 +21,7 @@ public sealed class GpuTextures
         public long LastUsedFrame;
         public FilterMode Filter;
         public WrapMode Wrap;
+        public bool Opaque;
     }
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -37,6 +38,16 @@ public sealed class GpuTextures
     public double UploadMilliseconds { get; private set; }
 
     public int Count => entries.Count;
+
+    /// <summary>True when the window's copy of <paramref name="texture"/> has no pixel that is not fully opaque.</summary>
+    public bool IsOpaque(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Opaque;
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        foreach (uint word in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba))
+            if (word < 0xFF000000u) return false; // alpha is the high byte of a little-endian RGBA word
+        return true;
+    }
 
     /// <summary>True when the window holds a copy of <paramref name="texture"/> (of this revision or an older one).</summary>
     public bool Holds(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0;
@@ -65,7 +76,10 @@ public sealed class GpuTextures
                 // only the rows written since this copy's revision; rows go up bottom first, as kept
                 var (first, count) = texture.ChangedRowsSince(e.Revision);
                 if (count > 0)
+                {
                     Rlgl.UpdateTexture(e.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (long)first * texture.Width * 4);
+                    e.Opaque = e.Opaque && AllOpaque(texture.PixelData.Slice(first * texture.Width * 4, count * texture.Width * 4));
+                }
                 UploadedRows += count;
             }
             else
@@ -77,6 +91,7 @@ public sealed class GpuTextures
                 e.Width = texture.Width;
                 e.Height = texture.Height;
                 e.Filter = (FilterMode)(-1);
+                e.Opaque = AllOpaque(texture.PixelData);
                 UploadedRows += texture.Height;
             }
         }

@@ -276,7 +276,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
-        renderer.Draw(frame, mapping, h);
+        if (KeepLayer(frame, w, h))
+        {
+            DrawLayer(w, h);
+            renderer.Draw(frame, mapping, h, layerCount, frame.Items.Count);
+        }
+        else renderer.Draw(frame, mapping, h);
         Raylib.EndDrawing();
         renderer.EndFrame();
         lastDrawn = frame;
@@ -320,12 +325,67 @@ public sealed class RaylibBackend : IBackend, IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    // ---- the kept layer ----------------------------------------------------------------------------
+
+    // What the first layerCount items of the list drew, at the window's size: while they stay as they
+    // were, a frame draws this picture (one copy, as the empty window does) and only the items above it.
+    private RenderTexture2D layer;
+    private bool hasLayer, layerBuiltLastFrame;
+    private int layerCount, layerWidth, layerHeight, layerPause;
+
+    /// <summary>Frames drawn over the kept layer (the still items under a change drawn once, then copied).</summary>
+    public long LayeredFrames { get; private set; }
+
+    /// <summary>
+    /// True when this frame can be drawn over a kept picture of its first items, making that picture
+    /// first if need be: the items that drew the same in this frame as in the last (at least two of
+    /// them, or a copy costs as much as drawing them). A layer that had to be made again at once is
+    /// given up for a while, so a scene whose lower items change every frame is drawn directly.
+    /// </summary>
+    private bool KeepLayer(DrawList frame, int w, int h)
+    {
+        int stable = changes.StablePrefix;
+        // a layer holds only while every frame since it was made kept its items as they were
+        if (stable < layerCount || layerWidth != w || layerHeight != h) layerCount = 0;
+        bool valid = hasLayer && layerCount >= 2;
+        if (valid) { layerBuiltLastFrame = false; LayeredFrames++; return true; }
+        if (layerBuiltLastFrame) { layerPause = 30; layerBuiltLastFrame = false; }
+        if (layerPause > 0) { layerPause--; return false; }
+        if (stable < 2) return false;
+        if (!hasLayer || layerWidth != w || layerHeight != h)
+        {
+            if (hasLayer) Raylib.UnloadRenderTexture(layer);
+            layer = Raylib.LoadRenderTexture(w, h);
+            (hasLayer, layerWidth, layerHeight) = (true, w, h);
+        }
+        Raylib.BeginTextureMode(layer);
+        Raylib.ClearBackground(BarColour);
+        renderer.Draw(frame, new CanvasMapping(w, h), h, 0, stable);
+        Raylib.EndTextureMode();
+        layerCount = stable;
+        layerBuiltLastFrame = true;
+        LayeredFrames++;
+        return true;
+    }
+
+    private void DrawLayer(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // render textures are stored upside down: a negative source height turns them back
+        Raylib.DrawTexturePro(layer.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public void Dispose()
     {
         if (!open) return;
         open = false;
         clicks?.Dispose();
         clicks = null;
+        if (hasLayer) Raylib.UnloadRenderTexture(layer);
+        hasLayer = false;
         renderer.Stop();
         (Audio as RaylibAudio)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -43,7 +43,11 @@ public sealed class SceneRenderer
         materialMask.Load(log);
     }
 
-    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight)
+    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight) => Draw(list, mapping, targetPixelHeight, 0, list.Items.Count);
+
+    /// <summary>Draws the items <paramref name="from"/> … <paramref name="to"/> − 1 of the list; from 0,
+    /// the camera's colour first, else over what the target already holds (the items before).</summary>
+    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight, int from, int to)
     {
         map = mapping;
         targetHeight = targetPixelHeight;
@@ -61,12 +65,18 @@ public sealed class SceneRenderer
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginScissorMode(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
-        Raylib.DrawRectangle(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight, ToRaylib(list.Background));
+        // A software renderer pays for every pixel drawn: where the first picture covers the whole
+        // canvas without a see-through pixel, the camera's colour under it is not drawn, and the
+        // picture itself is drawn without blending (nothing under it to blend with).
+        var backdrop = from == 0 ? OpaqueBackdrop(list) : null;
+        if (backdrop is null && from == 0) Raylib.DrawRectangle(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight, ToRaylib(list.Background));
 
-        foreach (var item in list.Items)
+        for (int i = from; i < to; i++)
         {
+            var item = list.Items[i];
             if (item.Hidden) continue;
             ApplyClips(item.Clips);
+            if (ReferenceEquals(item, backdrop)) { DrawUnblended(item); continue; }
             switch (item.Kind)
             {
                 case DrawKind.Image: DrawImage(item); break;
@@ -95,6 +105,31 @@ public sealed class SceneRenderer
     }
 
     // ---- elements -------------------------------------------------------------------------------
+
+    /// <summary>The first item drawn when it is an opaque picture, fully opaque in colour, covering the
+    /// whole canvas with no clip; otherwise null.</summary>
+    private DrawItem? OpaqueBackdrop(DrawList list)
+    {
+        DrawItem? first = null;
+        foreach (var item in list.Items)
+            if (!item.Hidden) { first = item; break; }
+        if (first is not { Kind: DrawKind.Image or DrawKind.RawImage, Texture: { } t } || first.Clips.Count != 0 || first.Color.A < 1f) return null;
+        if (!textures.IsOpaque(t) || first.World.M12 != 0 || first.World.M21 != 0) return null;
+        var a = ToTarget(first.World, first.LocalRect.X, first.LocalRect.YMax);
+        var b = ToTarget(first.World, first.LocalRect.XMax, first.LocalRect.Y);
+        float x0 = Math.Min(a.X, b.X), x1 = Math.Max(a.X, b.X), y0 = Math.Min(a.Y, b.Y), y1 = Math.Max(a.Y, b.Y);
+        bool covers = x0 <= map.ViewX && y0 <= map.ViewY && x1 >= map.ViewX + map.ViewWidth && y1 >= map.ViewY + map.ViewHeight;
+        return covers ? first : null;
+    }
+
+    private void DrawUnblended(DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        TexturedRect(item.Texture, item.World, item.LocalRect, item.Uv, item.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     private void DrawImage(DrawItem item) => TexturedRect(item.Texture, item.World, item.LocalRect, item.Uv, item.Color);
 

@@ -296,6 +296,60 @@ public sealed class WindowSmokeTests : IDisposable
             $"presses {Count("input: press")}, releases {Count("input: release")}, Escapes {Count("input: key escape")} of 10 each\n{log}");
     }
 
+    [SkippableFact]
+    public void What_the_window_shows_is_what_a_capture_reads()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/xwd"), "needs xwd (apt-get install x11-apps) to read the screen");
+        // the still main menu, drawn every frame over its kept layer; the capture draws the list afresh
+        string file = Path.Combine(dir, "still.txt");
+        File.WriteAllText(file, "wait 11s\nexpect-scene MainScene\nscreenshot main.png\nwait 8s\n");
+        using var process = Start(["--window", "540x960", "--redraw-every-frame", "--script", file, "--quit-after-script",
+            "--screenshots", Path.Combine(dir, "shots"), "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")]);
+        var seen = new System.Text.StringBuilder();
+        var shot = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (seen) seen.AppendLine(e.Data);
+            if (e.Data?.Contains("main.png") == true) shot.Set();
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        byte[] screen;
+        try
+        {
+            Assert.True(shot.Wait(TimeSpan.FromMinutes(1)), "no screenshot\n" + seen);
+            Thread.Sleep(1000);
+            var xwd = new ProcessStartInfo("xwd", "-root -silent") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var p = Process.Start(xwd)!;
+            using var bytes = new MemoryStream();
+            p.StandardOutput.BaseStream.CopyTo(bytes);
+            p.WaitForExit();
+            screen = bytes.ToArray();
+        }
+        finally
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60))) process.Kill(entireProcessTree: true);
+        }
+        var capture = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "main.png")));
+        // an X window dump: a header of big-endian 32-bit fields, a colour map of 12-byte entries, then
+        // rows of pixels, blue first
+        uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(screen.AsSpan(i * 4));
+        int header = (int)Field(0), width = (int)Field(4), height = (int)Field(5), stride = (int)Field(12), colours = (int)Field(19);
+        int pixel = (int)Field(11) / 8;
+        int ox = (width - 540) / 2, oy = Math.Max(0, (height - 960) / 2); // the window opens centred
+        int differing = 0;
+        for (int y = 0; y < 960; y += 2)
+            for (int x = 0; x < 540; x += 2)
+            {
+                int i = header + colours * 12 + (oy + y) * stride + (ox + x) * pixel;
+                var c = capture.GetPixel32(x, 959 - y); // a capture's rows run from the bottom
+                if (Math.Abs(screen[i + 2] - c.R) > 2 || Math.Abs(screen[i + 1] - c.G) > 2 || Math.Abs(screen[i] - c.B) > 2) differing++;
+            }
+        Assert.True(differing == 0, $"{differing} of {270 * 480} sampled pixels differ between the window and the capture\n{seen}");
+    }
+
     private static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
