@@ -116,4 +116,28 @@ public sealed class HistoryTests
         Assert.Equal(painted, GlobalVariables.nailTextures[2]!.GetRawData());
         Assert.NotNull(GlobalVariables.nailDecoDataPerFinger[2]);
     }
+
+    [Fact]
+    public void The_back_key_at_once_on_arrival_gives_the_hand_back_the_nail_it_had()
+    {
+        // A nail painted on an earlier visit: every pixel of the blank nail tinted.
+        var blank = Art.Nails.Blank.Texture;
+        var painted = new Texture(blank.Width, blank.Height, TextureFormat.RGBA32, false);
+        var bytes = blank.GetRawData().ToArray();
+        for (int i = 0; i < bytes.Length; i += 4) bytes[i] = (byte)(255 - bytes[i]);
+        painted.LoadRawData(bytes);
+        painted.Apply(false);
+
+        using var host = Enter(finger: 1, beforeLoad: () => GlobalVariables.nailTextures[1] = painted);
+        host.Back();
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveSceneName == SceneNames.GameplayHand, 300));
+
+        // In again, and the back key in the very first frames, before the canvas is set up.
+        Object("Canvas").GetComponent<MenuManager>()!.LoadSceneWithFingerIndex(1);
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveSceneName == SceneNames.GameplayFinger, 300));
+        host.Back();
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveSceneName == SceneNames.GameplayHand, 300));
+        Assert.Equal(bytes, GlobalVariables.nailTextures[1]!.GetRawData());
+        Assert.Empty(host.Log.Texts(LogLevel.Error));
+    }
 }

@@ -76,7 +76,14 @@ public sealed partial class FingerSceneManager : Behaviour
 
     private Sprite CurrentNailShape => nailShapeSprites!.content[GlobalVariables.currentNailShape];
 
-    public void InitializePaint() => paintSetUpManager!.InitializePaint(CurrentNailShape);
+    public void InitializePaint()
+    {
+        paintSetUpManager!.InitializePaint(CurrentNailShape);
+        canvasReady = true;
+    }
+
+    // Until the canvas is set up it holds nothing of this nail: saving then keeps the nail the game state has.
+    private bool canvasReady;
 
     /// <summary>Shows the lock icon of every polish button whose flag is 1 (the holder's last child is left alone).</summary>
     public void LockNailPolish()
@@ -186,7 +193,7 @@ public sealed partial class FingerSceneManager : Behaviour
         int finger = GlobalVariables.currentFingerIndex;
         var engine = paintUndoManager!.Owner.GetComponent<Pigmentor.Pigmentor>()!;
         // A copy the canvas no longer writes to: the hand keeps this look whatever the canvas does later.
-        GlobalVariables.nailTextures[finger] = StillCopy(engine);
+        if (canvasReady) GlobalVariables.nailTextures[finger] = StillCopy(engine);
         nailDecoData.Clear();
         Deco.currentDeco?.DeselectDeco();
         foreach (var child in decosHolder!.Children)
