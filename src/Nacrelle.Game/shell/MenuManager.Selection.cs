@@ -16,6 +16,9 @@ public sealed partial class MenuManager
     // The second routine of an opening; crtn holds the first.
     private Routine? fillRoutine;
 
+    // An item of the open pop-up was chosen (and closed it); cleared by the next opening.
+    private bool itemChosen;
+
     partial void StartedInScene(string sceneName)
     {
         if (sceneName == SceneNames.GameplayHand)
@@ -33,6 +36,7 @@ public sealed partial class MenuManager
     {
         if (crtn != null) StopRoutine(crtn);
         if (fillRoutine != null) StopRoutine(fillRoutine);
+        itemChosen = false;
         crtn = StartRoutine(BuildSelectionItems(content));
         fillRoutine = StartRoutine(FillSelectionItems(content));
     }
@@ -97,11 +101,20 @@ public sealed partial class MenuManager
         ShowPopUpMenu(selectionPopUp);
     }
 
-    /// <summary>The tap on an unlocked item (a locked item's overlay takes the tap instead).</summary>
+    /// <summary>
+    /// The tap on an unlocked item (a locked item's overlay takes the tap instead). One item per opening: the item
+    /// chosen first closes the pop-up, and a quick second tap while it closes must not stamp or place another.
+    /// </summary>
     public void PopItemClick(int btnidx)
     {
+        if (itemChosen)
+        {
+            Log.Info($"PopItemClick {btnidx} ignored: an item of this opening was chosen already");
+            return;
+        }
         if (selectionPopUp.Exists())
         {
+            itemChosen = true;
             SoundManager.Instance?.Play_ItemSelect();
             selectionPopUp!.GetComponent<SelectionManager>()?.SelectionButtonClick(btnidx);
             if (GlobalVariables.currentSelectionGroup?.Name is Catalogue.GlitteryNailPolishName or Catalogue.PatternsName

@@ -47,6 +47,43 @@ public sealed class CatalogueTests
         Assert.Equal(UStep.DecorationAdded, Undo.steps.Peek().type);
     }
 
+    [Theory]
+    [InlineData(FingerPaths.ButtonStickers)]
+    [InlineData(FingerPaths.ButtonRhinestones)]
+    public void A_second_tap_on_the_closing_pop_up_applies_nothing_more(string button)
+    {
+        using var host = Enter();
+        host.Click(button);
+        host.RunSeconds(0.6);
+        host.Click(SelectionPopUpPaths.ItemButton(0));
+        host.RunFrames(3);
+        host.Click(SelectionPopUpPaths.ItemButton(1));   // a quick second tap while the pop-up closes
+        host.RunSeconds(1.2);
+        Assert.False(Object(FingerPaths.SelectionPopUp).ActiveSelf);
+        Assert.Single(Undo.steps);
+        Assert.Equal(button == FingerPaths.ButtonRhinestones ? 1 : 0, Decos.ChildCount + Editing.ChildCount);
+        Assert.Single(host.Log.Texts(), t => t.StartsWith("PopItemClick:"));
+    }
+
+    [Fact]
+    public void A_reward_that_comes_after_the_pop_up_was_closed_still_applies_the_unlocked_item_once()
+    {
+        var ads = new ScriptedAdNetwork { Next = AdOutcome.Held };
+        using var host = Enter(ads: ads);
+        host.Click(FingerPaths.ButtonStickers);
+        host.RunSeconds(0.6);
+        int locked = Array.IndexOf(Catalogue.Stickers.lockedItems, 1);
+        host.Click(SelectionPopUpPaths.LockOverlay(locked));
+        host.Click(SelectionPopUpPaths.ExitButton);
+        host.RunSeconds(1.2);
+        Assert.False(Object(FingerPaths.SelectionPopUp).ActiveSelf);
+
+        ads.FinishHeld();
+        host.RunFrames(3);
+        Assert.Equal(0, Catalogue.Stickers.lockedItems[locked]);
+        Assert.Equal(UStep.Stamp, Assert.Single(Undo.steps).type);
+    }
+
     [Fact]
     public void A_locked_polish_colour_is_unlocked_by_its_video_and_then_painted_with()
     {
