@@ -232,6 +232,22 @@ public sealed class DecorationTests
     }
 
     [Fact]
+    public void The_wheel_over_a_pop_up_leaves_the_selected_decoration_below_it_as_it_is()
+    {
+        using var host = Enter();
+        var deco = Place(host);
+        var size = deco.Owner.Rect().Size;
+        host.Click(FingerPaths.ButtonRhinestones);   // for a second one: the pop-up opens over the selected first
+        host.RunSeconds(0.6);
+        var c = ScreenCentre(deco);
+        host.Move(c.X, c.Y);
+        int steps = Undo.steps.Count;
+        for (int i = 0; i < 4; i++) { host.Input.AddWheel(-1); host.RunFrame(); }
+        Assert.Equal(size, deco.Owner.Rect().Size);
+        Assert.Equal(steps, Undo.steps.Count);
+    }
+
+    [Fact]
     public void Reset_clears_the_nail_history_and_unselected_decorations_and_keeps_the_selected_one()
     {
         using var host = Enter();

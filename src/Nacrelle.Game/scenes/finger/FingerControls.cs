@@ -101,6 +101,8 @@ public sealed class FingerControls : Behaviour
         if (notches == 0 || Deco.currentDeco is not { } deco) return;
         var picture = deco.Owner.GetChild(Deco.PictureChild).Rect();
         if (!picture.ContainsWorldPoint(Camera.Main.ScreenToWorldPoint(Input.MousePosition).AsVector2())) return;
+        // Only where the player sees the decoration: over a pop-up or a card above it, the wheel is theirs.
+        if (!IsPartOf(EventSystem.RaycastNearest(PointerPosition).SceneObject, deco.Owner)) return;
         if (Time.Now - lastWheel > WheelGestureSeconds) fingerSceneManager?.AddTransformUndoStep();
         lastWheel = Time.Now;
         deco.Resize(notches * WheelStep);
@@ -132,6 +134,13 @@ public sealed class FingerControls : Behaviour
         if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, e.Owner) || e.lockMaskPixels is not { } locks) return false;
         long i = ((long)e.texWidth * (int)(hit.TextureCoord.Y * e.texHeight) + (int)(hit.TextureCoord.X * e.texWidth)) * 4;
         return i >= 0 && i < locks.Length && locks[i] == 1;
+    }
+
+    private static bool IsPartOf(SceneObject? hit, SceneObject owner)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == owner) return true;
+        return false;
     }
 
     private bool AnyPopUpShown()
