@@ -8,7 +8,7 @@ public sealed class RingAndBraceletTests
     private static Sprite RingItem(int k) => Rings.content[k];
 
     [Fact]
-    public void A_chosen_ring_is_offered_on_every_finger_without_one_and_saved_on_all()
+    public void A_chosen_ring_is_offered_on_every_finger_without_one_and_a_finger_wearing_one_keeps_it()
     {
         using var host = Enter(() =>
         {
@@ -18,7 +18,8 @@ public sealed class RingAndBraceletTests
         GlobalVariables.currentSelectionGroup = Rings;
         Manager.SelectRing(3);
 
-        Assert.All(GlobalVariables.savedRings, r => Assert.Same(RingItem(3), r));
+        // saved as shown: the offered ring on the bare fingers, their own ring on the two that wear one
+        Assert.Equal([RingItem(3), Art.Catalogue.Rings[0].Sprite, RingItem(3), RingItem(3), Art.Catalogue.Rings[9].Sprite], GlobalVariables.savedRings);
         foreach (int f in new[] { 0, 2, 3 })
         {
             Assert.True(RingHolder(f).Enabled);
@@ -29,6 +30,16 @@ public sealed class RingAndBraceletTests
         Assert.Same(Art.Catalogue.Rings[0].Sprite, Ring(1).Sprite);
         Assert.Same(Art.Catalogue.Rings[9].Sprite, Ring(4).Sprite);
         Assert.DoesNotContain(host.Log.Texts(), t => t.StartsWith("SelectRing:"));
+
+        // and so they are again on the next visit and in the final scene
+        host.LoadScene(SceneNames.GameplayHand);
+        host.RunFrames(2);
+        Assert.Same(Art.Catalogue.Rings[0].Sprite, Ring(1).Sprite);
+        Assert.Same(Art.Catalogue.Rings[9].Sprite, Ring(4).Sprite);
+        host.LoadScene(SceneNames.FinalScene);
+        host.RunFrames(2);
+        Assert.Same(Art.Catalogue.Rings[0].Sprite, Object(FinalScenePaths.Ring(1)).GetComponent<Image>()!.Sprite);
+        Assert.Same(RingItem(3), Object(FinalScenePaths.Ring(2)).GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

@@ -64,7 +64,10 @@ public sealed partial class HandSceneManager
                 image.Sprite = GlobalVariables.selectedRing;
             }
             ringsConlterHoolders[f].SetActive(false);
-            GlobalVariables.savedRings[f] = GlobalVariables.selectedRing;
+            // A finger that shows a ring of its own keeps it, in the saved design as on screen: the finger is saved
+            // with the ring the player sees on it, so the next visit and the final scene show that ring too.
+            bool keepsItsRing = buttonIndex < FirstGrandRingItem && image.Enabled && image.Sprite != null;
+            GlobalVariables.savedRings[f] = keepsItsRing ? image.Sprite : GlobalVariables.selectedRing;
         }
         if (buttonIndex >= FirstGrandRingItem) Log.Info("SelectRing:" + buttonIndex);
     }
