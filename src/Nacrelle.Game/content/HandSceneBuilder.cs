@@ -115,10 +115,10 @@ public static class HandSceneBuilder
         var tattoos = TattooContent.TattooControll(HandAt, HandSize, Art.Hands.SkinMask[GlobalVariables.currentSkin]);
         var tattoo = tattoos.Get<TattooControll>();
         var selection = new SelectionPopUpNode(menus);
-        var shapes = new NailShapesPopUp(menus);
+        var shapes = new NailShapesPopUp(menus, manager);
         // In this scene the dialog only asks whether a shape change may reset the painted nails.
         var dialog = new DialogPopUp(menus);
-        dialog.Yes.OnClick.Add(manager.ResetNailShapesAndTextures);
+        dialog.Yes.OnClick.Add(manager.AcceptNailShapeChange);
         dialog.No.OnClick.Add(manager.KeepShownNailShape);
         var message = new MessagePopUp(menus);
         menus.disabledObjects = [selection, shapes, dialog, message];
@@ -402,11 +402,11 @@ public sealed class NailShapesPopUp : PopUpFrame
 {
     private const float ShapeWidth = 220, ShapeHeight = 330;
 
-    public NailShapesPopUp(MenuManager menus) : base(HandScenePaths.NailShapesPopUpName, new(960, 1320), "选择甲型")
+    public NailShapesPopUp(MenuManager menus, HandSceneManager manager) : base(HandScenePaths.NailShapesPopUpName, new(960, 1320), "选择甲型")
     {
         var content = new UiNode("Content") { Size = new(860, 1000), At = new(0, -60), Children =
         {
-            Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, menus)),
+            Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, menus, manager)),
             new Label("Note", "看视频可解锁更多甲型") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
         } };
         Content = content.Object;
@@ -416,7 +416,7 @@ public sealed class NailShapesPopUp : PopUpFrame
     /// <summary>The holder of the shape buttons: child k is shape k's button, whose child 0 is its lock overlay.</summary>
     public SceneObject Content { get; }
 
-    private ButtonNode ShapeButton(int k, MenuManager menus)
+    private ButtonNode ShapeButton(int k, MenuManager menus, HandSceneManager manager)
     {
         int column = k % 3, row = k / 3;
         var lockButton = new LockButton { idx = k, popUpName = KeloAdManager.NailShapesPopUpName };
@@ -428,7 +428,7 @@ public sealed class NailShapesPopUp : PopUpFrame
             At = new((column - 1) * 280, 200 - row * 400),
             HoverTint = Theme.HoverTint,
             PressedTint = Theme.PressedTint,
-            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, Object }, { menus.SetNailShapeIndex, k } },
+            OnClick = { menus.ButtonItemSelectSound, { menus.ClosePopUpMenu, Object }, manager.ShapeTapped, { menus.SetNailShapeIndex, k } },
             Children =
             {
                 new ButtonNode("Lock")

@@ -171,6 +171,40 @@ public sealed class HandSceneStartTests
         Assert.Equal(yes ? null : painted, GlobalVariables.nailTextures[2]);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // No, then Yes while it closes: the painted nail and its shape stay
+    [InlineData(true, false)]  // Yes, then No while it closes: the nails keep the new shape they were reset to
+    public void The_shape_dialog_takes_one_answer_a_second_tap_while_it_closes_changes_nothing(bool first, bool second)
+    {
+        var painted = Painted(77);
+        using var host = Enter(() =>
+        {
+            GlobalVariables.currentNailShape = 1;
+            GlobalVariables.nailTextures[2] = painted;
+        });
+        ChooseShape(host, 3);
+        host.Click(first ? HandScenePaths.DialogYes : HandScenePaths.DialogNo);
+        host.RunFrames(3);
+        // still closing, and still under the pointer
+        Assert.True(Object(HandScenePaths.Dialog).ActiveSelf);
+        host.Click(second ? HandScenePaths.DialogYes : HandScenePaths.DialogNo);
+        host.RunSeconds(1.2);
+
+        int shape = first ? 3 : 1;
+        Assert.Equal(shape, GlobalVariables.currentNailShape);
+        Assert.Same(Art.Nails.Shapes[shape].Sprite, ShapeShown(0));
+        Assert.Equal(first ? null : painted, GlobalVariables.nailTextures[2]);
+
+        // the next question takes an answer again
+        GlobalVariables.nailTextures[0] = Painted(5);
+        ChooseShape(host, 2);
+        Assert.True(Object(HandScenePaths.Dialog).ActiveSelf);
+        host.Click(HandScenePaths.DialogYes);
+        host.RunSeconds(1.2);
+        Assert.Equal(2, GlobalVariables.currentNailShape);
+        Assert.All(GlobalVariables.nailTextures, Assert.Null);
+    }
+
     [Fact]
     public void The_back_key_answers_no_to_the_shape_dialog()
     {

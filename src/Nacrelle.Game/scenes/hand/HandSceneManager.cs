@@ -157,11 +157,39 @@ public sealed partial class HandSceneManager : Behaviour
         }
     }
 
+    // The shape-change dialog takes one answer per question. It stays under the pointer for the second it takes to
+    // close, and a second tap there (a Yes after a No) must not undo the first: it would wipe the painted nails the
+    // player chose to keep.
+    private bool shapeQuestionAnswered;
+
+    /// <summary>A shape was tapped in the shape pop-up: the dialog that may follow asks afresh.</summary>
+    public void ShapeTapped() => shapeQuestionAnswered = false;
+
     /// <summary>
     /// The answer No to the shape-change dialog: the shape index goes back to the shape the nails show, so the
     /// painted nails and the stored shape agree.
     /// </summary>
-    public void KeepShownNailShape() => GlobalVariables.currentNailShape = shownNailShape;
+    public void KeepShownNailShape()
+    {
+        if (TakeShapeAnswer()) GlobalVariables.currentNailShape = shownNailShape;
+    }
+
+    /// <summary>The answer Yes to the shape-change dialog: every nail is reset to the new shape.</summary>
+    public void AcceptNailShapeChange()
+    {
+        if (TakeShapeAnswer()) ResetNailShapesAndTextures();
+    }
+
+    private bool TakeShapeAnswer()
+    {
+        if (shapeQuestionAnswered)
+        {
+            Log.Info("Nail-shape dialog: a second answer while it closes is ignored");
+            return false;
+        }
+        shapeQuestionAnswered = true;
+        return true;
+    }
 
     /// <summary>Clears every nail: replicas destroyed, decoration lists emptied (the lists stay), textures dropped; then the current shape and the default nail.</summary>
     public void ResetNailShapesAndTextures()
