@@ -32,8 +32,6 @@ printf 'wait 30s\n' > "$still"
 
 median() { sort -g | awk '{a[NR]=$1} END {if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
 
-# CPU seconds (user + system) of a process so far
-cpu() { awk '{print ($14 + $15) / 100}' "/proc/$1/stat"; }
 
 for size in 540x960 1080x1920; do
   for r in $(seq "$rounds"); do
@@ -45,14 +43,7 @@ for size in 540x960 1080x1920; do
       --data-dir "$out/paint-$size-$r" > "$out/paint-$size-$r.log" 2>&1 || true
     rm -rf "$out/paint-$size-$r"
     # the idle main menu, drawn only when something changes: CPU of the game and of the X server over 10 s
-    xvfb-run -a -s "$screen" bash -c "
-      dotnet '$game' --window '$size' --script '$still' --quit-after-script --data-dir '$out/idle-$size-$r' > '$out/idle-$size-$r.log' 2>&1 &
-      pid=\$!; sleep 16
-      x=\$(pgrep -n Xvfb); a=\$(awk '{print (\$14+\$15)/100}' /proc/\$pid/stat); b=\$(awk '{print (\$14+\$15)/100}' /proc/\$x/stat)
-      sleep 10
-      c=\$(awk '{print (\$14+\$15)/100}' /proc/\$pid/stat); d=\$(awk '{print (\$14+\$15)/100}' /proc/\$x/stat)
-      echo \"idle cpu: game \$(awk -v p=\$a -v q=\$c 'BEGIN {printf \"%.1f\", (q - p) * 10}') % x server \$(awk -v p=\$b -v q=\$d 'BEGIN {printf \"%.1f\", (q - p) * 10}') %\" >> '$out/idle-$size-$r.log'
-      wait \$pid" || true
+    xvfb-run -a -s "$screen" bash bench/idle-cpu.sh "$game" "$size" "$still" "$out/idle-$size-$r" >> "$out/idle-$size-$r.log" 2>&1 || true
     rm -rf "$out/idle-$size-$r"
   done
 
@@ -72,5 +63,5 @@ for size in 540x960 1080x1920; do
   done
   echo "first frame: $(grep -h 'first frame shown' "$out"/walk-$size-*.log | awk '{print $4}' | median) ms"
   echo "peak memory: main walk $(grep -h 'memory: peak' "$out"/idle-$size-*.log | awk '{print $3}' | median) MiB (idle main menu), hand walk $(grep -h 'memory: peak' "$out"/walk-$size-*.log | awk '{print $3}' | median) MiB, painting scene $(grep -h 'memory: peak' "$out"/paint-$size-*.log | awk '{print $3}' | median) MiB"
-  echo "idle main menu CPU: game $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $4}' | median) %, X server $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $7}' | median) % of one core"
+  echo "idle main menu CPU: game $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $7}' | median) %, X server $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $11}' | median) % of one core"
 done

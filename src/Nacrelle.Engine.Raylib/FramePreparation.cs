@@ -78,7 +78,14 @@ public sealed class FramePreparation
             holding.Reset();
             return true;
         }
-        if (!holding.IsRunning) holding.Restart();
+        if (!holding.IsRunning)
+        {
+            // A frame that waits for pictures is most often a new scene's first: the copies of
+            // pictures it does not show (the last scene's) go now, before the new ones arrive,
+            // rather than some frames later, so the two scenes' pictures are not held at once.
+            gpu.FreeAllBut(seen);
+            holding.Restart();
+        }
         if (holding.Elapsed.TotalSeconds > MaxHoldSeconds)
         {
             log.Warning($"pictures of the frame took over {MaxHoldSeconds} s to get ready; drawing without waiting for them");

@@ -131,6 +131,20 @@ public sealed class GpuTextures
         }
     }
 
+    /// <summary>Frees the copies of every texture not in <paramref name="keep"/> at once.</summary>
+    public void FreeAllBut(IReadOnlySet<Texture> keep)
+    {
+        List<Texture>? gone = null;
+        foreach (var (texture, e) in entries)
+            if (!keep.Contains(texture)) (gone ??= new()).Add(texture);
+        if (gone is null) return;
+        foreach (var t in gone)
+        {
+            if (entries[t].Id != 0) Rlgl.UnloadTexture(entries[t].Id);
+            entries.Remove(t);
+        }
+    }
+
     public void Clear()
     {
         foreach (var e in entries.Values)
