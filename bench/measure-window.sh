@@ -62,6 +62,6 @@ for size in 540x960 1080x1920; do
     echo "scene change to $scene: longest frame $(grep -h "scene change to $scene:" "$out"/walk-$size-*.log | sed 's/.*longest frame \([0-9.]*\) ms.*/\1/' | median) ms"
   done
   echo "first frame: $(grep -h 'first frame shown' "$out"/walk-$size-*.log | awk '{print $4}' | median) ms"
-  echo "peak memory: main walk $(grep -h 'memory: peak' "$out"/idle-$size-*.log | awk '{print $3}' | median) MiB (idle main menu), hand walk $(grep -h 'memory: peak' "$out"/walk-$size-*.log | awk '{print $3}' | median) MiB, painting scene $(grep -h 'memory: peak' "$out"/paint-$size-*.log | awk '{print $3}' | median) MiB"
+  echo "peak memory: main menu left alone $(grep -h 'memory: peak' "$out"/idle-$size-*.log | awk '{print $3}' | median) MiB, walk into the hand scene $(grep -h 'memory: peak' "$out"/walk-$size-*.log | awk '{print $3}' | median) MiB, painting scene $(grep -h 'memory: peak' "$out"/paint-$size-*.log | awk '{print $3}' | median) MiB"
   echo "idle main menu CPU: game $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $7}' | median) %, X server $(grep -h 'idle cpu' "$out"/idle-$size-*.log | awk '{print $11}' | median) % of one core"
 done
