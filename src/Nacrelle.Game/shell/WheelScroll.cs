@@ -17,9 +17,19 @@ public sealed class WheelScroll : Behaviour
     {
         float notches = Input.WheelDelta;
         if (notches == 0 || GetComponent<ScrollView>() is not { } view) return;
-        if (!Owner.Rect().ContainsWorldPoint(new Vector2(Input.MousePosition.X, Input.MousePosition.Y))) return;
+        var pointer = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+        if (!Owner.Rect().ContainsWorldPoint(pointer)) return;
+        // Only a list the player sees: under an advert's card (or anything else drawn over it) the wheel is not its.
+        if (!IsPartOfList(EventSystem.RaycastNearest(pointer).SceneObject)) return;
         view.Velocity = Vector2.Zero;
         var step = notches * NotchUnits;
         view.MoveBy(view.Vertical ? new Vector2(0, -step) : new Vector2(step, 0));
+    }
+
+    private bool IsPartOfList(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == Owner) return true;
+        return false;
     }
 }

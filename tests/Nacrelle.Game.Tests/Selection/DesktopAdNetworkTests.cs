@@ -102,6 +102,22 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void The_mouse_wheel_over_a_card_leaves_the_list_beneath_it_as_it_is()
+    {
+        using var host = Launch();
+        TapLockedRing(host);
+        host.RunFrames(2);
+        Assert.NotNull(Card);
+        var content = Scene.Menus.itemsHolder!.Transform;
+        var start = content.Position.Y;
+        var view = host.CentreOf(SelectionPopUpPaths.Body + "/ScrollView");
+        host.Move(view.X, view.Y);
+        host.Input.AddWheel(-2);
+        host.RunFrame();
+        Assert.Equal(start, content.Position.Y);
+    }
+
+    [Fact]
     public void A_second_request_while_a_card_is_up_is_refused()
     {
         using var host = Launch();
