@@ -20,6 +20,12 @@ public sealed class LockButton : Behaviour
     public void UnlockItem()
     {
         if (KeloAdManager.unlockingInProgress) return;
+        // A pop-up that is closing (an item of it was just chosen) starts no video: the tap came too late for it.
+        if (EnclosingMenu() is { IsOpen: false })
+        {
+            Log.Info($"The lock of item {idx} of {popUpName} was tapped while the pop-up closes: no video");
+            return;
+        }
         // A later tap overwrites the pending unlock, so the reward always goes to the item tapped last.
         GlobalVariables.popUpName = popUpName;
         GlobalVariables.itemToUnlock = idx;
@@ -31,6 +37,13 @@ public sealed class LockButton : Behaviour
         Log.Info("点击解锁!");
         if (KeloAdManager.Instance is { } ads) ads.ShowVideoAd(GlobalVariables.ID_VideoReward);
         else Log.Warning("There is no ad manager: the rewarded video can't be shown");
+    }
+
+    private Menu? EnclosingMenu()
+    {
+        for (var o = Owner.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Menu>() is { } menu) return menu;
+        return null;
     }
 
     public void SetData(string param1popUpName, int param2idx)

@@ -66,6 +66,22 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void A_tap_on_a_lock_of_the_closing_pop_up_asks_for_no_video()
+    {
+        var ads = new ScriptedAdNetwork();
+        using var host = Enter(ads: ads);
+        host.Click(FingerPaths.ButtonStickers);
+        host.RunSeconds(0.6);
+        int locked = Array.IndexOf(Catalogue.Stickers.lockedItems, 1);
+        host.Click(SelectionPopUpPaths.ItemButton(0));
+        host.RunFrames(3);
+        host.Click(SelectionPopUpPaths.LockOverlay(locked));   // a quick second tap, on a locked item
+        host.RunSeconds(1.2);
+        Assert.DoesNotContain(ads.Requests, r => r.Format == "video");
+        Assert.Equal(1, Catalogue.Stickers.lockedItems[locked]);
+    }
+
+    [Fact]
     public void A_reward_that_comes_after_the_pop_up_was_closed_still_applies_the_unlocked_item_once()
     {
         var ads = new ScriptedAdNetwork { Next = AdOutcome.Held };
