@@ -325,6 +325,30 @@ public sealed class SavePictureTests
     }
 
     [Fact]
+    public void Ctrl_s_takes_no_picture_of_an_advert_over_the_hand()
+    {
+        using var host = Enter();
+        Assert.True(SpinWait.SpinUntil(() => KeloAdManager.Instance!.IsSDKInited, TimeSpan.FromSeconds(10)));
+        // the background button asks for an interstitial, which covers the window
+        host.Click(FinalScenePaths.ButtonBackground);
+        host.RunFrames(2);
+        Assert.NotNull(SceneObject.Find(AdCardBuilder.CardName));
+        host.Key("ctrl+s");
+        host.RunSeconds(0.5);
+        Assert.Null(Pictures.textureToSave);
+        Assert.False(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
+
+        // once it is closed, the key takes the picture again
+        host.RunSeconds(DesktopAdNetwork.InterstitialCloseDelaySeconds);
+        host.Click(AdCardBuilder.CloseButtonPath);
+        host.RunFrames(2);
+        host.Key("ctrl+s");
+        host.RunSeconds(0.5);
+        Assert.NotNull(Pictures.textureToSave);
+        Assert.True(Object(FinalScenePaths.SavePictureDialog).ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_save_the_message_opens_the_pictures_folder()
     {
         var services = new RecordingPlatformServices();

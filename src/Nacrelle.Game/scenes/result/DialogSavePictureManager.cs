@@ -92,10 +92,12 @@ public sealed class DialogSavePictureManager : Behaviour
     }
 
     // Ctrl+S takes the picture, as the camera button does, when no pop-up covers the hand (the button is then out of reach too).
+    // An advert over the window covers it as well: the picture would be of the advert.
     protected override void Tick()
     {
         if (!Input.KeyPressed("ctrl+s")) return;
         if (Menus.disabledObjects?.Any(p => p.Exists() && p.ActiveInHierarchy) == true || Menus.LoadingMenu?.ActiveInHierarchy == true) return;
+        if (Runtime.Current.AllComponents<AdCard>().Any(c => c.CoversWindow && !c.IsClosed && c.IsActiveAndEnabled)) return;
         TakeScreenShot();
     }
 
