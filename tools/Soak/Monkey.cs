@@ -285,8 +285,8 @@ public sealed class Monkey : IDisposable
     /// <summary>
     /// Watches the painting scene's canvas: between two frames in which the lock is on, the lock area the same and
     /// only strokes or fills painted under the lock were added (no stamp, which is made with the lock off, no stroke
-    /// redone that was painted with the lock off, and no undo or reset, which put earlier pixels back), the pixels
-    /// outside the lock area stay as they were.
+    /// redone that was painted with the lock off, and no undo, which puts earlier pixels back), the pixels outside the
+    /// lock area stay as they were, unless the reset put the blank nail back.
     /// </summary>
     private sealed class CanvasWatch
     {
@@ -311,8 +311,9 @@ public sealed class Monkey : IDisposable
             var nowTop = nowSteps > 0 ? undo!.steps.Peek() : null;
             bool comparable = ReferenceEquals(engine, e) && lockCopy is not null && mask.AsSpan().SequenceEqual(lockCopy)
                 && OnlyStrokesAdded(undo, nowSteps, nowRedo, nowTop);
-            if (comparable)
+            if (comparable && !OutsideEquals(e.pixels, outside!, mask) && !OutsideEquals(e.pixels, BlankNail(e), mask))
             {
+                // (the second test: the reset puts the blank nail back, outside the area too)
                 for (int i = 0; i < mask.Length; i += 4)
                 {
                     if (mask[i] == 1) continue;
@@ -330,6 +331,26 @@ public sealed class Monkey : IDisposable
             outside = (byte[])e.pixels.Clone();
             (steps, redo, top) = (nowSteps, nowRedo, nowTop);
             return null;
+        }
+
+        private byte[]? blank;
+
+        /// <summary>The blank nail in the canvas's layout, which the reset loads; none when its size differs from the canvas.</summary>
+        private byte[]? BlankNail(Pigmentor.Pigmentor e)
+        {
+            blank ??= Art.Nails.Blank.Texture.GetRawData();
+            return blank.Length == e.pixels.Length ? blank : null;
+        }
+
+        private static bool OutsideEquals(byte[] pixels, byte[]? other, byte[] mask)
+        {
+            if (other is null || other.Length != pixels.Length) return false;
+            for (int i = 0; i < mask.Length; i += 4)
+            {
+                if (mask[i] == 1) continue;
+                if (pixels[i] != other[i] || pixels[i + 1] != other[i + 1] || pixels[i + 2] != other[i + 2] || pixels[i + 3] != other[i + 3]) return false;
+            }
+            return true;
         }
 
         private bool OnlyStrokesAdded(PaintUndoManager? undo, int nowSteps, int nowRedo, UStep? nowTop)
