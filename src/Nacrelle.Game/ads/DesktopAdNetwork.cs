@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Threading.Channels;
 using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
@@ -153,7 +153,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
     {
         public static readonly CallbackThread Shared = new();
 
-        private readonly BlockingCollection<Action> work = new();
+        // A channel rather than a blocking collection: the thread lives as long as the process, and a
+        // channel holds nothing that would want disposing.
+        private readonly Channel<Action> work = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
 
         private CallbackThread()
         {
@@ -164,18 +166,22 @@ public sealed class DesktopAdNetwork : IAdNetwork
         /// <summary>The thread callbacks run on (tests check it is not the main thread).</summary>
         public int ManagedThreadId { get; private set; }
 
-        public void Post(Action a) => work.Add(a);
+        public void Post(Action a) => work.Writer.TryWrite(a);
 
         public void PostAfter(float seconds, Action a)
-            => _ = Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ => work.Add(a), TaskScheduler.Default);
+            => _ = Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ => work.Writer.TryWrite(a), TaskScheduler.Default);
 
         private void Run()
         {
             ManagedThreadId = Environment.CurrentManagedThreadId;
-            foreach (var a in work.GetConsumingEnumerable())
+            var reader = work.Reader;
+            while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
-                try { a(); }
-                catch (Exception e) { Console.Error.WriteLine($"ad network thread: {e.GetType().Name}: {e.Message}"); }
+                while (reader.TryRead(out var a))
+                {
+                    try { a(); }
+                    catch (Exception e) { Console.Error.WriteLine($"ad network thread: {e.GetType().Name}: {e.Message}"); }
+                }
             }
         }
     }

@@ -150,7 +150,7 @@ public static class FingerSceneBuilder
     }
 
     /// <summary>A tool button of a side column: <paramref name="side"/> −1 left, 1 right; row 0 at the top.</summary>
-    private static ButtonNode Tool(string name, Art.Picture icon, int row, int side, MenuManager menus, Action? action)
+    private static IconButton Tool(string name, Art.Picture icon, int row, int side, MenuManager menus, Action? action)
     {
         var button = new IconButton(name, icon) { Size = new(ToolSize, ToolSize), At = new(side * ToolColumnX, 780 - row * 190), OnClick = { menus.ButtonClickSound } };
         if (action is not null) button.Button.AddAuthored(action);
@@ -252,7 +252,7 @@ public sealed class NailPolishPopUp : PopUpFrame
     /// <summary>The polish buttons' parent.</summary>
     public SceneObject Content { get; }
 
-    private ButtonNode PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp)
+    private GameButton PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp)
     {
         int column = i % 4, row = i / 4;
         // A locked colour's overlay takes the tap and asks for the video that unlocks it.

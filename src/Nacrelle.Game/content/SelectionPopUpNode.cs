@@ -116,7 +116,7 @@ public sealed class SelectionPopUpNode : UiNode
     public Image Title { get; }
 
     /// <summary>One item: a slot, the item button over it, and the lock overlay over the button.</summary>
-    private static UiNode Template(MenuManager menus)
+    private static PictureNode Template(MenuManager menus)
     {
         var lockButton = new LockButton();
         return new PictureNode("ItemTemplate") { Active = false, Size = CellSize, Sprite = Art.Ui.ItemSlot, Children =

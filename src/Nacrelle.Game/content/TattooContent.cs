@@ -67,7 +67,7 @@ public static class TattooContent
     /// the pointer) and the delete cross (top left), shown only while selected; child 1 the picture. A press
     /// anywhere on it selects it and a drag moves it; the handle's own events resize and turn it.
     /// </summary>
-    private static UiNode Template()
+    private static PictureNode Template()
     {
         var tattoo = new Tattoo();
         const float control = 72, outset = 14;

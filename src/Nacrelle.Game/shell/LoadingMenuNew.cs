@@ -15,7 +15,7 @@ public sealed class LoadingMenuNew : Behaviour
     public Image[] loadingObjects = [];
 
     /// <summary>Images lit so far; not reset when the overlay shows again in the same scene.</summary>
-    public int myProgress = 0;
+    public int myProgress;
 
     protected override void OnEnabled() => FindImages();
 

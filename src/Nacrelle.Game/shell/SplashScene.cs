@@ -21,7 +21,7 @@ public sealed class SplashScene : Behaviour
     public Image[] loadingObjects = [];
 
     /// <summary>Images lit so far.</summary>
-    public int myProgress = 0;
+    public int myProgress;
 
     public string sceneToLoad = "";
 

@@ -17,7 +17,7 @@ public sealed class GlobalVariables : Behaviour
     public static readonly IReadOnlyList<int> InitialNailPolish = [0, 1, 1, 0, 1, 1, 0, 1, 0, 0, 1, 1, 0, 1, 0, 1];
 
     /// <summary>How many times "MainScene" started in this process.</summary>
-    public static int mainSceneLoadCount = 0;
+    public static int mainSceneLoadCount;
 
     // Ad type ids passed with each ad request (there is no id 6).
     public static int ID_Banner = 1;
@@ -32,16 +32,16 @@ public sealed class GlobalVariables : Behaviour
     public static string? sceneToLoad;
 
     /// <summary>Nail (0 to 4) opened in "GameplayFinger".</summary>
-    public static int currentFingerIndex = 0;
+    public static int currentFingerIndex;
 
     /// <summary>Set: the next main scene start opens the hand selection instead of resetting the design.</summary>
-    public static bool showHandSelection = false;
+    public static bool showHandSelection;
 
     /// <summary>The catalogue group whose selection pop-up opened last.</summary>
     public static ContentDataAsset? currentSelectionGroup;
 
     /// <summary>Chosen hand skin; indexes the scenes' hand, finger and cushion pictures.</summary>
-    public static int currentSkin = 0;
+    public static int currentSkin;
 
     /// <summary>Bracelet on the wrist; none means no bracelet.</summary>
     public static Sprite? currentBracelet;
@@ -56,7 +56,7 @@ public sealed class GlobalVariables : Behaviour
     public static List<HandTattooData> handTattooData = new();
 
     /// <summary>Nail shape of all five nails, an index into the nail-shape group.</summary>
-    public static int currentNailShape = 0;
+    public static int currentNailShape;
 
     /// <summary>Painted texture of each nail; an empty slot shows the scene's default nail.</summary>
     public static Texture?[] nailTextures = new Texture?[NailCount];
@@ -71,12 +71,12 @@ public sealed class GlobalVariables : Behaviour
     public static string? popUpName;
 
     /// <summary>Index, within that pop-up, of the item being unlocked.</summary>
-    public static int itemToUnlock = 0;
+    public static int itemToUnlock;
 
     // Scratch of the lock operations; nothing else reads them.
     public static string? tempLockString;
     public static char[]? tempCharArray;
-    public static int tempLockInt = 0;
+    public static int tempLockInt;
 
     // Every launch in this process (a test host, a simulated relaunch) starts from the initial values.
     static GlobalVariables() => LaunchState.RegisterReset(nameof(GlobalVariables), ResetForNewLaunch);
