@@ -49,7 +49,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ABoolSetRightAfterActivationIsKeptAndDrivesTheTransition()
+    public void A_bool_set_right_after_activation_is_kept_and_drives_the_transition()
     {
         var (host, popUp) = Build(startActive: false);
         using var _ = host;
@@ -75,7 +75,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void PlayEntersAStateAtOnceAndAnUnknownStateIsOnlyAWarning()
+    public void Play_enters_a_state_at_once_and_an_unknown_state_is_only_a_warning()
     {
         var (host, popUp) = Build(startActive: true);
         using var _ = host;
@@ -92,7 +92,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ADisabledAnimatorFreezesItsPose()
+    public void A_disabled_animator_freezes_its_pose()
     {
         var (host, popUp) = Build(startActive: true);
         using var _ = host;
@@ -107,7 +107,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void LoopingClipsFireTheirEventsOncePerLoopAndActiveKeysAreSteps()
+    public void Looping_clips_fire_their_events_once_per_loop_and_active_keys_are_steps()
     {
         var controller = new AnimationController("Blink");
         controller.AddState("Blink", new AnimationClip("blink", 0.5f, loop: true)
@@ -132,7 +132,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ATriggerIsConsumedByTheTransitionItFires()
+    public void A_trigger_is_consumed_by_the_transition_it_fires()
     {
         var controller = new AnimationController("Tap").Trigger("Tap");
         var idle = controller.AddState("Idle");
@@ -165,7 +165,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(1f / 60f)] // several frames between the events
     [InlineData(0.5f)]     // every event passes within one frame
-    public void EveryEventFiresInTimeOrderEvenWhenTwoShareATimeOrWereAddedOutOfOrder(float step)
+    public void Every_event_fires_in_time_order_even_when_two_share_a_time_or_were_added_out_of_order(float step)
     {
         var controller = new AnimationController("Cues");
         controller.AddState("Cues", new AnimationClip("cues", 0.4f)
@@ -183,7 +183,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AnExitTimeOfOneLeavesALoopingStateAfterItsFirstLoop()
+    public void An_exit_time_of_one_leaves_a_looping_state_after_its_first_loop()
     {
         var controller = new AnimationController("Idle");
         var spin = controller.AddState("Spin", new AnimationClip("spin", 0.5f, loop: true)

@@ -20,7 +20,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ReadsSixteenBitPcmSkippingOtherChunks()
+    public void Reads_sixteen_bit_pcm_skipping_other_chunks()
     {
         var clip = AudioClip.ReadWav(Wav(2, 8000, [1, -1, 300, -300, short.MaxValue, short.MinValue], extraChunk: true), "tap");
         Assert.Equal(2, clip.Channels);
@@ -33,7 +33,7 @@ public class AudioTests
     [InlineData("RIFX", 16, 1, "no RIFF/WAVE header")]
     [InlineData("RIFF", 8, 1, "8 bits")]
     [InlineData("RIFF", 16, 3, "encoding 3")]
-    public void RefusesWhatItCannotReadWithAClearMessage(string magic, int bits, int format, string expected)
+    public void Refuses_what_it_cannot_read_with_a_clear_message(string magic, int bits, int format, string expected)
     {
         var bytes = Wav(1, 8000, [1, 2], bits, format);
         Encoding.ASCII.GetBytes(magic).CopyTo(bytes, 0);
@@ -43,14 +43,14 @@ public class AudioTests
     }
 
     [Fact]
-    public void AMissingFileIsAnInvalidDataErrorNamingIt()
+    public void A_missing_file_is_an_invalid_data_error_naming_it()
     {
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.LoadWav("/nonexistent/click.wav"));
         Assert.Contains("/nonexistent/click.wav", e.Message);
     }
 
     [Fact]
-    public void ASourcePlaysForTheClipLengthOnTheSilentMixerAndStops()
+    public void A_source_plays_for_the_clip_length_on_the_silent_mixer_and_stops()
     {
         Scenes.Register("AudioScene", () => new SceneObject("Sound").AddComponent<AudioSource>());
         using var host = new HeadlessHost();

@@ -18,7 +18,7 @@ public class AsyncLoadProgressTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(12)]
-    public void ProgressPassesSevenTenthsOnAFrameOfTheOldSceneBeforeActivation(int frames)
+    public void Progress_passes_seven_tenths_on_a_frame_of_the_old_scene_before_activation(int frames)
     {
         Scenes.Register("AsyncFrom", () => new SceneObject("Watch").AddComponent<Watch>());
         Scenes.Register("AsyncTo", () => new SceneObject("Arrived"));

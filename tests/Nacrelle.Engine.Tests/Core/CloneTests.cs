@@ -31,7 +31,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void DictionariesAndSetsBecomeTheCopysOwnWithEngineReferencesRepointed()
+    public void Dictionaries_and_sets_become_the_copys_own_with_engine_references_repointed()
     {
         using var host = Host();
         var outside = SceneObject.Find("Outside")!;
@@ -79,7 +79,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void LambdasBoundInTheTemplateDriveTheCopysOwnComponents()
+    public void Lambdas_bound_in_the_template_drive_the_copys_own_components()
     {
         using var host = Host();
         var shared = new List<string>();

@@ -27,7 +27,7 @@ public class DestroyChildrenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void OldChildrenAreGoneBeforeTheEndOfFrameRoutinesSoNewItemsAreChildrenZeroToN(bool delayed)
+    public void Old_children_are_gone_before_the_end_of_frame_routines_so_new_items_are_children_zero_to_n(bool delayed)
     {
         Scenes.Register("Holders", () =>
         {
@@ -51,7 +51,7 @@ public class DestroyChildrenTests
     }
 
     [Fact]
-    public void DestroyingTheChildrenOfNothingOrOfADestroyedObjectIsHarmless()
+    public void Destroying_the_children_of_nothing_or_of_a_destroyed_object_is_harmless()
     {
         using var host = new HeadlessHost();
         var gone = new SceneObject("Gone");
@@ -77,7 +77,7 @@ public class DestroyChildrenTests
     }
 
     [Fact]
-    public void AnObjectMadeUnderAnObjectAlreadyDestroyedNeverRuns()
+    public void An_object_made_under_an_object_already_destroyed_never_runs()
     {
         Scenes.Register("Puffs", () => new SceneObject("Balloon").AddComponent<LeavesAPuff>());
         using var host = new HeadlessHost();

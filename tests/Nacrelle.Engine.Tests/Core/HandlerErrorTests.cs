@@ -27,7 +27,7 @@ public class HandlerErrorTests
     [InlineData("enable")]
     [InlineData("disable")]
     [InlineData("destroy")]
-    public void AThrowingHandlerIsLoggedAndTheOtherComponentsAndTheFrameGoOn(string failing)
+    public void A_throwing_handler_is_logged_and_the_other_components_and_the_frame_go_on(string failing)
     {
         Faulty.Fails = failing;
         Witness.Seen.Clear();
@@ -52,7 +52,7 @@ public class HandlerErrorTests
     }
 
     [Fact]
-    public void AWaitConditionThatThrowsEndsOnlyItsRoutineAndTheFrameGoesOn()
+    public void A_wait_condition_that_throws_ends_only_its_routine_and_the_frame_goes_on()
     {
         Witness.Seen.Clear();
         Scenes.Register("FaultyWait", () => new SceneObject("Item").AddComponent<Witness>());

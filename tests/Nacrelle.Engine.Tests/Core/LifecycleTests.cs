@@ -21,7 +21,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneComponentsAreCreatedThenStartedBeforeTheirFirstTick()
+    public void Scene_components_are_created_then_started_before_their_first_tick()
     {
         journal.Clear();
         Scenes.Register("LifecycleScene", () =>
@@ -59,7 +59,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectActivatedMidFrameStartsBeforeARoutineStartedOnIt()
+    public void An_object_activated_mid_frame_starts_before_a_routine_started_on_it()
     {
         Scenes.Register("OverlayScene", () =>
         {
@@ -83,7 +83,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectsAreCreatedAtFirstActivationAndClonesInsideTheCloneCall()
+    public void Inactive_objects_are_created_at_first_activation_and_clones_inside_the_clone_call()
     {
         journal.Clear();
         Scenes.Register("DeferredScene", () =>
@@ -109,7 +109,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreationHandlersOfASceneAllRunBeforeAnyStartEvenWhenTheyStartRoutines()
+    public void Creation_handlers_of_a_scene_all_run_before_any_start_even_when_they_start_routines()
     {
         journal.Clear();
         Scenes.Register("EarlyRoutineScene", () =>
@@ -140,7 +140,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FocusChangesReachActiveBehavioursOnly()
+    public void Focus_changes_reach_active_behaviours_only()
     {
         Scenes.Register("FocusScene", () =>
         {
@@ -158,7 +158,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectMadeBeforeALoadAndFirstActivatedByTheNewScenesBuilderComesToLife()
+    public void An_object_made_before_a_load_and_first_activated_by_the_new_scenes_builder_comes_to_life()
     {
         using var host = new HeadlessHost();
         Scenes.Register("Before", () => { });

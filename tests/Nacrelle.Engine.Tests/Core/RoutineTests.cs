@@ -61,7 +61,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingRunsTheFirstStepAtOnce()
+    public void Starting_runs_the_first_step_at_once()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -71,7 +71,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameWaitersResumeAfterDrawingInStartOrderOneStepPerFrame()
+    public void End_of_frame_waiters_resume_after_drawing_in_start_order_one_step_per_frame()
     {
         var (host, a, b) = Build();
         using var _h = host;
@@ -87,7 +87,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SecondsWaitsResumeOnFramesSoChainsTakeAtLeastTheirSum()
+    public void Seconds_waits_resume_on_frames_so_chains_take_at_least_their_sum()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -100,7 +100,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RepeatingCallsKeepTheirOwnRhythm()
+    public void Repeating_calls_keep_their_own_rhythm()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -114,7 +114,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void CancellingEndsEveryScheduledCallAndUnknownNamesOnlyWarn()
+    public void Cancelling_ends_every_scheduled_call_and_unknown_names_only_warn()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -131,7 +131,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StoppingByNameStopsOnlyRoutinesStartedByThatName()
+    public void Stopping_by_name_stops_only_routines_started_by_that_name()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -147,7 +147,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RoutinesDieWithTheirObjectAndCannotStartOnAnInactiveOne()
+    public void Routines_die_with_their_object_and_cannot_start_on_an_inactive_one()
     {
         var (host, a, b) = Build();
         using var _h = host;
@@ -166,7 +166,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ScheduledCallsSurviveDeactivationButNotDestruction()
+    public void Scheduled_calls_survive_deactivation_but_not_destruction()
     {
         var (host, a, b) = Build();
         using var _h = host;
@@ -179,7 +179,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingForAnotherRoutineOrAnUnknownValueDoesNotHang()
+    public void Waiting_for_another_routine_or_an_unknown_value_does_not_hang()
     {
         var (host, a, _) = Build();
         using var _h = host;
@@ -197,7 +197,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void DueRoutinesAndScheduledCallsRunInTheOrderTheyWereStarted()
+    public void Due_routines_and_scheduled_calls_run_in_the_order_they_were_started()
     {
         var (host, a, b) = Build();
         using var _h = host;
@@ -210,7 +210,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AHideRoutineOnTheManagerDeactivatesAPopUpOneSecondLaterWhateverHappensMeanwhile()
+    public void A_hide_routine_on_the_manager_deactivates_a_pop_up_one_second_later_whatever_happens_meanwhile()
     {
         var (host, manager, _) = Build();
         using var _h = host;

@@ -27,7 +27,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void CloneRepointsInternalReferencesAndKeepsOutsideOnes()
+    public void Clone_repoints_internal_references_and_keeps_outside_ones()
     {
         using var host = Host(() => new SceneObject("World"));
         var world = SceneObject.Find("World")!;
@@ -57,7 +57,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void ClonePlacementUnderAParentIsLocalAndAtAPositionIsWorldAtTheRoot()
+    public void Clone_placement_under_a_parent_is_local_and_at_a_position_is_world_at_the_root()
     {
         using var host = Host(() =>
         {
@@ -79,7 +79,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void ReparentingKeepsWorldPlacementAndMakesTheObjectTheLastChild()
+    public void Reparenting_keeps_world_placement_and_makes_the_object_the_last_child()
     {
         using var host = Host(() =>
         {
@@ -110,7 +110,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DestroyedObjectsLeaveTheirParentAtOnceAndTestAsNone()
+    public void Destroyed_objects_leave_their_parent_at_once_and_test_as_none()
     {
         using var host = Host(() =>
         {
@@ -130,7 +130,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void DelayedDestroyHappensOnTheFirstFrameAfterTheDelay()
+    public void Delayed_destroy_happens_on_the_first_frame_after_the_delay()
     {
         using var host = Host(() => new SceneObject("Score"));
         var score = SceneObject.Find("Score")!;
@@ -144,7 +144,7 @@ public class SceneGraphTests
     [Theory]
     [InlineData("PopUps/PopUpMessage/Body/TextHeader", true)]   // relative, through an inactive pop-up
     [InlineData("PopUps/Missing", false)]
-    public void RelativeFindsSeeInactiveDescendants(string path, bool found)
+    public void Relative_finds_see_inactive_descendants(string path, bool found)
     {
         using var host = Host(() =>
         {
@@ -158,7 +158,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void GlobalFindsPreferActiveObjectsAndAcceptPaths()
+    public void Global_finds_prefer_active_objects_and_accept_paths()
     {
         using var host = Host(() =>
         {

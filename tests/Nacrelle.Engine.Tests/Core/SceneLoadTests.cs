@@ -55,7 +55,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnAsyncLoadKeepsTheOldSceneTickingWithRisingProgressThenActivates()
+    public void An_async_load_keeps_the_old_scene_ticking_with_rising_progress_then_activates()
     {
         using var host = Host();
         var splash = SceneObject.Find("Splash")!.GetComponent<Splash>()!;
@@ -73,7 +73,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadTakesEffectAtTheEndOfTheFrameAndKeptObjectsAndTheirRoutinesSurvive()
+    public void A_load_takes_effect_at_the_end_of_the_frame_and_kept_objects_and_their_routines_survive()
     {
         using var host = Host();
         Loader.Log.Clear();
@@ -93,7 +93,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsACatchableErrorWithAMessage()
+    public void An_unknown_scene_is_a_catchable_error_with_a_message()
     {
         using var host = Host();
         var e = Assert.Throws<SceneLoadException>(() => Scenes.Load("Nowhere"));

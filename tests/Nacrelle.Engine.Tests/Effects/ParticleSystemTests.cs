@@ -7,7 +7,7 @@ namespace Nacrelle.Engine.Tests;
 public class ParticleSystemTests
 {
     [Fact]
-    public void PlaysOnActivationStopEndsEmissionAndParticlesDieOut()
+    public void Plays_on_activation_stop_ends_emission_and_particles_die_out()
     {
         Scenes.Register("Sparkles", () =>
         {

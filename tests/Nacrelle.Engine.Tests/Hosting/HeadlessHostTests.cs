@@ -13,7 +13,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void ANewLaunchResetsRegisteredStaticsKeepsTheSettingsAndSavesWhatWasUnsaved()
+    public void A_new_launch_resets_registered_statics_keeps_the_settings_and_saves_what_was_unsaved()
     {
         SoundFlag.Touch();
         using var host = new HeadlessHost();
@@ -33,7 +33,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void TheTemporaryFoldersExistWithoutTrailingSeparatorsAndGoAwayOnDispose()
+    public void The_temporary_folders_exist_without_trailing_separators_and_go_away_on_dispose()
     {
         string data;
         using (var host = new HeadlessHost())
@@ -51,7 +51,7 @@ public class HeadlessHostTests
     [Theory]
     [InlineData(null, null)]
     [InlineData("/tmp/nacrelle-x/", "/tmp/pics//")]
-    public void FoldersHonourTheOverrides(string? dataDir, string? picturesDir)
+    public void Folders_honour_the_overrides(string? dataDir, string? picturesDir)
     {
         var f = LaunchFolders.Resolve(dataDir, picturesDir);
         if (dataDir is null)
@@ -68,7 +68,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void CopyRefusesToOverwriteWhileWriteReplaces()
+    public void Copy_refuses_to_overwrite_while_write_replaces()
     {
         using var host = new HeadlessHost();
         string dir = DataFolders.PersistentDataPath + "/TempImages";
@@ -85,7 +85,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void ARealTimeStallCountsAsOneLongFrameAtMostWhileFixedStepsAreExact()
+    public void A_real_time_stall_counts_as_one_long_frame_at_most_while_fixed_steps_are_exact()
     {
         using var realTime = new HeadlessHost(new RuntimeOptions { FixedTimeStep = null, LogToStandardError = false });
         realTime.Runtime.RunFrame(5f);

@@ -33,7 +33,7 @@ public class ScriptPressTests
     [InlineData("press 100 100\npress \"Canvas/Play\"\nrelease", "down up down up", 1)]
     [InlineData("press 100 100\ndrag \"Canvas/Play\" \"Canvas/Play\" 2", "down up down up", 1)]
     [InlineData("click \"Canvas/Play\"\nclick \"Canvas/Play\"", "down up down up", 2)]
-    public void APointerStepAfterAHeldPressStartsWithItsOwnPress(string script, string edges, int clicks)
+    public void A_pointer_step_after_a_held_press_starts_with_its_own_press(string script, string edges, int clicks)
     {
         var (ui, seen, taps) = Scene();
         using var _ = ui;
@@ -43,7 +43,7 @@ public class ScriptPressTests
     }
 
     [Fact]
-    public void TheHostsPressAfterAHeldPressIsANewPressToo()
+    public void The_hosts_press_after_a_held_press_is_a_new_press_too()
     {
         var (ui, seen, taps) = Scene();
         using var _ = ui;

@@ -7,7 +7,7 @@ namespace Nacrelle.Engine.Tests;
 public class ScriptTests
 {
     [Fact]
-    public void ParsesEveryStepOfTheFormat()
+    public void Parses_every_step_of_the_format()
     {
         var script = ScriptParser.Parse("""
             # a walk through the menus
@@ -49,7 +49,7 @@ public class ScriptTests
     [InlineData("back now", "line 2: unexpected 'now' after back")]
     [InlineData("screenshot ../../etc/x.png", "line 2: '../../etc/x.png' is not a plain file name")]
     [InlineData("expect-scene", "line 2: expect-scene needs a scene name")]
-    public void ABadLineIsRefusedNamingItsLineNumber(string bad, string expected)
+    public void A_bad_line_is_refused_naming_its_line_number(string bad, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1f\n" + bad + "\nback", "walk.txt"));
         Assert.StartsWith("walk.txt " + expected, e.Message);
@@ -88,7 +88,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public void TheRunnerDrivesPointerBackAndKeysFrameByFrame()
+    public void The_runner_drives_pointer_back_and_keys_frame_by_frame()
     {
         var (host, log) = Scene();
         using var _ = host;
@@ -124,7 +124,7 @@ public class ScriptTests
     /// <summary>A script's pointer steps are the host's gestures, frame for frame.</summary>
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void ScriptStepsAndHostGesturesPlayTheSameFrames(string script, PointerGesture[] gestures, string expected)
+    public void Script_steps_and_host_gestures_play_the_same_frames(string script, PointerGesture[] gestures, string expected)
     {
         var (scripted, fromScript) = Scene();
         using (scripted) scripted.RunScript(script);
@@ -136,7 +136,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public void WaitsCountGameTimeAndFrames()
+    public void Waits_count_game_time_and_frames()
     {
         var (host, _) = Scene();
         using var __ = host;
@@ -150,7 +150,7 @@ public class ScriptTests
     [Theory]
     [InlineData("wait 1f\nexpect-scene OtherScene", 2, "expected the scene 'OtherScene' but 'ScriptScene' is loaded")]
     [InlineData("click \"Canvas/Missing\"", 1, "no active object \"Canvas/Missing\"")]
-    public void AFailingStepStopsTheScriptNamingItsLine(string text, int line, string expected)
+    public void A_failing_step_stops_the_script_naming_its_line(string text, int line, string expected)
     {
         var (host, _) = Scene();
         using var __ = host;

@@ -29,7 +29,7 @@ public class InputTests
     }
 
     [Fact]
-    public void EdgeFlagsLastExactlyOneFrame()
+    public void Edge_flags_last_exactly_one_frame()
     {
         var (host, poll) = Host();
         using var _ = host;
@@ -42,7 +42,7 @@ public class InputTests
     }
 
     [Fact]
-    public void AClickFasterThanAFrameStillGoesDownAndUp()
+    public void A_click_faster_than_a_frame_still_goes_down_and_up()
     {
         var (host, poll) = Host();
         using var _ = host;
@@ -53,7 +53,7 @@ public class InputTests
     }
 
     [Fact]
-    public void TheFirstTouchDrivesThePointerWhileTouchesAreReported()
+    public void The_first_touch_drives_the_pointer_while_touches_are_reported()
     {
         var (host, poll) = Host();
         using var _ = host;

@@ -18,7 +18,7 @@ public class MeshColliderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]   // an object still hidden when its collider is added
-    public void TheColliderIsTheMeshAsItWasWhenTheColliderWasAdded(bool active)
+    public void The_collider_is_the_mesh_as_it_was_when_the_collider_was_added(bool active)
     {
         using var host = new HeadlessHost();
         var canvas = new SceneObject("Canvas");

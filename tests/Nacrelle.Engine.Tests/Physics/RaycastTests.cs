@@ -30,7 +30,7 @@ public class RaycastTests
     [InlineData(600, 700, 1f, 0f)]
     [InlineData(500, 1000, 0.5f, 0.5f)]
     [InlineData(450, 1225, 0.25f, 0.875f)]
-    public void ScreenRayHitsTheQuadWithTheInterpolatedTextureCoordinate(float x, float y, float u, float v)
+    public void Screen_ray_hits_the_quad_with_the_interpolated_texture_coordinate(float x, float y, float u, float v)
     {
         using var host = new HeadlessHost();
         var quad = Quad("Canvas", new Vector2(500, 1000), new Vector2(200, 600));
@@ -43,7 +43,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void NearestHitWinsLayerMaskFiltersAndTheColliderFollowsItsObject()
+    public void Nearest_hit_wins_layer_mask_filters_and_the_collider_follows_its_object()
     {
         using var host = new HeadlessHost();
         var far = Quad("Far", new Vector2(500, 500), new Vector2(300, 300), layer: 0);
@@ -65,7 +65,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ColliderKeepsTheMeshItWasBuiltFrom()
+    public void Collider_keeps_the_mesh_it_was_built_from()
     {
         using var host = new HeadlessHost();
         var o = new SceneObject("Late");
@@ -81,7 +81,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void OrthographicCameraMapsScreenPointsToCanvasUnitsWithDepth()
+    public void Orthographic_camera_maps_screen_points_to_canvas_units_with_depth()
     {
         using var host = new HeadlessHost();
         var cam = Camera.Main;

@@ -11,7 +11,7 @@ public class PlatformTests
     [InlineData("--help")]
     [InlineData("market://details?id=x")]
     [InlineData("")]
-    public void TheDesktopOpensOnlyWebAddresses(string address)
+    public void The_desktop_opens_only_web_addresses(string address)
     {
         var log = new DebugLog(toStandardError: false);
         Assert.False(new DesktopPlatformServices(log).OpenUrl(address));
@@ -19,7 +19,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void TestsGetARecordingStandInThatOpensNothingAndHasNoGallery()
+    public void Tests_get_a_recording_stand_in_that_opens_nothing_and_has_no_gallery()
     {
         using var host = new HeadlessHost();
         var services = Assert.IsType<RecordingPlatformServices>(Platform.Services);
@@ -30,7 +30,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void ScreenReportsTheBackendSizeAndKeepsTheSleepSetting()
+    public void Screen_reports_the_backend_size_and_keeps_the_sleep_setting()
     {
         using var host = new HeadlessHost();
         host.Backend.ScreenWidth = 720;

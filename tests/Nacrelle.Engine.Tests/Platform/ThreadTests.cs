@@ -6,7 +6,7 @@ namespace Nacrelle.Engine.Tests;
 public class ThreadTests
 {
     [Fact]
-    public void OtherThreadsMayLogAndPostWorkThatRunsOnTheMainThreadAtTheNextFrame()
+    public void Other_threads_may_log_and_post_work_that_runs_on_the_main_thread_at_the_next_frame()
     {
         Scenes.Register("ThreadScene", () => new SceneObject("Ads"));
         using var host = new HeadlessHost();
@@ -32,7 +32,7 @@ public class ThreadTests
     }
 
     [Fact]
-    public void AFailingPostedActionIsLoggedWithoutStoppingTheOthers()
+    public void A_failing_posted_action_is_logged_without_stopping_the_others()
     {
         Scenes.Register("ThreadScene2", () => { });
         using var host = new HeadlessHost(new RuntimeOptions { LogToStandardError = false });

@@ -20,7 +20,7 @@ public class FrameDrawListTests
     }
 
     [Fact]
-    public void EachFrameBuildsOneDrawListWhateverThePointerDoes()
+    public void Each_frame_builds_one_draw_list_whatever_the_pointer_does()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -51,7 +51,7 @@ public class FrameDrawListTests
     }
 
     [Fact]
-    public void TapsHitWhatTheLastFrameShowedNotWhatChangedSince()
+    public void Taps_hit_what_the_last_frame_showed_not_what_changed_since()
     {
         using var ui = new UiFixture();
         var log = new List<string>();

@@ -34,7 +34,7 @@ public class ScreenCaptureTests
     [InlineData(1080, 1920)]   // drawn at the canvas size: passed through unchanged
     [InlineData(540, 960)]     // the default window
     [InlineData(2160, 3840)]   // a large window
-    public void TheLastFrameIsReadAtTheScreenSizeRowsFromTheBottom(int w, int h)
+    public void The_last_frame_is_read_at_the_screen_size_rows_from_the_bottom(int w, int h)
     {
         using var host = new HeadlessHost();
         host.Runtime.Backend = new WindowAt(w, h);

@@ -6,7 +6,7 @@ public class TextureTests
 {
     /// <summary>Byte → float → byte is exact for every byte value, through every path the paint engine uses.</summary>
     [Fact]
-    public void EveryByteValueRoundTripsThroughFloatColoursExactly()
+    public void Every_byte_value_round_trips_through_float_colours_exactly()
     {
         foreach (var format in new[] { TextureFormat.RGBA32, TextureFormat.ARGB32 })
         {
@@ -39,11 +39,11 @@ public class TextureTests
     [InlineData(1.7f, 255)]
     [InlineData(127.6f / 255f, 128)]
     [InlineData(2.5f / 255f, 2)]     // halves go to the even byte
-    public void FloatsAreClampedAndRoundedOnTheWayToBytes(float value, int expected)
+    public void Floats_are_clamped_and_rounded_on_the_way_to_bytes(float value, int expected)
         => Assert.Equal(expected, Color.ToByte(value));
 
     [Fact]
-    public void PixelArraysAndRawDataCountRowsFromTheBottom()
+    public void Pixel_arrays_and_raw_data_count_rows_from_the_bottom()
     {
         var t = new Texture(2, 3);
         var raw = new byte[2 * 3 * 4];
@@ -67,7 +67,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void PngRoundTripKeepsPixelsAndFlipsRowsToTopFirst()
+    public void Png_round_trip_keeps_pixels_and_flips_rows_to_top_first()
     {
         var t = new Texture(3, 2) { FilterMode = FilterMode.Point };
         var px = new Color32[6];
@@ -86,7 +86,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void UnreadablePicturesFailWithAClearMessageAndLeaveTheTextureAlone()
+    public void Unreadable_pictures_fail_with_a_clear_message_and_leave_the_texture_alone()
     {
         var dir = Directory.CreateTempSubdirectory("nacrelle-png-");
         try
@@ -111,7 +111,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void ApplyBumpsTheRevisionOnlyWhenAsked()
+    public void Apply_bumps_the_revision_only_when_asked()
     {
         var t = new Texture(2, 2);
         long r0 = t.Revision;
@@ -191,7 +191,7 @@ public class TextureTests
 
     [Theory]
     [MemberData(nameof(ChangedBands))]
-    public void WritesMarkTheBandOfRowsTheyChangedSinceTheLastUpload(string write, int first, int count)
+    public void Writes_mark_the_band_of_rows_they_changed_since_the_last_upload(string write, int first, int count)
     {
         var t = new Texture(16, 32);
         t.Apply();
@@ -224,7 +224,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void ACopyOfAnotherRevisionGetsTheWholePicture()
+    public void A_copy_of_another_revision_gets_the_whole_picture()
     {
         var t = new Texture(8, 8);
         long never = long.MinValue;
@@ -242,7 +242,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void TheSharedBlackTextureIsOneObjectPerLaunch()
+    public void The_shared_black_texture_is_one_object_per_launch()
     {
         using var host = new HeadlessHost();
         var black = Texture.Black;
@@ -256,7 +256,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void SpritesAreRectanglesOfTheirTextureFromTheBottom()
+    public void Sprites_are_rectangles_of_their_texture_from_the_bottom()
     {
         var t = new Texture(64, 32);
         var s = new Sprite(t, new Rect(16, 8, 32, 16), name: "Star");
@@ -265,7 +265,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void RenderTargetBlitAndReadBackCopyExactly()
+    public void Render_target_blit_and_read_back_copy_exactly()
     {
         using var host = new HeadlessHost();
         var src = new Texture(4, 4);

@@ -9,7 +9,7 @@ public sealed class FilesTests : IDisposable
     public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
 
     [Fact]
-    public void FoldersAndFilesAreListedSeparatelyInNameOrder()
+    public void Folders_and_files_are_listed_separately_in_name_order()
     {
         Assert.Empty(Files.ListFolders(root));               // a missing folder lists nothing
         Assert.Empty(Files.ListFiles(root));

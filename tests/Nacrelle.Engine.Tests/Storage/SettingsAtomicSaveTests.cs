@@ -12,7 +12,7 @@ public sealed class SettingsAtomicSaveTests : IDisposable
     private string FilePath => Path.Combine(folder, SettingsStore.FileName);
 
     [Fact]
-    public void AFailedSaveLeavesTheLastSavedFileWhole()
+    public void A_failed_save_leaves_the_last_saved_file_whole()
     {
         var s = new SettingsStore(folder, new DebugLog(toStandardError: false));
         s.SetInt("unlocked", 1);
@@ -29,7 +29,7 @@ public sealed class SettingsAtomicSaveTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileLeftByACrashIsRemovedAtTheNextStartAndTheLastWholeSaveKept()
+    public void A_temporary_file_left_by_a_crash_is_removed_at_the_next_start_and_the_last_whole_save_kept()
     {
         var s = new SettingsStore(folder);
         s.SetString("nailpolish", "0101");

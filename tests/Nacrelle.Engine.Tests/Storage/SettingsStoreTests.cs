@@ -12,7 +12,7 @@ public sealed class SettingsStoreTests : IDisposable
     private string FilePath => Path.Combine(folder, SettingsStore.FileName);
 
     [Fact]
-    public void MissingIntIsZeroAndIntAndStringKeysShareOneKeySpace()
+    public void Missing_int_is_zero_and_int_and_string_keys_share_one_key_space()
     {
         var s = new SettingsStore(folder);
         Assert.False(s.HasKey("alreadyRated"));
@@ -26,7 +26,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavedValuesComeBackInANewStoreAndUnsavedOnesDoNot()
+    public void Saved_values_come_back_in_a_new_store_and_unsaved_ones_do_not()
     {
         var s = new SettingsStore(folder);
         s.SetInt("LoveScore", 12);
@@ -41,7 +41,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSetWithoutSaveReachDiskWhenTheRuntimeQuits()
+    public void Values_set_without_save_reach_disk_when_the_runtime_quits()
     {
         using (var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = LaunchFolders.Under(folder) }))
         {
@@ -56,7 +56,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"a\": 1, ")]
     [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001garbage")]
-    public void ADamagedFileIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string content)
+    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, content);
@@ -74,7 +74,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void EntriesOfOtherTypesAreSkippedButTheRestIsKept()
+    public void Entries_of_other_types_are_skipped_but_the_rest_is_kept()
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, "{\"SoundOn\": 1, \"odd\": [1], \"big\": 1e40, \"name\": \"x\"}");
@@ -88,7 +88,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveIsLoggedAndKeepsTheValues()
+    public void A_failed_save_is_logged_and_keeps_the_values()
     {
         Directory.CreateDirectory(folder);
         var log = new DebugLog(toStandardError: false);
@@ -102,7 +102,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileSavedWithAByteOrderMarkByAnEditorIsReadWhole()
+    public void A_file_saved_with_a_byte_order_mark_by_an_editor_is_read_whole()
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, "{\"LoveScore\": 12, \"nailpolish\": \"0110\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));

@@ -6,7 +6,7 @@ namespace Nacrelle.Engine.Tests;
 public class NodeTreeTests
 {
     [Fact]
-    public void ATreeMakesItsObjectsInWrittenOrderAndLaysOutFillsOnceAttached()
+    public void A_tree_makes_its_objects_in_written_order_and_lays_out_fills_once_attached()
     {
         using var host = new HeadlessHost();
         int clicks = 0;
@@ -41,7 +41,7 @@ public class NodeTreeTests
     }
 
     [Fact]
-    public void AButtonHandlerBoundInATemplateDrivesTheCloneOwnComponent()
+    public void A_button_handler_bound_in_a_template_drives_the_clone_own_component()
     {
         using var host = new HeadlessHost();
         var counter = new Counter();

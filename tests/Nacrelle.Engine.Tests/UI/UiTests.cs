@@ -7,7 +7,7 @@ public class UiTests
     private static readonly Vector2 Big = new(200, 100);
 
     [Fact]
-    public void ClickingAButtonThroughTheEventSystemRunsItsHandler()
+    public void Clicking_a_button_through_the_event_system_runs_its_handler()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -29,7 +29,7 @@ public class UiTests
 
     /// <summary>The UI never swallows the pointer: behaviours polling it see the press over a button too.</summary>
     [Fact]
-    public void PointerPollingStillSeesPressesThatTheUiTakes()
+    public void Pointer_polling_still_sees_presses_that_the_ui_takes()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -52,7 +52,7 @@ public class UiTests
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheFrameGoesOn()
+    public void A_failing_handler_is_logged_and_the_frame_goes_on()
     {
         using var ui = new UiFixture(new RuntimeOptions { RethrowErrors = false, LogToStandardError = false });
         var b = UiFixture.Element("Broken", ui.Canvas, new Vector2(540, 960), Big).AddComponent<Button>();
@@ -66,7 +66,7 @@ public class UiTests
     [Theory]
     [InlineData(540, 960, 700, 960, true)]    // released over the same button
     [InlineData(540, 960, 900, 1500, false)]  // released elsewhere: no click
-    public void ClickNeedsTheReleaseOverThePressedButton(float px, float py, float rx, float ry, bool clicks)
+    public void Click_needs_the_release_over_the_pressed_button(float px, float py, float rx, float ry, bool clicks)
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -79,7 +79,7 @@ public class UiTests
     }
 
     [Fact]
-    public void ProgrammaticPressRunsAuthoredHandlersThenListenersEvenWhenNotInteractable()
+    public void Programmatic_press_runs_authored_handlers_then_listeners_even_when_not_interactable()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -113,7 +113,7 @@ public class UiTests
 
     /// <summary>Topmost (child over parent, later sibling over earlier) first; non-targets skipped; the tap goes to the nearest handler.</summary>
     [Fact]
-    public void RaycastIsNearestFirstAndTapsGoToTheNearestHandler()
+    public void Raycast_is_nearest_first_and_taps_go_to_the_nearest_handler()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -142,7 +142,7 @@ public class UiTests
     }
 
     [Fact]
-    public void ClippedElementsTakeNoHitsAndHiddenMaskPicturesStillDo()
+    public void Clipped_elements_take_no_hits_and_hidden_mask_pictures_still_do()
     {
         using var ui = new UiFixture();
         var viewport = UiFixture.Element("Viewport", ui.Canvas, new Vector2(540, 960), new Vector2(200, 200), image: false);
@@ -161,7 +161,7 @@ public class UiTests
     }
 
     [Fact]
-    public void PointerOverUiAnswersForTheFirstTouchAsForTheMouse()
+    public void Pointer_over_ui_answers_for_the_first_touch_as_for_the_mouse()
     {
         using var ui = new UiFixture();
         UiFixture.Element("Panel", ui.Canvas, new Vector2(540, 1700), Big);
@@ -178,7 +178,7 @@ public class UiTests
     }
 
     [Fact]
-    public void DragStartingOnAButtonInsideAScrollViewScrollsAndDoesNotClick()
+    public void Drag_starting_on_a_button_inside_a_scroll_view_scrolls_and_does_not_click()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
@@ -211,7 +211,7 @@ public class UiTests
     }
 
     [Fact]
-    public void ScrollViewCoastsAfterADragAndStopsAtTheEdge()
+    public void Scroll_view_coasts_after_a_drag_and_stops_at_the_edge()
     {
         using var ui = new UiFixture();
         var view = UiFixture.Element("View", ui.Canvas, new Vector2(540, 960), new Vector2(600, 200));
@@ -232,7 +232,7 @@ public class UiTests
     }
 
     [Fact]
-    public void PointerEventsBindPressDragAndEndDragOfTheirObject()
+    public void Pointer_events_bind_press_drag_and_end_drag_of_their_object()
     {
         using var ui = new UiFixture();
         var o = UiFixture.Element("Deco", ui.Canvas, new Vector2(540, 960), Big);
@@ -259,7 +259,7 @@ public class UiTests
 
     /// <summary>A template's button and pointer bindings call the clone's own components.</summary>
     [Fact]
-    public void CloneRepointsButtonAndPointerBindingsIntoTheCopy()
+    public void Clone_repoints_button_and_pointer_bindings_into_the_copy()
     {
         using var ui = new UiFixture();
         var template = UiFixture.Element("Template", ui.Canvas, new Vector2(200, 200), Big);
@@ -286,7 +286,7 @@ public class UiTests
     }
 
     [Fact]
-    public void SizeIsTheStoredWidthAndHeightAndZeroOffsetsStretchOverTheAnchors()
+    public void Size_is_the_stored_width_and_height_and_zero_offsets_stretch_over_the_anchors()
     {
         using var ui = new UiFixture();
         var deco = new SceneObject("Deco", ui.Canvas).Rect();
@@ -320,7 +320,7 @@ public class UiTests
     }
 
     [Fact]
-    public void WorldCornersAreBottomLeftTopLeftTopRightBottomRightFromTheCurrentTransform()
+    public void World_corners_are_bottom_left_top_left_top_right_bottom_right_from_the_current_transform()
     {
         using var ui = new UiFixture();
         var parent = new SceneObject("P", ui.Canvas);
@@ -336,7 +336,7 @@ public class UiTests
 
     /// <summary>World-keeping reparent keeps position, rotation and scale, puts the object last, and leaves its size alone.</summary>
     [Fact]
-    public void ReparentKeepsWorldPlacementAndElementSize()
+    public void Reparent_keeps_world_placement_and_element_size()
     {
         using var ui = new UiFixture();
         var a = new SceneObject("A", ui.Canvas);
@@ -368,7 +368,7 @@ public class UiTests
     }
 
     [Fact]
-    public void GridLayoutPlacesOneRowOrOneColumn()
+    public void Grid_layout_places_one_row_or_one_column()
     {
         using var ui = new UiFixture();
         var row = UiFixture.Element("Row", ui.Canvas, new Vector2(540, 960), new Vector2(1000, 200), image: false);
@@ -391,7 +391,7 @@ public class UiTests
     }
 
     [Fact]
-    public void DrawListFollowsHierarchyOrderWithTintsAndClips()
+    public void Draw_list_follows_hierarchy_order_with_tints_and_clips()
     {
         using var ui = new UiFixture();
         var nail = UiFixture.Element("Nail", ui.Canvas, new Vector2(540, 960), Big);

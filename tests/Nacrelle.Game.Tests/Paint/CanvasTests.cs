@@ -54,14 +54,14 @@ public class CanvasTests
     static byte[] At(Canvas c, int x, int y) => c.pixels.AsSpan((y * c.texWidth + x) * 4, 4).ToArray();
 
     [Fact]
-    public void ColoursFromSettersRoundHalvesToEvenAndClamp()
+    public void Colours_from_setters_round_halves_to_even_and_clamp()
     {
         Assert.Equal(new Color32(128, 255, 0, 0), Canvas.FromSetter(new Color(0.5f, 2f, -1f, float.NaN)));
         Assert.Equal(new Color32(255, 0, 0, 255), Canvas.FromSetter(Color.Red));
     }
 
     [Fact]
-    public void BrushesAreReadRowByRowAndPatternsColumnByColumn()
+    public void Brushes_are_read_row_by_row_and_patterns_column_by_column()
     {
         var c = new Canvas();
         c.customBrush = Picture(40, 20, (x, y) => new Color32((byte)x, (byte)y, 0, 255));
@@ -79,7 +79,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void SettersSetWhatTheyOwnAndNothingElse()
+    public void Setters_set_what_they_own_and_nothing_else()
     {
         var c = new Canvas { drawMode = DrawMode.FloodFill, paintColor = new Color32(1, 2, 3, 4) };
         c.SetBitmapBrush(null, BrushProperties.Simple, false, false, Color.Blue, true, false, null);
@@ -101,11 +101,11 @@ public class CanvasTests
     [InlineData(10, 138, true)]
     [InlineData(10, 139, false)]
     [InlineData(138, 10, true)]
-    public void ThresholdComparesTheDistance(int a, int b, bool within)
+    public void Threshold_compares_the_distance(int a, int b, bool within)
         => Assert.Equal(within, new Canvas { paintThreshold = 128 }.CompareThreshold((byte)a, (byte)b));
 
     [Fact]
-    public void StartUpTakesTheMaterialPictureAndClearingRestoresIt()
+    public void Start_up_takes_the_material_picture_and_clearing_restores_it()
     {
         var picture = Picture(8, 6, (x, y) => new Color32((byte)(x * 30), (byte)(y * 40), 9, 255));
         var (host, c, _) = Scene(k => { k.undoEnabled = true; k.useLockArea = true; }, picture);
@@ -122,7 +122,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void ACanvasWithoutAnySizeIsRefusedAndMadeOnePixel()
+    public void A_canvas_without_any_size_is_refused_and_made_one_pixel()
     {
         using var host = new HeadlessHost();
         Canvas? c = null;
@@ -136,7 +136,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void TheCanvasQuadCoversItsRectangleAndRaysFindItsTextureCoordinates()
+    public void The_canvas_quad_covers_its_rectangle_and_rays_find_its_texture_coordinates()
     {
         using var host = new HeadlessHost();
         SceneObject? obj = null;
@@ -184,7 +184,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void UpdateTextureUploadsOnlyAfterAChange()
+    public void Update_texture_uploads_only_after_a_change()
     {
         var (host, c, _) = Scene();
         using var _h = host;
@@ -196,7 +196,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void NothingIsPaintedOrUploadedWhileDrawingIsOff()
+    public void Nothing_is_painted_or_uploaded_while_drawing_is_off()
     {
         var (host, c, _) = Scene(k => { k.drawMode = DrawMode.Default; k.brushMode = BrushProperties.Default; });
         using var _h = host;
@@ -209,7 +209,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void HoldingStillStampsOnceInReplaceModeAndEveryFrameWhenBlending()
+    public void Holding_still_stamps_once_in_replace_mode_and_every_frame_when_blending()
     {
         foreach (bool blend in new[] { false, true })
         {
@@ -225,7 +225,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void AMouseDragLeavesSeparateStampsAndUndoRedrawsThemAsTheyWere()
+    public void A_mouse_drag_leaves_separate_stamps_and_undo_redraws_them_as_they_were()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nacrelle-canvas-" + Guid.NewGuid().ToString("N"));
         var (host, c, obj) = Scene(k => { k.drawEnabled = true; k.useAdditiveColors = false; k.brushSize = 3; }, undoFolder: folder);
@@ -253,7 +253,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void AOneFingerDragJoinsSamplesFartherApartThanTheBrush()
+    public void A_one_finger_drag_joins_samples_farther_apart_than_the_brush()
     {
         var (host, c, _) = Scene(k => { k.drawEnabled = true; });
         using var _h = host;
@@ -266,7 +266,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void ImmediateDrawOfARectangularVectorBrushStampsACircle()
+    public void Immediate_draw_of_a_rectangular_vector_brush_stamps_a_circle()
     {
         var (host, c, _) = Scene();
         using var _h = host;
@@ -284,7 +284,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void InsideTheMaskMeansOnTheCanvasAndLockByteOne()
+    public void Inside_the_mask_means_on_the_canvas_and_lock_byte_one()
     {
         var (host, c, _) = Scene();
         using var _h = host;
@@ -298,7 +298,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void TouchesWithFingerIdsBeyondTheTrackedOnesAreIgnored()
+    public void Touches_with_finger_ids_beyond_the_tracked_ones_are_ignored()
     {
         var (host, c, _) = Scene(k => { k.drawEnabled = true; k.multitouchEnabled = true; });
         using var _h = host;
@@ -313,7 +313,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void LineModeDrawsBetweenSamplesAndWritesItsDebugLines()
+    public void Line_mode_draws_between_samples_and_writes_its_debug_lines()
     {
         var (host, c, _) = Scene(k => k.drawEnabled = true);
         using var _h = host;
@@ -328,7 +328,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void AStickerStampIsReplayedAtItsPointWithItsBrushAndTheModesPutBack()
+    public void A_sticker_stamp_is_replayed_at_its_point_with_its_brush_and_the_modes_put_back()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nacrelle-stamp-" + Guid.NewGuid().ToString("N"));
         var (host, c, obj) = Scene(undoFolder: folder);
@@ -368,7 +368,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void TouchCoordinatesAreKeptPerFingerWithTheirDebugLines()
+    public void Touch_coordinates_are_kept_per_finger_with_their_debug_lines()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();

@@ -44,7 +44,7 @@ public class FillTests
 
     [Theory]
     [MemberData(nameof(Fills))]
-    public void ScanlineFillsWriteTheBytesOfTheQueueFlood(string fill)
+    public void Scanline_fills_write_the_bytes_of_the_queue_flood(string fill)
     {
         var rng = new Random(fill.Length * 7919 + fill[^1]);
         for (int round = 0; round < 600; round++)
@@ -86,7 +86,7 @@ public class FillTests
     }
 
     [Fact]
-    public void LockAreaJoinsOnlyFourConnectedPixelsAndTakesThePaintColourAlong()
+    public void Lock_area_joins_only_four_connected_pixels_and_takes_the_paint_colour_along()
     {
         var e = FromRows(
             "..#..",
@@ -100,7 +100,7 @@ public class FillTests
     }
 
     [Fact]
-    public void ASeedWithoutMatchingNeighboursLocksNothingAndABlackSeedKeepsThePreviousMask()
+    public void A_seed_without_matching_neighbours_locks_nothing_and_a_black_seed_keeps_the_previous_mask()
     {
         var e = FromRows("#.#", ".#.", "#.#");
         e.canDrawOnBlack = false;
@@ -117,7 +117,7 @@ public class FillTests
     }
 
     [Fact]
-    public void FloodFillInTheSeedColourChangesNothingAndThresholdTwoFiftyFiveTakesEverything()
+    public void Flood_fill_in_the_seed_colour_changes_nothing_and_threshold_two_fifty_five_takes_everything()
     {
         var e = FromRows("r.r", "rr.", "..r");
         var before = (byte[])e.pixels.Clone();
@@ -134,7 +134,7 @@ public class FillTests
     [InlineData("FloodFillMaskOnly", false, false)]
     [InlineData("FloodFillMaskOnly", true, true)]
     [InlineData("FloodFillMaskOnlyWithThreshold", false, true)]
-    public void MaskOnlyFillsOnATransparentSeed(string fill, bool canDrawOnBlack, bool fills)
+    public void Mask_only_fills_on_a_transparent_seed(string fill, bool canDrawOnBlack, bool fills)
     {
         var e = FromRows("oo", "oo");
         e.canDrawOnBlack = canDrawOnBlack;
@@ -144,7 +144,7 @@ public class FillTests
     }
 
     [Fact]
-    public void AutoMaskFillStopsAtDarkPixelsAndAtThePaintColour()
+    public void Auto_mask_fill_stops_at_dark_pixels_and_at_the_paint_colour()
     {
         var e = FromRows(".#..", ".#r.", "....");
         e.paintColor = new Color32(255, 0, 0, 255);
@@ -156,7 +156,7 @@ public class FillTests
     }
 
     [Fact]
-    public void FillsWriteTheirDebugLines()
+    public void Fills_write_their_debug_lines()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -173,7 +173,7 @@ public class FillTests
 public class AllocationTests
 {
     [Fact]
-    public void RasterizersAndFillsAllocateNothingOnceWarm()
+    public void Rasterizers_and_fills_allocate_nothing_once_warm()
     {
         // The fills that write a debug line are left out: the log keeps every line it is given.
         var e = RasterizerTests.Blank(128, 128, new Color32(255, 255, 255, 255));
@@ -204,7 +204,7 @@ public class ShortMaskTests
     [Theory]
     [InlineData(false, "e")]
     [InlineData(true, "24 48")]
-    public void AMaskShorterThanTheCanvasStopsTheFloodAtItsEndWithADebugLinePerLastRowPixel(bool threshold, string line)
+    public void A_mask_shorter_than_the_canvas_stops_the_flood_at_its_end_with_a_debug_line_per_last_row_pixel(bool threshold, string line)
     {
         using var host = new Nacrelle.Engine.Hosting.HeadlessHost();
         host.Runtime.MakeCurrent();

@@ -151,7 +151,7 @@ public sealed class LiveReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LineBrushes))]
-    public void LineStrokesComeBackFromUndoAndRedoAsTheyWereDrawn(int edge, bool patternCore, bool edgePattern)
+    public void Line_strokes_come_back_from_undo_and_redo_as_they_were_drawn(int edge, bool patternCore, bool edgePattern)
     {
         var (host, c, undo) = PaintingScene(snapshotFrequency: 2);
         using var _h = host;
@@ -194,7 +194,7 @@ public sealed class LiveReplayTests : IDisposable
     }
 
     [Fact]
-    public void TouchStrokesKeepTheLockAreaEachFingerMadeThroughUndoAndRedo()
+    public void Touch_strokes_keep_the_lock_area_each_finger_made_through_undo_and_redo()
     {
         var (host, c, undo) = PaintingScene(snapshotFrequency: 2);
         using var _h = host;
@@ -237,7 +237,7 @@ public sealed class LiveReplayTests : IDisposable
     [InlineData(5, 3)]
     [InlineData(13, 7)]
     [InlineData(16, 8)]
-    public void AKeptLockAreaPutsBackExactlyThePixelsWhoseFirstByteIsOne(int w, int h)
+    public void A_kept_lock_area_puts_back_exactly_the_pixels_whose_first_byte_is_one(int w, int h)
     {
         var c = new Canvas();
         c.AllocateBuffers(w, h);
@@ -268,7 +268,7 @@ public sealed class LiveReplayTests : IDisposable
     }
 
     [Fact]
-    public void RandomLiveStrokesUndosAndRedosAlwaysComeBackToThePicturesTheStrokesLeft()
+    public void Random_live_strokes_undos_and_redos_always_come_back_to_the_pictures_the_strokes_left()
     {
         var pattern = Pattern(6, 2);
         var rim = Pattern(4, 7);

@@ -79,7 +79,7 @@ public class RasterizerTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void FastRasterizersWriteTheBytesOfThePlainVersions(string op)
+    public void Fast_rasterizers_write_the_bytes_of_the_plain_versions(string op)
     {
         var rng = new Random(op.GetHashCode(StringComparison.Ordinal) & 0x7FFF);
         for (int round = 0; round < 400; round++)
@@ -134,7 +134,7 @@ public class RasterizerTests
     [InlineData(2, 9)]
     [InlineData(3, 25)]
     [InlineData(30, 2809)]
-    public void DiscOfRadiusRCoversTheOffsetsStrictlyInsideIt(int radius, int expectedPixels)
+    public void Disc_of_radius_r_covers_the_offsets_strictly_inside_it(int radius, int expectedPixels)
     {
         var e = Blank(80, 80, new Color32(0, 0, 0, 0));
         e.brushSize = radius; e.useAdditiveColors = false; e.paintColor = new Color32(9, 8, 7, 6);
@@ -153,7 +153,7 @@ public class RasterizerTests
     [InlineData(10, 200, 3.0f, 200)]
     [InlineData(10, 200, -1f, 10)]
     [InlineData(100, 101, 0.99f, 100)]
-    public void BlendTruncatesTowardZeroAndClampsTheFactor(int old, int src, float strength, int expected)
+    public void Blend_truncates_toward_zero_and_clamps_the_factor(int old, int src, float strength, int expected)
     {
         var e = Blank(40, 40, new Color32((byte)old, (byte)old, (byte)old, (byte)old));
         e.brushSize = 12; e.useAdditiveColors = true; e.brushAlphaStrength = strength; e.paintColor = new Color32((byte)src, (byte)src, (byte)src, 255);
@@ -163,7 +163,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void OpaqueBlackCentreStopsTheWholeDiscButAnEmptyPixelDoesNot()
+    public void Opaque_black_centre_stops_the_whole_disc_but_an_empty_pixel_does_not()
     {
         var e = Blank(20, 20, new Color32(50, 60, 70, 255));
         e.brushSize = 5; e.useAdditiveColors = false; e.canDrawOnBlack = false; e.paintColor = new Color32(1, 2, 3, 255);
@@ -178,7 +178,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void LockGateLetsOnlyLockByteOnePass()
+    public void Lock_gate_lets_only_lock_byte_one_pass()
     {
         var e = Blank(16, 16, new Color32(0, 0, 0, 0));
         e.brushSize = 8; e.useAdditiveColors = false; e.useLockArea = true; e.paintColor = new Color32(7, 7, 7, 7);
@@ -189,7 +189,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void PatternDiscsDifferInWhatReplaceModeWritesUnderFaintTexels()
+    public void Pattern_discs_differ_in_what_replace_mode_writes_under_faint_texels()
     {
         var e = Blank(12, 12, new Color32(5, 5, 5, 5));
         e.brushSize = 3; e.useAdditiveColors = false;
@@ -206,7 +206,7 @@ public class RasterizerTests
     [InlineData(true, new byte[] { 9, 9, 9, 50 }, false)]
     [InlineData(true, new byte[] { 9, 9, 9, 101 }, true)]
     [InlineData(false, new byte[] { 9, 9, 9, 0 }, false)]
-    public void SimpleStampWritesFaintTexelsOnlyWithoutItsOwnAlpha(bool ownAlpha, byte[] texel, bool written)
+    public void Simple_stamp_writes_faint_texels_only_without_its_own_alpha(bool ownAlpha, byte[] texel, bool written)
     {
         var e = Blank(5, 5, new Color32(1, 1, 1, 1));
         e.useAdditiveColors = false; e.brushMode = BrushProperties.Simple; e.useCustomBrushAlpha = ownAlpha;
@@ -216,7 +216,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void StampsOutsideTheCanvasLeaveItUnchanged()
+    public void Stamps_outside_the_canvas_leave_it_unchanged()
     {
         var e = Blank(10, 10, new Color32(3, 3, 3, 3));
         e.brushSize = 4; e.useAdditiveColors = false; e.customBrushWidth = e.customBrushHeight = 4;
@@ -233,13 +233,13 @@ public class RasterizerTests
     [InlineData(0, 0, 3, new[] { 0, 1, 2, 3 })]
     [InlineData(1, 0, 0, new[] { 0 })]
     [InlineData(4, 0, 0, new int[0])]
-    public void StampWalkStampsEverySpacingPlusOnePoints(int brushSize, int from, int to, int[] stamped)
+    public void Stamp_walk_stamps_every_spacing_plus_one_points(int brushSize, int from, int to, int[] stamped)
     {
         Assert.Equal(stamped.Select(x => (x, 0)).ToList(), PlainPaint.StampPoints(new(from, 0), new(to, 0), brushSize >> 1));
     }
 
     [Fact]
-    public void ThickLinePaintsOnlyBetweenItsEnds()
+    public void Thick_line_paints_only_between_its_ends()
     {
         var e = Blank(20, 20, new Color32(0, 0, 0, 0));
         e.paintColor = new Color32(4, 4, 4, 4);

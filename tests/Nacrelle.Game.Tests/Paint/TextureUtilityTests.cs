@@ -15,7 +15,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void ASpriteBecomesATextureOfItsWholePixelRectangle()
+    public void A_sprite_becomes_a_texture_of_its_whole_pixel_rectangle()
     {
         var sprite = new Sprite(Numbered(10, 10), new Rect(1.7f, 2.2f, 3.9f, 2.5f));
         var t = PaintUtils.ConvertSpriteToTexture2D(sprite);
@@ -25,7 +25,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void AnUnreadableTextureIsReadBackThroughARenderTargetPixelForPixel()
+    public void An_unreadable_texture_is_read_back_through_a_render_target_pixel_for_pixel()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -42,7 +42,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void RotatingByZeroShiftsTheSamplesByOneColumn()
+    public void Rotating_by_zero_shifts_the_samples_by_one_column()
     {
         const int n = 5;
         var src = Numbered(n, n);
@@ -54,7 +54,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void TheDrawingMaskIsOpaqueWhereTheSourceIsAtMostHalfOpaqueAndLeavesTheSharedBlackAlone()
+    public void The_drawing_mask_is_opaque_where_the_source_is_at_most_half_opaque_and_leaves_the_shared_black_alone()
     {
         var source = new Texture(2, 1);
         // Texture storage keeps bytes: 127 reads as just under one half, 128 as just over.
@@ -75,7 +75,7 @@ public class TextureUtilityTests
     [InlineData(4, 10, new[] { 0, 2, 2, 4, 4, 6, 6, 10 })]
     [InlineData(8, 3, new[] { 0, 1, 1, 2, 2, 3 })]
     [InlineData(1, 5, new[] { 0, 5 })]
-    public void ScalingSplitsTheRowsIntoOneSlicePerProcessor(int processors, int newHeight, int[] bounds)
+    public void Scaling_splits_the_rows_into_one_slice_per_processor(int processors, int newHeight, int[] bounds)
     {
         var saved = Scale.ProcessorCount;
         Scale.ProcessorCount = () => processors;
@@ -90,7 +90,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void NearestScalingToTheSameSizeCopiesAndBilinearDoesNot()
+    public void Nearest_scaling_to_the_same_size_copies_and_bilinear_does_not()
     {
         var t = Numbered(7, 5);
         var original = t.GetPixels32();
@@ -105,7 +105,7 @@ public class TextureUtilityTests
     }
 
     [Fact]
-    public void ScalingBelowItsSmallestSizesIsRefusedAndChangesNothing()
+    public void Scaling_below_its_smallest_sizes_is_refused_and_changes_nothing()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -121,6 +121,6 @@ public class TextureUtilityTests
     [InlineData(1f, 0.6f)]
     [InlineData(2f, 1.0f)]
     [InlineData(-1f, -0.2f)]
-    public void LerpIsUnclamped(float value, float red)
+    public void Lerp_is_unclamped(float value, float red)
         => Assert.Equal(red, Scale.ColorLerpUnclamped(new Color(0.2f, 0, 0, 1), new Color(0.6f, 0, 0, 1), value).R, 5);
 }

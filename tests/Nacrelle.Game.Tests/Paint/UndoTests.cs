@@ -113,7 +113,7 @@ public sealed class UndoTests : IDisposable
     static Vector2 P(int i, Canvas e) => new(3 + i * 5 % (e.texWidth - 6) + 0.7f, 3 + i * 3 % (e.texHeight - 6) + 0.2f);
 
     [Fact]
-    public void EveryTenthStepWritesARawSnapshotOfTheCanvasNamedByItsNumber()
+    public void Every_tenth_step_writes_a_raw_snapshot_of_the_canvas_named_by_its_number()
     {
         var (e, undo) = Setup(folder, 10);
         var after = new List<byte[]>();
@@ -131,7 +131,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void UndoLoadsTheNewestValidSnapshotAndReplaysOnlyTheStepsAfterIt()
+    public void Undo_loads_the_newest_valid_snapshot_and_replays_only_the_steps_after_it()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -157,7 +157,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void UndoingTheOnlyStepRestoresTheStartPicture()
+    public void Undoing_the_only_step_restores_the_start_picture()
     {
         var (e, undo) = Setup(folder, 10);
         var start = (byte[])e.pixels.Clone();
@@ -170,7 +170,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void AFullStackDropsTheNewStepAndUndoStillWorks()
+    public void A_full_stack_drops_the_new_step_and_undo_still_works()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -187,7 +187,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void ClearStepsEmptiesTheHistoryAndTheSnapshotFolderButKeepsTheCanvas()
+    public void Clear_steps_empties_the_history_and_the_snapshot_folder_but_keeps_the_canvas()
     {
         var (e, undo) = Setup(folder, 2);
         for (int i = 1; i <= 5; i++) Paint(e, undo, UStep.VectorStroke, C(i), 3, false, false, P(i, e));
@@ -205,7 +205,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void RedoTakesTheSnapshotAnAddWouldHaveTakenAndUndoStaysRight()
+    public void Redo_takes_the_snapshot_an_add_would_have_taken_and_undo_stays_right()
     {
         var (e, undo) = Setup(folder, 3);
         var made = Enumerable.Range(1, 6).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
@@ -225,7 +225,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void DecorationStepsUndoAndRedoWithoutLosingStrokes()
+    public void Decoration_steps_undo_and_redo_without_losing_strokes()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -256,7 +256,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void UndoingAMoveSwapsThePlacementsSoRedoCanPutItBack()
+    public void Undoing_a_move_swaps_the_placements_so_redo_can_put_it_back()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -271,7 +271,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void ASnapshotThatCannotBeWrittenIsKeptInMemory()
+    public void A_snapshot_that_cannot_be_written_is_kept_in_memory()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -290,7 +290,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void ASnapshotFileRemovedBehindTheManagersBackIsRebuiltFromAnOlderOne()
+    public void A_snapshot_file_removed_behind_the_managers_back_is_rebuilt_from_an_older_one()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -303,7 +303,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void ABitmapStrokeAfterAVectorStrokeIsReplayedWithItsOwnBrushAfterTheBrushChanged()
+    public void A_bitmap_stroke_after_a_vector_stroke_is_replayed_with_its_own_brush_after_the_brush_changed()
     {
         var (e, undo) = Setup(folder, 100);
         PickBrush(e, Brushes[1]);
@@ -325,7 +325,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void ASnapshotFileChangedOnDiskAtTheSameLengthIsNotUsedAndAnOlderOneIsReplayedFrom()
+    public void A_snapshot_file_changed_on_disk_at_the_same_length_is_not_used_and_an_older_one_is_replayed_from()
     {
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
@@ -342,7 +342,7 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
-    public void RandomStrokesFillsUndosAndRedosLeaveTheCanvasOfTheRemainingSteps()
+    public void Random_strokes_fills_undos_and_redos_leave_the_canvas_of_the_remaining_steps()
     {
         var ops = Gen.Int[0, 1 << 20].Array[1, 45];
         ops.Sample(codes =>

@@ -5,7 +5,7 @@ namespace Nacrelle.Game.Tests.Startup;
 public class StartupTests
 {
     [Fact]
-    public void EveryLaunchCountsOneMoreOnTheSameDataFolder()
+    public void Every_launch_counts_one_more_on_the_same_data_folder()
     {
         using var temp = new GameLaunch.TempFolders();
         using (var first = GameLaunch.InScene(GameScenes.FirstScene, temp.Folders))
@@ -18,7 +18,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void SplashLightsItsImagesOnScheduleAndTheLastOnlyOnceTheLoadIsWellUnderWay()
+    public void Splash_lights_its_images_on_schedule_and_the_last_only_once_the_load_is_well_under_way()
     {
         using var host = GameLaunch.Host();
         host.LoadScene(GameScenes.FirstScene);
@@ -62,7 +62,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void ANailButtonOpensThatNailBehindTheOverlayAfterAllTwelveImagesLit()
+    public void A_nail_button_opens_that_nail_behind_the_overlay_after_all_twelve_images_lit()
     {
         using var host = GameLaunch.InScene(SceneNames.GameplayHand);
         var overlay = SceneObject.Find("Canvas/LoadingMenu")!;
@@ -89,7 +89,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void StartLoadingPlaysArrivingWhoseEventLoadsTheRememberedScene()
+    public void Start_loading_plays_arriving_whose_event_loads_the_remembered_scene()
     {
         using var host = GameLaunch.InScene(SceneNames.FinalScene);
         GlobalVariables.sceneToLoad = SceneNames.GameplayHand;
@@ -103,7 +103,7 @@ public class StartupTests
     [InlineData(true, "", "Can't load scene: Level name to set")]
     [InlineData(false, "NoSuchScene", "Can't load scene: ")]
     [InlineData(true, "NoSuchScene", "Can't load scene: ")]
-    public void AFailedLoadIsLoggedAndTheSceneStays(bool async, string scene, string logged)
+    public void A_failed_load_is_logged_and_the_scene_stays(bool async, string scene, string logged)
     {
         using var host = GameLaunch.InScene(SceneNames.FinalScene);
         var menu = SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!;
@@ -116,7 +116,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void TheCarriersAreMadeOncePerLaunchAndSurviveEveryLoad()
+    public void The_carriers_are_made_once_per_launch_and_survive_every_load()
     {
         using var host = GameLaunch.InScene(GameScenes.FirstScene);
         foreach (var scene in new[] { SceneNames.MainScene, SceneNames.GameplayHand, GameScenes.FirstScene, SceneNames.FinalScene })

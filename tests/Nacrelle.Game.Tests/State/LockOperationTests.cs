@@ -6,7 +6,7 @@ namespace Nacrelle.Game.Tests.State;
 public class LockOperationTests
 {
     [Fact]
-    public void AFreshInstallLocksThePolishButtonsOfTheInitialFlags()
+    public void A_fresh_install_locks_the_polish_buttons_of_the_initial_flags()
     {
         using var host = GameLaunch.InScene(GameScenes.FirstScene);
         var locked = Enumerable.Range(0, GlobalVariables.nailpolish.Length).Where(i => GlobalVariables.nailpolish[i] == 1);
@@ -15,7 +15,7 @@ public class LockOperationTests
     }
 
     [Fact]
-    public void UnlockingPolishButtonOneStoresTheNewStringAtOnce()
+    public void Unlocking_polish_button_one_stores_the_new_string_at_once()
     {
         using var temp = new GameLaunch.TempFolders();
         using (GameLaunch.InScene(GameScenes.FirstScene, temp.Folders))
@@ -32,7 +32,7 @@ public class LockOperationTests
     }
 
     [Fact]
-    public void ASecondCarrierOnlyReloadsThePolishFlags()
+    public void A_second_carrier_only_reloads_the_polish_flags()
     {
         using var host = GameLaunch.InScene(GameScenes.FirstScene);
         var texture = new Texture(2, 2);
@@ -60,7 +60,7 @@ public class LockOperationTests
     [InlineData("00x0000000000000", "0010000000000000", true)]     // not a digit
     [InlineData("", "0110110100110101", true)]
     [InlineData("{\"a\":1}", "0110110100110101", true)]
-    public void AStoredPolishStringIsReadWithoutEverLosingAFlag(string stored, string expected, bool warned)
+    public void A_stored_polish_string_is_read_without_ever_losing_a_flag(string stored, string expected, bool warned)
     {
         using var temp = new GameLaunch.TempFolders();
         GameLaunch.StoreStrings(temp.Folders, (SettingsKeys.NailPolish, stored));
@@ -77,7 +77,7 @@ public class LockOperationTests
     [InlineData("000000000000000x", 0)]   // the last item kept its default
     [InlineData("00000000000000001", 0)]  // beyond the item count: ignored
     [InlineData("xx", 0)]                 // nothing read: the initial 0 stays
-    public void TheScratchDigitIsTheLastDigitReadFromTheString(string stored, int lastDigit)
+    public void The_scratch_digit_is_the_last_digit_read_from_the_string(string stored, int lastDigit)
     {
         using var temp = new GameLaunch.TempFolders();
         GameLaunch.StoreStrings(temp.Folders, (SettingsKeys.NailPolish, stored));
@@ -87,7 +87,7 @@ public class LockOperationTests
     }
 
     [Fact]
-    public void AGroupReadsAndStoresItsFlagsUnderItsLowerCaseName()
+    public void A_group_reads_and_stores_its_flags_under_its_lower_case_name()
     {
         using var host = GameLaunch.InScene(GameScenes.FirstScene);
         var rings = new ContentDataAsset("Rings", null, new Sprite?[3]!, [1, 1, 0]);
@@ -112,7 +112,7 @@ public class LockOperationTests
     [InlineData("nailpolish", true)]
     [InlineData("SoundOn", false)]     // its key is "soundon"; the store's keys are case-sensitive
     [InlineData("Rings", false)]
-    public void AGroupMayNotShareAFixedKey(string name, bool rejected)
+    public void A_group_may_not_share_a_fixed_key(string name, bool rejected)
     {
         var made = Record.Exception(() => new ContentDataAsset(name, null, [], []));
         Assert.Equal(rejected, made is ArgumentException);

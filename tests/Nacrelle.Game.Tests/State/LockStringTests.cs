@@ -7,13 +7,13 @@ public class LockStringTests
     private static readonly int[] Polish = [0, 1, 1, 0, 1, 1, 0, 1, 0, 0, 1, 1, 0, 1, 0, 1];
 
     [Fact]
-    public void InitialPolishFlagsEncodeAsOneDigitPerButton()
+    public void Initial_polish_flags_encode_as_one_digit_per_button()
     {
         Assert.Equal("0110110100110101", LockString.Encode(Polish));
     }
 
     [Fact]
-    public void AStringThatFitsDecodesToTheSameFlags()
+    public void A_string_that_fits_decodes_to_the_same_flags()
     {
         var flags = LockString.Decode("0010110100110101", Polish, out bool fitted);
         Assert.True(fitted);
@@ -30,7 +30,7 @@ public class LockStringTests
     [InlineData("0 0\n", "0101", false)]
     [InlineData("٠٠٠٠", "1101", false)]   // digits of another script are not decimal digits here
     [InlineData("2000", "2000", true)]    // any decimal digit is a flag value (only 1 means locked)
-    public void DamagedStringsKeepTheDefaultWhereTheyGiveNoDigit(string stored, string expected, bool fits)
+    public void Damaged_strings_keep_the_default_where_they_give_no_digit(string stored, string expected, bool fits)
     {
         int[] defaults = [1, 1, 0, 1];
         var flags = LockString.Decode(stored, defaults, out bool fitted);

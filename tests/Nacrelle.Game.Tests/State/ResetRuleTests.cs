@@ -33,7 +33,7 @@ public class ResetRuleTests
     [Theory]
     [InlineData(nameof(MenuManager.ResetVariables))]
     [InlineData(nameof(MenuManager.SelectHand))]
-    public void EachResetLeavesWhatItMustKeep(string reset)
+    public void Each_reset_leaves_what_it_must_keep(string reset)
     {
         using var host = GameLaunch.InScene(SceneNames.FinalScene);
         var menu = SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!;

@@ -7,7 +7,7 @@ namespace Nacrelle.Game.Tests.State;
 public class SnapshotRecordTests
 {
     [Fact]
-    public void RecordsFreezeThePictureOfChildOneAndThePlacementOfTheObject()
+    public void Records_freeze_the_picture_of_child_one_and_the_placement_of_the_object()
     {
         using var host = new HeadlessHost();
         var holder = UiCanvas.Create().Owner;

@@ -7,7 +7,7 @@ namespace Nacrelle.Game.Tests.Tattoos;
 public sealed class TattooControllTests
 {
     [Fact]
-    public void ANewTattooIsSelectedAtTheHolderOriginWithTheTemplateSize()
+    public void A_new_tattoo_is_selected_at_the_holder_origin_with_the_template_size()
     {
         using var host = Enter();
         var tattoo = Add(host, 2);
@@ -26,7 +26,7 @@ public sealed class TattooControllTests
     [InlineData(128, true)]    // 0.502
     [InlineData(130, true)]    // 0.51
     [InlineData(0, false)]
-    public void APointIsOnTheSkinOnlyWhereTheMaskAlphaIsAboveOneHalf(byte alpha, bool inside)
+    public void A_point_is_on_the_skin_only_where_the_mask_alpha_is_above_one_half(byte alpha, bool inside)
     {
         using var host = Enter(Mask(10, 14, (_, _) => alpha));
         Assert.Equal(inside, Controll.IsRaycastInsideMask(new Vector3(OnMask(0.5f, 0.5f), 0)));
@@ -35,14 +35,14 @@ public sealed class TattooControllTests
     [Theory]
     [InlineData(128, true)]
     [InlineData(129, false)]   // 0.2519 × 512 = 128.97 is truncated, not rounded
-    public void TheTextureCoordinateIsTruncatedToAMaskPixel(int opaqueColumn, bool inside)
+    public void The_texture_coordinate_is_truncated_to_a_mask_pixel(int opaqueColumn, bool inside)
     {
         using var host = Enter(Mask(512, 4, (x, _) => x == opaqueColumn ? (byte)255 : (byte)0));
         Assert.Equal(inside, Controll.IsRaycastInsideMask(new Vector3(OnMask(0.2519f, 0.5f), 0)));
     }
 
     [Fact]
-    public void ADragFarOffTheHandHoldsTheTattooAtTheFirstSkinPointTowardTheController()
+    public void A_drag_far_off_the_hand_holds_the_tattoo_at_the_first_skin_point_toward_the_controller()
     {
         using var host = Enter();
         var tattoo = Add(host, 0);
@@ -67,7 +67,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void AnotherColliderOnTheSkinLayerIsNoSkinToTheTestButTheWalkReadsTheMaskAtItsCoordinate()
+    public void Another_collider_on_the_skin_layer_is_no_skin_to_the_test_but_the_walk_reads_the_mask_at_its_coordinate()
     {
         using var host = Enter();
         var tattoo = Add(host, 0);
@@ -88,7 +88,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void OnTheSkinTheTattooCentreFollowsThePointer()
+    public void On_the_skin_the_tattoo_centre_follows_the_pointer()
     {
         using var host = Enter();
         var tattoo = Add(host, 0);
@@ -101,7 +101,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void AWalkThatFindsNoSkinOnTheWayEndsAndLeavesTheTattooWhereItWas()
+    public void A_walk_that_finds_no_skin_on_the_way_ends_and_leaves_the_tattoo_where_it_was()
     {
         using var host = Enter(Mask(10, 14, (_, _) => 0));
         var tattoo = Add(host, 0);
@@ -112,7 +112,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void ThreeTattoosWithTheMiddleOneDeletedSaveTwoRecordsAndComeBackAsTwo()
+    public void Three_tattoos_with_the_middle_one_deleted_save_two_records_and_come_back_as_two()
     {
         using var host = Enter();
         Place(host, Add(host, 0), new Vector2(-130, 0));
@@ -135,7 +135,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void ATattooSelectedWhileSavingIsDeselectedAndSavedLast()
+    public void A_tattoo_selected_while_saving_is_deselected_and_saved_last()
     {
         using var host = Enter();
         var first = Add(host, 0);
@@ -158,7 +158,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void DeletingATattooThatIsNotSelectedKeepsTheSelectedOneSelectedAndSaved()
+    public void Deleting_a_tattoo_that_is_not_selected_keeps_the_selected_one_selected_and_saved()
     {
         using var host = Enter();
         var first = Add(host, 0);
@@ -171,7 +171,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void ASavedTattooWhosePictureIsNotInTheCatalogueIsLeftOutWithAWarning()
+    public void A_saved_tattoo_whose_picture_is_not_in_the_catalogue_is_left_out_with_a_warning()
     {
         using var host = Enter();
         GlobalVariables.handTattooData =
@@ -191,7 +191,7 @@ public sealed class TattooControllTests
     }
 
     [Fact]
-    public void TheDeleteKeyRemovesTheSelectedTattoo()
+    public void The_delete_key_removes_the_selected_tattoo()
     {
         using var host = Enter();
         var first = Add(host, 0);
@@ -207,7 +207,7 @@ public sealed class TattooControllTests
     [Theory]
     [InlineData(0f, -250f)]    // the bare back of the hand
     [InlineData(500f, 700f)]   // the background beside the fingers
-    public void ATapOnTheBareSkinOrTheBackgroundDeselects(float fromHandX, float fromHandY)
+    public void A_tap_on_the_bare_skin_or_the_background_deselects(float fromHandX, float fromHandY)
     {
         using var host = Enter();
         var tattoo = Add(host, 0);

@@ -11,7 +11,7 @@ public sealed class TattooEditTests
     [InlineData(50.7f, 0f, 98.6f, 45f)]      // 1.972 × 50
     [InlineData(0f, 80f, 130f, 135f)]        // 157.8 is held at 130
     [InlineData(-10f, 0f, 30f, 225f)]        // 19.7 is raised to 30
-    public void TheHandleSizesTheTattooByThePointerDistanceWithin30To130AndTurnsItsCornerToThePointer(float dx, float dy, float size, float angle)
+    public void The_handle_sizes_the_tattoo_by_the_pointer_distance_within_30_to_130_and_turns_its_corner_to_the_pointer(float dx, float dy, float size, float angle)
     {
         using var host = Enter();
         var tattoo = Add(host, 4);
@@ -31,7 +31,7 @@ public sealed class TattooEditTests
     }
 
     [Fact]
-    public void AnEditWithoutAStartGivesTheSmallestSize()
+    public void An_edit_without_a_start_gives_the_smallest_size()
     {
         using var host = Enter();
         var tattoo = Add(host, 4);
@@ -41,7 +41,7 @@ public sealed class TattooEditTests
     }
 
     [Fact]
-    public void TheMouseWheelOverTheSelectedTattooResizesItWithin30To130()
+    public void The_mouse_wheel_over_the_selected_tattoo_resizes_it_within_30_to_130()
     {
         using var host = Enter();
         var tattoo = Add(host, 4);

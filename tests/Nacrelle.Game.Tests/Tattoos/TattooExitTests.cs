@@ -17,7 +17,7 @@ public sealed class TattooExitTests
 
     [Theory]
     [MemberData(nameof(Exits))]
-    public void EveryWayOutOfTheHandSceneKeepsTheTattoosTheSelectedOneLast(string exit, string scene)
+    public void Every_way_out_of_the_hand_scene_keeps_the_tattoos_the_selected_one_last(string exit, string scene)
     {
         using var host = Enter();
         var first = Add(host, 0);
