@@ -178,7 +178,8 @@ public static class Kills
     }
 
     private static readonly string NailShapesKey = Catalogue.NailShapesName.ToLowerInvariant();
-    private static readonly int[] AuthoredShapes = [.. Catalogue.NailShapes.lockedItems];
+    // the flags as authored, not as a game in this process may have left them in memory
+    private static readonly int[] AuthoredShapes = [.. Catalogue.NailShapes.DefaultLockedItems];
 
     private static Dictionary<string, string> ReadStrings(string file)
     {
