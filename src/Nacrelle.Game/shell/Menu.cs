@@ -22,8 +22,21 @@ public sealed class Menu : Behaviour
     public bool IsOpen
     {
         get => Controller?.GetBool(IsOpenParameter) ?? false;
-        set => Controller?.SetBool(IsOpenParameter, value);
+        set
+        {
+            Controller?.SetBool(IsOpenParameter, value);
+            // A closed pop-up stays up for its second (the back key still sees it), but its shade is gone from the
+            // screen after the quarter second of its closing look: from the close on, the shade lets taps through
+            // to what lies below instead of swallowing them unseen.
+            if (GetComponent<Image>() is { } shade)
+            {
+                shadeTakesTaps ??= shade.RaycastTarget;
+                shade.RaycastTarget = value && shadeTakesTaps.Value;
+            }
+        }
     }
+
+    private bool? shadeTakesTaps;
 
     // A menu that was never active has not run its creation handler yet.
     private Animator? Controller => _animtor.Exists() ? _animtor : (_animtor = GetComponent<Animator>());

@@ -48,6 +48,24 @@ public sealed class PopUpTests
     }
 
     [Fact]
+    public void A_closing_pop_up_lets_taps_through_to_the_scene_once_it_starts_closing()
+    {
+        using var host = Enter();
+        var popUp = PopUp("PopUpSettings");
+        Open(host, "PopUpSettings");
+        Menus.ClosePopUpMenu(popUp);
+        host.RunSeconds(0.4); // gone from the screen, still active for the back key
+        Assert.True(popUp.ActiveSelf);
+        host.Click(MainScenePaths.ButtonPlay);
+        host.RunSeconds(0.5);
+        Assert.True(IsShown(MainScenePaths.HandSelectionName));
+        // opened again, its shade takes the taps meant for what lies below as before
+        Menus.ShowPopUpMenu(popUp);
+        host.RunSeconds(0.5);
+        Assert.True(popUp.GetComponent<Image>()!.RaycastTarget);
+    }
+
+    [Fact]
     public void A_pop_up_opened_again_while_closing_stays_open()
     {
         using var host = Enter();
