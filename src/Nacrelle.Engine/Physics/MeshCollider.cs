@@ -10,6 +10,35 @@ namespace Nacrelle.Engine;
 /// </summary>
 public sealed class MeshCollider : Component
 {
+    /// <summary>
+    /// Replaces the object's mesh with a quad exactly over its interface rectangle, in its local space, texture
+    /// coordinates 0..1 across (rows from the bottom), and gives it a collider built from that quad: what the paint
+    /// canvas and the tattoos' skin mask are hit through. Turns of the object and its ancestors are not undone, so
+    /// none of them may be turned.
+    /// </summary>
+    public static MeshCollider AddQuadOverRect(SceneObject target)
+    {
+        var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
+        var quad = filter.Mesh ??= new Mesh();
+        quad.Clear();
+        var scale = target.Transform.LocalScale;
+        for (var p = target.Transform.Parent; p is not null; p = p.Parent) scale *= p.LocalScale;
+        var saved = target.Transform.Position;
+        target.Transform.Position = Vector3.Zero;
+        var corners = target.GetComponent<RectTransform>()?.GetWorldCorners() ?? new Vector3[4];
+        target.Transform.Position = saved;
+        var vertices = new Vector3[4];
+        for (int i = 0; i < 4; i++) vertices[i] = corners[i] / scale;
+        quad.Vertices = vertices;
+        quad.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        quad.Triangles = [0, 1, 2, 0, 2, 3];
+        quad.RecalculateNormals();
+        quad.Tangents = [new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1)];
+        var collider = target.AddComponent<MeshCollider>();
+        collider.SharedMesh = quad;
+        return collider;
+    }
+
     private Mesh? mesh;
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector2[] uv = Array.Empty<Vector2>();

@@ -105,28 +105,7 @@ public partial class Pigmentor
     }
 
     /// <summary>Builds a four-vertex quad over the object's user-interface rectangle and gives it a collider.</summary>
-    public void CreateCanvasQuad()
-    {
-        var filter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
-        var mesh = filter.Mesh ??= new Mesh();
-        mesh.Clear();
-        var scale = Owner.Transform.LocalScale;
-        for (var p = Owner.Transform.Parent; p is not null; p = p.Parent) scale *= p.LocalScale;
-        var rect = Owner.GetComponent<RectTransform>();
-        var saved = Owner.Transform.Position;
-        Owner.Transform.Position = Vector3.Zero;
-        var corners = rect?.GetWorldCorners() ?? new Vector3[4];
-        Owner.Transform.Position = saved;
-        var vertices = new Vector3[4];
-        for (int i = 0; i < 4; i++) vertices[i] = corners[i] / scale;
-        mesh.Vertices = vertices;
-        mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        mesh.Triangles = [0, 1, 2, 0, 2, 3];
-        mesh.RecalculateNormals();
-        mesh.Tangents = [new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1)];
-        var collider = Owner.AddComponent<MeshCollider>();
-        collider.SharedMesh = mesh;
-    }
+    public void CreateCanvasQuad() => MeshCollider.AddQuadOverRect(Owner);
 
     // ---- colour conversions --------------------------------------------------------------------
 

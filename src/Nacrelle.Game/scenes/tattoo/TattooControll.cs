@@ -40,7 +40,7 @@ public sealed partial class TattooControll : Behaviour
         maskTexture = targetMask?.GetComponent<Image>()?.Sprite?.Texture;
         if (targetMask is null || maskTexture is null)
             Log.Warning("TattooControll: no skin mask picture, so no point counts as skin and tattoos stay where they are put");
-        else CreateCanvasQuad(targetMask);
+        else MeshCollider.AddQuadOverRect(targetMask);
         InstantiateSavedTattooData();
     }
 
@@ -195,31 +195,6 @@ public sealed partial class TattooControll : Behaviour
         return maskTexture.GetPixel(x, y).A;
     }
 
-    /// <summary>
-    /// Replaces the target's mesh with a quad exactly over its interface rectangle, in its local space, texture
-    /// coordinates 0..1 across, and gives it a collider. Turns of the target and its ancestors are not undone, so
-    /// none of them may be turned.
-    /// </summary>
-    private static void CreateCanvasQuad(SceneObject target)
-    {
-        var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
-        var mesh = filter.Mesh ??= new Mesh();
-        mesh.Clear();
-        var scale = target.Transform.LocalScale;
-        for (var p = target.Transform.Parent; p is not null; p = p.Parent) scale *= p.LocalScale;
-        var saved = target.Transform.Position;
-        target.Transform.Position = Vector3.Zero;
-        var corners = target.GetComponent<RectTransform>()?.GetWorldCorners() ?? new Vector3[4];
-        target.Transform.Position = saved;
-        var vertices = new Vector3[4];
-        for (int i = 0; i < 4; i++) vertices[i] = corners[i] / scale;
-        mesh.Vertices = vertices;
-        mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        mesh.Triangles = [0, 1, 2, 0, 2, 3];
-        mesh.RecalculateNormals();
-        mesh.Tangents = [new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1)];
-        target.AddComponent<MeshCollider>().SharedMesh = mesh;
-    }
 
     /// <summary>Deselects through the hand scene's manager where there is one (it may do more), else directly.</summary>
     private static void ExitSelection()
