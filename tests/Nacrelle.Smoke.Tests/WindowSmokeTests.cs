@@ -222,19 +222,10 @@ public sealed class WindowSmokeTests : IDisposable
         // the splash counts the launch without saving it: only the way out writes it to disk
         string file = Path.Combine(dir, "long.txt");
         File.WriteAllText(file, "wait 100000000f\n");
-        using var process = Start(["--headless", "--script", file, "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")]);
         var seen = new System.Text.StringBuilder();
-        var started = new ManualResetEventSlim();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (seen) seen.AppendLine(e.Data);
-            if (e.Data?.Contains("MenuMusic Played") == true) started.Set();
-        };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
+        using var process = StartInMainScene(["--headless", "--script", file, "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")], seen);
         try
         {
-            Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the main scene never started\n" + seen);
             for (int i = 0; i < times; i++) Assert.Equal(0, SendSignal(process.Id, signal));
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
         }
@@ -255,19 +246,10 @@ public sealed class WindowSmokeTests : IDisposable
         string? problem = RaylibBackend.DisplayProblem();
         Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/xdotool"), "needs xdotool (apt-get install xdotool) to send taps to the window");
-        using var process = Start(["--window", "540x960", "--log-input", "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")]);
         var seen = new System.Text.StringBuilder();
-        var started = new ManualResetEventSlim();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (seen) seen.AppendLine(e.Data);
-            if (e.Data?.Contains("MenuMusic Played") == true) started.Set();
-        };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
+        using var process = StartInMainScene(["--window", "540x960", "--log-input", "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")], seen);
         try
         {
-            Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the main scene never started\n" + seen);
             string window = Xdotool("search", "--sync", "--pid", process.Id.ToString(), "--name", "^Nacrelle$").Split('\n')[0];
             Xdotool("windowfocus", "--sync", window);
             for (int i = 0; i < 10; i++)
@@ -402,6 +384,25 @@ public sealed class WindowSmokeTests : IDisposable
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game and waits until its main scene plays (the menu music starts); what it writes goes into <paramref name="seen"/>.</summary>
+    private static Process StartInMainScene(IEnumerable<string> args, System.Text.StringBuilder seen)
+    {
+        var process = Start(args);
+        var started = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (seen) seen.AppendLine(e.Data);
+            if (e.Data?.Contains("MenuMusic Played") == true) started.Set();
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        if (started.Wait(TimeSpan.FromMinutes(1))) return process;
+        process.Kill(entireProcessTree: true);
+        process.Dispose();
+        Assert.Fail("the main scene never started\n" + seen);
+        return null!;
     }
 
     private static Process Start(IEnumerable<string> args, Dictionary<string, string?>? environment = null)
