@@ -231,7 +231,11 @@ public partial class PaintUndoManager : Behaviour
         }
     }
 
-    private static byte[] Checksum(ReadOnlySpan<byte> data) => System.Security.Cryptography.SHA256.HashData(data);
+    // The checksum guards against a file changed on disk by accident (another program, a bad copy),
+    // not against someone forging one, and it runs on every 1 MiB snapshot written and read: a
+    // 128-bit non-cryptographic hash at memory speed (SHA-256 took about 0.7 ms per snapshot, more
+    // than writing the file).
+    private static byte[] Checksum(ReadOnlySpan<byte> data) => System.IO.Hashing.XxHash128.Hash(data);
 
     private void DeleteSnapshot(int n)
     {
