@@ -59,6 +59,85 @@ public class FillTests
         }
     }
 
+    // Masks of the sizes the game locks (rows of a few hundred pixels), where the lock fills take whole
+    // runs of 16 words, cross 64-pixel groups of the area bits and go round holes and back up into
+    // overhangs; and the lock mask they write over holds the same area, other bytes or rubbish.
+    public static TheoryData<string, string> LargeLockCases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var shape in new[] { "ellipse", "ellipse with holes", "comb", "one-pixel paths", "blobs", "whole canvas" })
+            foreach (var before in new[] { "zeros", "same area", "other bytes", "rubbish" })
+                cases.Add(shape, before);
+        return cases;
+    }
+
+    static readonly Color32 White = new(255, 255, 255, 255), Paint = new(255, 0, 0, 255), Clear = new(0, 0, 0, 0);
+
+    /// <summary>The shape in white on transparent, with some pixels in the paint colour and in a mix of
+    /// both colours' channels (they belong to the area of the fills that take the paint colour along).</summary>
+    static Canvas LargeMask(string shape, Random rng)
+    {
+        const int w = 203, h = 131;
+        var e = new Canvas();
+        e.AllocateBuffers(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                double u = (x - 101) / 96.0, v = (y - 65) / 60.0;
+                bool ellipse = u * u + v * v < 1;
+                bool inside = shape switch
+                {
+                    "ellipse" => ellipse,
+                    "ellipse with holes" => ellipse && !((x / 13 + y / 11) % 3 == 0 && x % 13 < 6 && y % 11 < 5),
+                    // teeth hanging from a bar at the top and joined again near the bottom on the left only
+                    "comb" => y < 6 || (x % 9 < 5 && y < 120) || (y is > 110 and < 116 && x < 60),
+                    "one-pixel paths" => (y % 4 == 0 && x % 50 != 49) || (x % 7 == 3 && y % 8 < 5),
+                    "blobs" => rng.Next(10) < 7,
+                    _ => true,
+                };
+                var c = !inside ? Clear : rng.Next(40) switch { 0 => Paint, 1 => new Color32(255, 0, 255, 255), _ => White };
+                int i = (y * w + x) * 4;
+                e.pixels[i] = c.R; e.pixels[i + 1] = c.G; e.pixels[i + 2] = c.B; e.pixels[i + 3] = c.A;
+            }
+        e.maskPixels = (byte[])e.pixels.Clone();
+        e.paintColor = Paint;
+        e.paintThreshold = 3;
+        e.lockMaskPixels = new byte[e.pixels.Length];
+        return e;
+    }
+
+    [Theory]
+    [MemberData(nameof(LargeLockCases))]
+    public void Lock_fills_on_large_masks_write_the_bytes_of_the_queue_flood(string shape, string before)
+    {
+        var rng = new Random(shape.Length * 31 + before.Length);
+        foreach (var fill in new[] { "LockAreaFill", "LockAreaFillMaskOnly", "LockMaskFillWithThreshold", "LockAreaFillWithThresholdMaskOnly" })
+            for (int round = 0; round < 6; round++)
+            {
+                var fast = LargeMask(shape, rng);
+                // seeds inside the shape, on its edge and on the canvas edge
+                int x = round switch { 0 => 101, 1 => 0, 2 => fast.texWidth - 1, _ => rng.Next(fast.texWidth) };
+                int y = round switch { 0 => 64, 1 => 0, 2 => fast.texHeight - 1, _ => rng.Next(fast.texHeight) };
+                switch (before)
+                {
+                    case "same area": RunFast(fill, x, y, fast); break;
+                    case "other bytes":
+                        // open and shut words whose other bytes are set: only the first byte is the lock
+                        for (int i = 0; i < fast.lockMaskPixels!.Length; i += 4)
+                        {
+                            fast.lockMaskPixels[i] = (byte)(rng.Next(2) == 0 ? 1 : 0);
+                            fast.lockMaskPixels[i + 1] = fast.lockMaskPixels[i + 3] = 1;
+                        }
+                        break;
+                    case "rubbish": rng.NextBytes(fast.lockMaskPixels!); break;
+                }
+                var plain = RasterizerTests.Copy(fast);
+                RunFast(fill, x, y, fast);
+                RunPlain(fill, x, y, plain);
+                Assert.True(plain.lockMaskPixels.AsSpan().SequenceEqual(fast.lockMaskPixels), $"{fill}: lock mask differs in round {round} (seed {x}, {y})");
+            }
+    }
+
     static Canvas FromRows(params string[] rows)
     {
         // Rows are given top first; '#' opaque black, '.' white, 'r' red, 'o' transparent.

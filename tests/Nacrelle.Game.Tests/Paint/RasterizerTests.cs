@@ -188,6 +188,112 @@ public class RasterizerTests
         for (int i = 0; i < 256; i++) Assert.Equal(i / 16 == 8 && i % 16 is >= 1 and < 8 ? 7 : 0, e.pixels[i * 4]);
     }
 
+    // The polish brush on a nail-sized canvas: discs whose rows run whole vectors and short tails,
+    // cut by the canvas edges and by the border of a lock whose words have their other bytes set.
+    [Theory]
+    [InlineData(30, 48, 30)]
+    [InlineData(30, 2, 3)]
+    [InlineData(30, 95, 58)]
+    [InlineData(12, 48, -6)]
+    [InlineData(9, 96, 30)]
+    [InlineData(17, 20, 40)]
+    [InlineData(2, 0, 0)]
+    [InlineData(1, 60, 20)]
+    public void Gated_replace_disc_writes_the_plain_bytes_where_only_the_first_lock_byte_decides(int r, int x, int y)
+    {
+        var rng = new Random(r * 1000 + x * 10 + y);
+        var fast = Blank(97, 61, new Color32(30, 40, 50, 255));
+        for (int i = 0; i < fast.pixels.Length; i++) fast.pixels[i] = (byte)rng.Next(1, 256);
+        fast.brushSize = r; fast.useAdditiveColors = false; fast.useLockArea = true; fast.canDrawOnBlack = true;
+        fast.paintColor = new Color32(1, 2, 3, 4);
+        fast.lockMaskPixels = new byte[fast.pixels.Length];
+        for (int py = 0; py < 61; py++)
+            for (int px = 0; px < 97; px++)
+            {
+                double u = (px - 48) / 40.0, v = (py - 30) / 26.0;
+                int i = (py * 97 + px) * 4;
+                // open inside the ellipse (first byte 1, the others anything), shut outside with
+                // words whose other bytes hold a 1 or whose first byte is near 1
+                fast.lockMaskPixels[i] = (byte)(u * u + v * v < 1 ? 1 : rng.Next(3) switch { 0 => 0, 1 => 2, _ => 0x81 });
+                fast.lockMaskPixels[i + 1] = (byte)rng.Next(2);
+                fast.lockMaskPixels[i + 2] = (byte)rng.Next(256);
+                fast.lockMaskPixels[i + 3] = 1;
+            }
+        var plain = Copy(fast);
+        VectorBrushesTools.DrawCircle(x, y, fast);
+        PlainPaint.DrawCircle(x, y, plain);
+        Assert.Equal(plain.pixels, fast.pixels);
+    }
+
+    [Fact]
+    public unsafe void Every_gated_row_kernel_this_machine_runs_writes_the_scalar_bytes_and_nothing_past_the_row()
+    {
+        var rng = new Random(17);
+        var kernels = new List<(string name, int minLength)> { ("scalar", 0) };
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported) kernels.Add(("avx2", 8));
+        if (System.Runtime.Intrinsics.X86.Avx512F.IsSupported) kernels.Add(("avx512", 0));
+        for (int len = 0; len <= 70; len++)
+            foreach (var (name, minLength) in kernels)
+            {
+                if (len < minLength) continue;
+                // guard words before and after the row, in both buffers
+                var locks = new uint[len + 40];
+                var start = new uint[len + 40];
+                for (int i = 0; i < locks.Length; i++)
+                {
+                    locks[i] = (uint)rng.Next() & 0xFFFFFF00u | (uint)(rng.Next(3) == 0 ? 0 : 1);
+                    start[i] = (uint)rng.Next();
+                }
+                var want = (uint[])start.Clone();
+                var got = (uint[])start.Clone();
+                fixed (uint* w = want, g = got, l = locks)
+                {
+                    PixelOps.FillGatedRowScalar(w + 20, l + 20, len, 0xA1B2C3D4u);
+                    switch (name)
+                    {
+                        case "scalar": PixelOps.FillGatedRowScalar(g + 20, l + 20, len, 0xA1B2C3D4u); break;
+                        case "avx2": PixelOps.FillGatedRowAvx2(g + 20, l + 20, len, 0xA1B2C3D4u); break;
+                        case "avx512": PixelOps.FillGatedRow512(g + 20, l + 20, len, 0xA1B2C3D4u); break;
+                    }
+                }
+                Assert.True(want.AsSpan().SequenceEqual(got), $"{name}, length {len}");
+                if (name == "scalar")
+                    for (int i = 0; i < len; i++)
+                        Assert.Equal((locks[20 + i] & 0xFF) == 1 ? 0xA1B2C3D4u : start[20 + i], got[20 + i]);
+            }
+    }
+
+    [Fact]
+    public void Every_lock_bits_path_this_machine_runs_writes_one_where_the_bit_is_set_and_zero_elsewhere()
+    {
+        var rng = new Random(5);
+        foreach (int words in new[] { 64, 64 * 7, 64 * 7 + 1, 64 * 9 + 63 })
+            for (int round = 0; round < 20; round++)
+            {
+                var bits = new ulong[(words + 63) / 64];
+                for (int k = 0; k < bits.Length; k++)
+                    bits[k] = rng.Next(4) switch { 0 => 0, 1 => ~0UL, _ => (ulong)rng.NextInt64() ^ ((ulong)rng.Next() << 40) };
+                var before = new uint[words];
+                for (int i = 0; i < words; i++)
+                    before[i] = rng.Next(3) switch { 0 => (uint)((bits[i >> 6] >> i) & 1), 1 => (uint)rng.Next(), _ => 0x01010101u };
+                var want = new uint[words];
+                for (int i = 0; i < words; i++) want[i] = (uint)((bits[i >> 6] >> i) & 1);
+                var whole = (uint[])before.Clone();
+                PixelOps.StoreLockBits(whole, bits);
+                Assert.Equal(want, whole);
+                int groups = words >> 6;
+                var byGroup = (uint[])before.Clone();
+                PixelOps.StoreLockBitsByGroup(byGroup, bits, groups);
+                Assert.Equal(want.AsSpan(0, groups * 64).ToArray(), byGroup.AsSpan(0, groups * 64).ToArray());
+                if (System.Runtime.Intrinsics.Vector512.IsHardwareAccelerated)
+                {
+                    var wide = (uint[])before.Clone();
+                    PixelOps.StoreLockBits512(wide, bits, groups);
+                    Assert.Equal(want.AsSpan(0, groups * 64).ToArray(), wide.AsSpan(0, groups * 64).ToArray());
+                }
+            }
+    }
+
     [Fact]
     public void Pattern_discs_differ_in_what_replace_mode_writes_under_faint_texels()
     {

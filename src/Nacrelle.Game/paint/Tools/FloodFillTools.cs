@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Pigmentor.Tools;
 
@@ -14,11 +15,13 @@ namespace Pigmentor.Tools;
 /// order pixels are visited in, so the fills run as scanline fills (whole runs of a row at a time,
 /// found with span searches) over a reused stack, and write the same bytes as a queue-driven
 /// pixel-by-pixel flood would. A pixel's test only changes when the fill itself accepts it, and an
-/// accepted pixel is always marked (lock byte 1, or a colour that no longer passes the test).
+/// accepted pixel is always marked (lock byte 1, an area bit, or a colour that no longer passes the
+/// test). The lock-area fills grow their area in bits and write the whole lock mask from them at the
+/// end; the paint fills mark as they go.
 /// </remarks>
 public class FloodFillTools
 {
-    // Seeds of the scanline fill, (x, y) pairs; grown when needed and kept between calls (one per
+    // Seeds of the paint fills' scanline fill, (x, y) pairs; grown when needed and kept between calls (one per
     // thread, so that tools and tests painting on other threads never share it).
     [ThreadStatic] private static int[]? stack;
 
@@ -51,25 +54,26 @@ public class FloodFillTools
         var src = PixelOps.Words(source!);
         uint hit = src[y * e.texWidth + x];
         if (PixelOps.IsOpaqueBlack(hit) && !e.canDrawOnBlack) return;
-        var lockWords = FreshLockMask(e);
         uint paint = PixelOps.Pack(e.paintColor);
-        var act = new MarkLock(lockWords);
         bool maskSource = !ReferenceEquals(source, e.pixels);
         int w = e.texWidth, h = e.texHeight;
         bool shortMask = maskSource && source!.Length < e.pixels.Length;
         // A mask smaller than the canvas: pixels past its end never match.
         if (shortMask) h = Math.Min(h, src.Length / w);
+        var area = AreaBits(w * e.texHeight);
         if (!threshold)
         {
-            if (!withPaint || paint == hit) Scan(x, y, src, w, h, new Exact(hit), act);
-            else Scan(x, y, src, w, h, new ExactOrPaint(hit, paint), act);
+            if (!withPaint || paint == hit) ScanRuns(x, y, src, w, h, new Exact(hit), area);
+            else ScanRuns(x, y, src, w, h, new ExactOrPaint(hit, paint), area);
         }
         else
         {
             int t = e.paintThreshold;
-            if (withPaint) Scan(x, y, src, w, h, new NearOrNearPaint(hit, paint, t), act);
-            else Scan(x, y, src, w, h, new Near(hit, t), act);
+            if (withPaint) ScanRuns(x, y, src, w, h, new NearOrNearPaint(hit, paint, t), area);
+            else ScanRuns(x, y, src, w, h, new Near(hit, t), area);
         }
+        var lockWords = LockMaskOf(e);
+        PixelOps.StoreLockBits(lockWords, area);
         if (shortMask && h < e.texHeight) ReportShortMask(x, y, h, e, lockWords, threshold);
     }
 
@@ -170,6 +174,16 @@ public class FloodFillTools
         return ((long)y * e.texWidth + x) * 4 + 3 < source.Length;
     }
 
+    /// <summary>The lock mask as words, ready to be overwritten whole: the engine's when it has the
+    /// canvas size, else a new zeroed one (the previous area is dropped either way).</summary>
+    private static Span<uint> LockMaskOf(Pigmentor e)
+    {
+        int size = e.texWidth * e.texHeight * 4;
+        e.lockMaskVersion++;
+        if (e.lockMaskPixels is not { } l || l.Length != size) e.lockMaskPixels = new byte[size];
+        return MemoryMarshal.Cast<byte, uint>(e.lockMaskPixels.AsSpan());
+    }
+
     /// <summary>Zeroes the lock mask (a new one when there is none of the canvas size); the previous area is dropped.</summary>
     private static Span<uint> FreshLockMask(Pigmentor e)
     {
@@ -244,6 +258,158 @@ public class FloodFillTools
         }
     }
 
+    // ---- the run fill of the lock-area fills ----------------------------------------------------
+
+    // The area of a lock-area fill while it grows, one bit per canvas pixel (row after row), so that
+    // the visited tests of the fill stay in a few kilobytes instead of the 4-byte lock words; the lock
+    // mask is written from it once at the end. Scratch of one call, kept for the next one's reuse.
+    [ThreadStatic] private static ulong[]? areaBits;
+
+    // Runs of the run fill still to be looked around: (y, first x, last x, direction, parent's first x,
+    // parent's last x) each; grown when needed and kept between calls.
+    [ThreadStatic] private static int[]? runStack;
+
+    private const int RunEntry = 6;
+
+    /// <summary>Zeroed scratch bits for <paramref name="pixels"/> pixels.</summary>
+    private static Span<ulong> AreaBits(int pixels)
+    {
+        int words = (pixels + 63) >> 6;
+        var bits = areaBits;
+        if (bits is null || bits.Length < words) areaBits = bits = new ulong[words];
+        var area = bits.AsSpan(0, words);
+        area.Clear();
+        return area;
+    }
+
+    /// <summary>The run fill: sets the bit of every accepted pixel connected to the seed's accepted neighbours.</summary>
+    private static void ScanRuns<TM>(int x, int y, ReadOnlySpan<uint> src, int w, int h, TM m, Span<ulong> area)
+        where TM : struct, IMatch
+    {
+        if (y >= h) return;
+        var fill = new RunFill<TM>(src, w, h, m, area, runStack ??= new int[RunEntry * 256]);
+        fill.Run(x, y);
+        runStack = fill.Stack;
+    }
+
+    /// <summary>
+    /// Each run (a maximal stretch of accepted pixels in a row) is found once, marked whole and pushed
+    /// with the run of the row it was found from (its parent). Looking around a run then reads the row
+    /// on the far side whole, and on the parent's side only the stretches that overhang the parent,
+    /// as beside the parent every pixel belongs to the parent's run, already taken. Every source row is
+    /// so read about once, where a pixel-queue flood reads each pixel from its four neighbours.
+    /// </summary>
+    private ref struct RunFill<TM>(ReadOnlySpan<uint> src, int w, int h, TM m, Span<ulong> area, int[] stack)
+        where TM : struct, IMatch
+    {
+        private readonly ReadOnlySpan<uint> src = src;
+        private readonly Span<ulong> area = area;
+        private readonly int w = w, h = h;
+        private readonly TM m = m;
+        public int[] Stack = stack;
+        private int top;
+
+        public void Run(int x, int y)
+        {
+            // The seed's neighbours, runs without a parent: both rows beside them are read whole.
+            if (y - 1 >= 0) Seed(x, y - 1);
+            if (x + 1 < w) Seed(x + 1, y);
+            if (x - 1 >= 0) Seed(x - 1, y);
+            if (y + 1 < h) Seed(x, y + 1);
+            while (top > 0)
+            {
+                top -= RunEntry;
+                var st = Stack;
+                int ry = st[top], l = st[top + 1], r = st[top + 2], dir = st[top + 3], pl = st[top + 4], pr = st[top + 5];
+                int ahead = ry + dir, back = ry - dir;
+                if ((uint)ahead < (uint)h) Take(ahead, l, r, dir, l, r);
+                if ((uint)back >= (uint)h) continue;
+                if (pl > pr) Take(back, l, r, -dir, l, r);
+                else
+                {
+                    if (l < pl) Take(back, l, Math.Min(r, pl - 1), -dir, l, r);
+                    if (pr < r) Take(back, Math.Max(l, pr + 1), r, -dir, l, r);
+                }
+            }
+        }
+
+        private void Seed(int x, int y)
+        {
+            var row = src.Slice(y * w, w);
+            if (m.Match(row[x]) && !Taken(area, y * w + x)) TakeRun(row, y, x, x, 1, 1, 0);
+        }
+
+        /// <summary>Takes every run of accepted, untaken pixels that touches columns <paramref name="from"/> …
+        /// <paramref name="to"/> of row <paramref name="y"/>, with the parent <paramref name="pl"/> … <paramref name="pr"/>.</summary>
+        private void Take(int y, int from, int to, int dir, int pl, int pr)
+        {
+            var row = src.Slice(y * w, w);
+            int rowBase = y * w;
+            int i = from;
+            while (i <= to)
+            {
+                if (!m.Match(row[i]))
+                {
+                    i = m.NextMatch(row, i + 1, to + 1);
+                    if (i < 0) return;
+                }
+                if (Taken(area, rowBase + i))
+                {
+                    // Runs are taken whole: the run ends where the bits do.
+                    i = NextUntaken(area, rowBase + i, rowBase + to + 1) - rowBase;
+                    continue;
+                }
+                i = TakeRun(row, y, i, from, dir, pl, pr) + 2;
+            }
+        }
+
+        /// <summary>
+        /// Takes the run through the accepted, untaken column <paramref name="x"/> and returns its last column.
+        /// The run reaches left of <paramref name="x"/> only when <paramref name="x"/> is the first column looked
+        /// at (<paramref name="from"/>): past that, the column before an accepted one found by the search is not
+        /// accepted. A parent <paramref name="pl"/> &gt; <paramref name="pr"/> is none.
+        /// </summary>
+        private int TakeRun(ReadOnlySpan<uint> row, int y, int x, int from, int dir, int pl, int pr)
+        {
+            int rowBase = y * w;
+            int first = x == from ? m.RunStart(row, x) : x;
+            int last = m.RunEnd(row, x) - 1;
+            TakeBits(area, rowBase + first, rowBase + last);
+            var st = Stack;
+            if (top + RunEntry > st.Length) { Array.Resize(ref st, st.Length * 2); Stack = st; }
+            st[top] = y; st[top + 1] = first; st[top + 2] = last; st[top + 3] = dir; st[top + 4] = pl; st[top + 5] = pr;
+            top += RunEntry;
+            return last;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Taken(Span<ulong> area, int i) => (area[i >> 6] & (1UL << i)) != 0;
+
+    /// <summary>Sets the bits <paramref name="a"/> … <paramref name="b"/>.</summary>
+    private static void TakeBits(Span<ulong> area, int a, int b)
+    {
+        int wa = a >> 6, wb = b >> 6;
+        ulong first = ~0UL << a, last = ~0UL >> (63 - (b & 63));
+        if (wa == wb) { area[wa] |= first & last; return; }
+        area[wa] |= first;
+        area.Slice(wa + 1, wb - wa - 1).Fill(~0UL);
+        area[wb] |= last;
+    }
+
+    /// <summary>The first clear bit at or after <paramref name="i"/>, or <paramref name="end"/> when there is none before it.</summary>
+    private static int NextUntaken(Span<ulong> area, int i, int end)
+    {
+        int k = i >> 6;
+        ulong free = ~area[k] & (~0UL << i);
+        while (free == 0)
+        {
+            if (++k << 6 >= end) return end;
+            free = ~area[k];
+        }
+        return Math.Min((k << 6) + BitOperations.TrailingZeroCount(free), end);
+    }
+
     // ---- acceptance tests (on the source word) ---------------------------------------------------
 
     private interface IMatch
@@ -288,48 +454,67 @@ public class FloodFillTools
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static bool ByteOk(uint a, uint b, uint m) => (a & m) == 0 || (b & m) == 0;
 
+        /// <summary>Words a search step looks at, 0 without vector hardware.</summary>
+        private static int Lanes => Vector512.IsHardwareAccelerated ? 16 : Vector256.IsHardwareAccelerated ? 8 : 0;
+
+        private static uint AllLanes => Vector512.IsHardwareAccelerated ? 0xFFFFu : 0xFFu;
+
+        /// <summary>Bit k set when word k of the <see cref="Lanes"/> words at <paramref name="p"/> is accepted.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private uint Accepted(ref uint p)
+        {
+            // A byte is accepted when its difference from the hit's or from the paint's is 0, so
+            // when the smaller of the two is; a word when all four of those are.
+            if (Vector512.IsHardwareAccelerated)
+            {
+                var v = Vector512.LoadUnsafe(ref p);
+                var d = Vector512.Min((v ^ Vector512.Create(hit)).AsByte(), (v ^ Vector512.Create(paint)).AsByte()).AsUInt32();
+                return (uint)Vector512.Equals(d, Vector512<uint>.Zero).ExtractMostSignificantBits();
+            }
+            var v8 = Vector256.LoadUnsafe(ref p);
+            var d8 = Vector256.Min((v8 ^ Vector256.Create(hit)).AsByte(), (v8 ^ Vector256.Create(paint)).AsByte()).AsUInt32();
+            return Vector256.Equals(d8, Vector256<uint>.Zero).ExtractMostSignificantBits();
+        }
+
         public int RunEnd(ReadOnlySpan<uint> row, int from)
         {
-            int i = from;
-            if (Vector.IsHardwareAccelerated)
-            {
-                var hv = Vector.AsVectorByte(new Vector<uint>(hit));
-                var pv = Vector.AsVectorByte(new Vector<uint>(paint));
-                ref uint r0 = ref MemoryMarshal.GetReference(row);
-                for (; i <= row.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            int i = from, n = Lanes;
+            ref uint r0 = ref MemoryMarshal.GetReference(row);
+            if (n > 0)
+                for (; i <= row.Length - n; i += n)
                 {
-                    var v = Vector.AsVectorByte(Vector.LoadUnsafe(ref r0, (nuint)i));
-                    var ok = Vector.AsVectorUInt32(Vector.Equals(v, hv) | Vector.Equals(v, pv));
-                    if (!Vector.EqualsAll(ok, Vector<uint>.AllBitsSet)) break;
+                    uint ok = Accepted(ref Unsafe.Add(ref r0, i));
+                    if (ok != AllLanes) return i + BitOperations.TrailingZeroCount(~ok);
                 }
-            }
             for (; i < row.Length; i++) if (!Match(row[i])) return i;
             return row.Length;
         }
 
         public int RunStart(ReadOnlySpan<uint> row, int from)
         {
-            int i = from;
-            if (Vector.IsHardwareAccelerated)
-            {
-                var hv = Vector.AsVectorByte(new Vector<uint>(hit));
-                var pv = Vector.AsVectorByte(new Vector<uint>(paint));
-                ref uint r0 = ref MemoryMarshal.GetReference(row);
-                while (i + 1 - Vector<uint>.Count >= 0)
+            int i = from, n = Lanes;
+            ref uint r0 = ref MemoryMarshal.GetReference(row);
+            if (n > 0)
+                for (; i - n + 1 >= 0; i -= n)
                 {
-                    var v = Vector.AsVectorByte(Vector.LoadUnsafe(ref r0, (nuint)(i + 1 - Vector<uint>.Count)));
-                    var ok = Vector.AsVectorUInt32(Vector.Equals(v, hv) | Vector.Equals(v, pv));
-                    if (!Vector.EqualsAll(ok, Vector<uint>.AllBitsSet)) break;
-                    i -= Vector<uint>.Count;
+                    uint ok = Accepted(ref Unsafe.Add(ref r0, i - n + 1));
+                    if (ok != AllLanes) return i - n + 1 + (32 - BitOperations.LeadingZeroCount(~ok & AllLanes));
                 }
-            }
             for (; i >= 0; i--) if (!Match(row[i])) return i + 1;
             return 0;
         }
 
         public int NextMatch(ReadOnlySpan<uint> row, int from, int to)
         {
-            for (int i = from; i < to; i++) if (Match(row[i])) return i;
+            int i = from, n = Lanes;
+            ref uint r0 = ref MemoryMarshal.GetReference(row);
+            if (n > 0)
+                for (; i <= to - n; i += n)
+                {
+                    uint ok = Accepted(ref Unsafe.Add(ref r0, i));
+                    if (ok != 0) return i + BitOperations.TrailingZeroCount(ok);
+                }
+            for (; i < to; i++) if (Match(row[i])) return i;
             return -1;
         }
     }
@@ -406,14 +591,6 @@ public class FloodFillTools
         void Mark(int start, int length);
     }
 
-    /// <summary>Lock-area fills: the lock byte is both the result and the visited mark.</summary>
-    private readonly ref struct MarkLock(Span<uint> locks) : IMark
-    {
-        private readonly Span<uint> locks = locks;
-        public bool Visited(int i) => locks[i] != 0;
-        public void Mark(int start, int length) => locks.Slice(start, length).Fill(PixelOps.LockedIn);
-    }
-
     /// <summary>Paint fills whose new colour is the visited mark.</summary>
     private readonly ref struct Recolour(Span<uint> canvas, uint paint) : IMark
     {
@@ -434,3 +611,4 @@ public class FloodFillTools
         }
     }
 }
+

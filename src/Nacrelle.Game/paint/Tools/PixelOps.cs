@@ -70,6 +70,104 @@ internal static class PixelOps
     }
 
     /// <summary>
+    /// Writes the lock words from one bit per pixel (bit i of word i / 64 for pixel i): <see cref="LockedIn"/>
+    /// where it is set, 0 elsewhere, whatever the words held. Only stretches that change are stored, as a
+    /// lock area is mostly made again over the same one, which then costs a read of the mask.
+    /// </summary>
+    public static void StoreLockBits(Span<uint> locks, ReadOnlySpan<ulong> bits)
+    {
+        int groups = locks.Length >> 6;
+        if (Vector512.IsHardwareAccelerated) StoreLockBits512(locks, bits, groups);
+        else StoreLockBitsByGroup(locks, bits, groups);
+        for (int i = groups << 6; i < locks.Length; i++)
+            locks[i] = (uint)(bits[i >> 6] >> i) & LockedIn;
+    }
+
+    /// <summary>The first <paramref name="groups"/> × 64 words of <see cref="StoreLockBits"/>, a group of 64 at a time.</summary>
+    internal static void StoreLockBitsByGroup(Span<uint> locks, ReadOnlySpan<ulong> bits, int groups)
+    {
+        for (int g = 0; g < groups; g++)
+        {
+            ulong b = bits[g];
+            var words = locks.Slice(g << 6, 64);
+            if (b == 0) { if (words.ContainsAnyExcept(0u)) words.Clear(); }
+            else if (b == ~0UL) { if (words.ContainsAnyExcept(LockedIn)) words.Fill(LockedIn); }
+            else StoreLockBits64(words, b);
+        }
+    }
+
+    /// <summary>The same groups as four vectors of 16 words each.</summary>
+    internal static unsafe void StoreLockBits512(Span<uint> locks, ReadOnlySpan<ulong> bits, int groups)
+    {
+        var one = Vector512.Create(LockedIn);
+        var lanes = Vector512.Create(1u, 1u << 1, 1u << 2, 1u << 3, 1u << 4, 1u << 5, 1u << 6, 1u << 7,
+            1u << 8, 1u << 9, 1u << 10, 1u << 11, 1u << 12, 1u << 13, 1u << 14, 1u << 15);
+        fixed (uint* l0 = locks)
+        {
+            for (int g = 0; g < groups; g++)
+            {
+                ulong b = bits[g];
+                uint* p = l0 + (g << 6);
+                Vector512<uint> v0 = Vector512.Load(p), v1 = Vector512.Load(p + 16), v2 = Vector512.Load(p + 32), v3 = Vector512.Load(p + 48);
+                if (b == 0)
+                {
+                    if ((v0 | v1 | v2 | v3) == Vector512<uint>.Zero) continue;
+                    v0 = v1 = v2 = v3 = Vector512<uint>.Zero;
+                }
+                else if (b == ~0UL)
+                {
+                    if (((v0 ^ one) | (v1 ^ one) | (v2 ^ one) | (v3 ^ one)) == Vector512<uint>.Zero) continue;
+                    v0 = v1 = v2 = v3 = one;
+                }
+                else
+                {
+                    var w0 = Vector512.Equals(Vector512.Create((uint)b) & lanes, lanes) & one;
+                    var w1 = Vector512.Equals(Vector512.Create((uint)(b >> 16)) & lanes, lanes) & one;
+                    var w2 = Vector512.Equals(Vector512.Create((uint)(b >> 32)) & lanes, lanes) & one;
+                    var w3 = Vector512.Equals(Vector512.Create((uint)(b >> 48)) & lanes, lanes) & one;
+                    if (((v0 ^ w0) | (v1 ^ w1) | (v2 ^ w2) | (v3 ^ w3)) == Vector512<uint>.Zero) continue;
+                    (v0, v1, v2, v3) = (w0, w1, w2, w3);
+                }
+                Vector512.Store(v0, p);
+                Vector512.Store(v1, p + 16);
+                Vector512.Store(v2, p + 32);
+                Vector512.Store(v3, p + 48);
+            }
+        }
+    }
+
+    private static readonly Vector<uint> LaneBits = MakeLaneBits();
+
+    private static Vector<uint> MakeLaneBits()
+    {
+        var b = new uint[Vector<uint>.Count];
+        for (int k = 0; k < b.Length; k++) b[k] = 1u << k;
+        return new Vector<uint>(b);
+    }
+
+    /// <summary>64 lock words from the 64 bits of <paramref name="b"/>, lowest bit first.</summary>
+    internal static void StoreLockBits64(Span<uint> words, ulong b)
+    {
+        if (Vector.IsHardwareAccelerated)
+        {
+            int n = Vector<uint>.Count;
+            var lanes = LaneBits;
+            ref uint w0 = ref MemoryMarshal.GetReference(words);
+            for (int j = 0; j < 64; j += n)
+            {
+                var want = Vector.Equals(new Vector<uint>((uint)(b >> j)) & lanes, lanes) & Vector<uint>.One;
+                if (Vector.LoadUnsafe(ref w0, (nuint)j) != want) want.StoreUnsafe(ref w0, (nuint)j);
+            }
+            return;
+        }
+        for (int j = 0; j < 64; j++)
+        {
+            uint want = (uint)(b >> j) & LockedIn;
+            if (words[j] != want) words[j] = want;
+        }
+    }
+
+    /// <summary>
     /// A disc of <paramref name="color"/> written where the lock word's first byte is 1: the rows
     /// <paramref name="yFrom"/> … <paramref name="yTo"/> (offsets from the centre row <paramref name="y"/>),
     /// each the span x ± <paramref name="halfWidths"/>[dy + r − 1] cut to the canvas width
@@ -93,25 +191,58 @@ internal static class PixelOps
 
     /// <summary>Writes <paramref name="color"/> over <paramref name="len"/> words, only where the lock word's first byte is 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FillGatedRow(uint* d0, uint* l0, int len, uint color)
+    internal static unsafe void FillGatedRow(uint* d0, uint* l0, int len, uint color)
     {
-        if (Avx2.IsSupported && len >= 8)
+        if (Avx512F.IsSupported) FillGatedRow512(d0, l0, len, color);
+        else if (Avx2.IsSupported && len >= 8) FillGatedRowAvx2(d0, l0, len, color);
+        else FillGatedRowScalar(d0, l0, len, color);
+    }
+
+    /// <summary>
+    /// Sixteen words at a time with a masked store: the lock words' first bytes give the store mask,
+    /// so the canvas is only written, never read. A row of 16 words or more ends with a vector that
+    /// overlaps the one before it (the same bytes however often a pixel is written); a shorter one
+    /// loads and stores under a mask of its length, so nothing past the row is touched.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void FillGatedRow512(uint* d0, uint* l0, int len, uint color)
+    {
+        var c = Vector512.Create(color);
+        var low = Vector512.Create(0xFFu);
+        var one = Vector512.Create(1u);
+        int lastAt = len - 16;
+        if (lastAt < 0)
         {
-            var c = Vector256.Create(color);
-            var low = Vector256.Create(0xFFu);
-            var one = Vector256.Create(1u);
-            // The last vector overlaps the one before it: writing the colour where the lock
-            // allows gives the same bytes however often a pixel is visited.
-            int lastAt = len - 8;
-            for (int i = 0; i < lastAt; i += 8)
-            {
-                var m = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one);
-                Avx.Store(d0 + i, Avx2.BlendVariable(Avx.LoadVector256(d0 + i), c, m));
-            }
-            var ml = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one);
-            Avx.Store(d0 + lastAt, Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), c, ml));
+            var inRow = Vector512.LessThan(Vector512<uint>.Indices, Vector512.Create((uint)len));
+            Avx512F.MaskStore(d0, Vector512.Equals(Avx512F.MaskLoad(l0, inRow, Vector512<uint>.Zero) & low, one), c);
             return;
         }
+        for (int i = 0; i < lastAt; i += 16)
+            Avx512F.MaskStore(d0 + i, Vector512.Equals(Vector512.Load(l0 + i) & low, one), c);
+        Avx512F.MaskStore(d0 + lastAt, Vector512.Equals(Vector512.Load(l0 + lastAt) & low, one), c);
+    }
+
+    /// <summary>Eight words at a time, blending the colour into the words read; <paramref name="len"/> ≥ 8.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void FillGatedRowAvx2(uint* d0, uint* l0, int len, uint color)
+    {
+        var c = Vector256.Create(color);
+        var low = Vector256.Create(0xFFu);
+        var one = Vector256.Create(1u);
+        // The last vector overlaps the one before it: writing the colour where the lock
+        // allows gives the same bytes however often a pixel is visited.
+        int lastAt = len - 8;
+        for (int i = 0; i < lastAt; i += 8)
+        {
+            var m = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + i), low), one);
+            Avx.Store(d0 + i, Avx2.BlendVariable(Avx.LoadVector256(d0 + i), c, m));
+        }
+        var ml = Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(l0 + lastAt), low), one);
+        Avx.Store(d0 + lastAt, Avx2.BlendVariable(Avx.LoadVector256(d0 + lastAt), c, ml));
+    }
+
+    internal static unsafe void FillGatedRowScalar(uint* d0, uint* l0, int len, uint color)
+    {
         for (int i = 0; i < len; i++)
             if ((l0[i] & 0xFF) == 1) d0[i] = color;
     }
