@@ -20,7 +20,7 @@ public class PaintBenchmarks
     public const int Radius = 30;
     private const int Cx = 256, Cy = 256;
 
-    private Canvas walk = null!, blendLocked = null!;
+    private Canvas walk = null!, blendLocked = null!, fillSwap = null!;
     private Mat cvFill32 = null!, cvFillHoles32 = null!;
     private (int x, int y)[] centres = null!;
     private (int start, int length)[][] walkSpans = null!;
@@ -95,6 +95,10 @@ public class PaintBenchmarks
         // the fairer peer: the fill's own mask buffer, seen as one 32-bit value per pixel (no copy)
         cvFill32 = Mat.FromPixelData(Size, Size, MatType.CV_32SC1, fill.maskPixels);
         cvFillHoles32 = Mat.FromPixelData(Size, Size, MatType.CV_32SC1, fillHoles.maskPixels);
+        // the same mask locked in turn inside the ellipse and in the transparent surround, so that
+        // every lock word changes at every fill
+        fillSwap = NewCanvas();
+        fillSwap.maskPixels = fill.maskPixels;
 
         cvImage = new Mat(Size, Size, MatType.CV_8UC4, Scalar.All(255));
         cvSquare = new Mat(cvImage, new OpenCvSharp.Rect(Cx - Radius, Cy - Radius, 2 * Radius, 2 * Radius));
@@ -258,6 +262,20 @@ public class PaintBenchmarks
 
     [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse with holes, 32-bit pixels of the same buffer")]
     public void OpenCvFill32Holes() => CvFill(cvFillHoles32, Cx + 20, Cy + 2);
+
+    [Benchmark(Description = "LockAreaFillMaskOnly, ellipse then its surround, each over the other's lock area")]
+    public void LockFillSwap()
+    {
+        FloodFillTools.LockAreaFillMaskOnly(Cx, Cy, fillSwap);
+        FloodFillTools.LockAreaFillMaskOnly(2, 2, fillSwap);
+    }
+
+    [Benchmark(Description = "OpenCV FloodFill mask only, 4-connected, ellipse then its surround, 32-bit pixels of the same buffer")]
+    public void OpenCvFill32Swap()
+    {
+        CvFill(cvFill32);
+        CvFill(cvFill32, 2, 2);
+    }
 
     private void CvFill(Mat image, int x = Cx, int y = Cy)
     {

@@ -106,6 +106,7 @@ if (paint)
     Ratio("lock-area fill / OpenCV flood fill, ellipse with holes", "LockFillHoles", "OpenCvFillHoles", "≤ 0.6 ×");
     Ratio("lock-area fill / OpenCV flood fill of the same 32-bit buffer, ellipse", "LockFillEllipse", "OpenCvFill32Ellipse", "≤ 0.5 ×");
     Ratio("lock-area fill / OpenCV flood fill of the same 32-bit buffer, ellipse with holes", "LockFillHoles", "OpenCvFill32Holes", "≤ 0.5 ×");
+    Ratio("lock-area fill / OpenCV flood fill of the same 32-bit buffer, ellipse then its surround (every lock word changes)", "LockFillSwap", "OpenCvFill32Swap", "—");
     Ratio("blended disc with the lock on / OpenCV AddWeighted 60 × 60", "DrawCircleBlendedLocked", "OpenCvAddWeighted", "≤ 0.8 ×");
     Ratio("gated disc walking 16 centres over a bordered lock / plain fill of the same spans", "DrawCircleWalk", "PlainFillWalkSpans", "≤ 2 ×");
     Ratio("MakeSnapshot / File.WriteAllBytes", "MakeSnapshot", "WriteAllBytes", "≤ 0.7 ×");
