@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 
 namespace Nacrelle.Engine.Hosting;
 
@@ -42,6 +43,9 @@ public sealed class FramePreparation
             if (t.IsDecoding) decoding++;
         foreach (var t in pictures)
         {
+            // The window's copy is all a frame needs: a picture's pixels are let go once it holds
+            // one, and reading them then would decode the picture a second time for nothing.
+            if (gpu.HoldsCurrent(t)) continue;
             if (t.PixelsReady)
             {
                 if (t.DecodeError is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
@@ -62,7 +66,7 @@ public sealed class FramePreparation
         if (fonts.NeedsRebuild) fonts.Rebuild();
         foreach (var t in pictures)
         {
-            if (!t.PixelsReady || gpu.Holds(t)) continue;
+            if (gpu.HoldsCurrent(t) || !t.PixelsReady) continue;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs) { ready = false; break; }
             gpu.Get(t);
         }
@@ -72,8 +76,10 @@ public sealed class FramePreparation
             {
                 // A batch of pictures was decoded and handed to the window: the buffers of the
                 // decoding and the pixels let go after the upload are large objects, which only a
-                // full collection gives back. One in the background, now, keeps them from piling up.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // full collection gives back, and only a compacting one closes the holes they leave.
+                // Once per batch, it costs a few milliseconds.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             holding.Reset();
             return true;

@@ -52,6 +52,9 @@ public sealed class GpuTextures
     /// <summary>True when the window holds a copy of <paramref name="texture"/> (of this revision or an older one).</summary>
     public bool Holds(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0;
 
+    /// <summary>True when the window's copy of <paramref name="texture"/> is of its current revision: drawing it needs no upload.</summary>
+    public bool HoldsCurrent(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Revision == texture.Revision;
+
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it when it changed.</summary>
     public unsafe uint Get(Texture texture)
     {

@@ -188,6 +188,42 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     }
 
     [SkippableFact]
+    public void A_picture_read_from_a_file_is_decoded_once_and_its_pixels_let_go_while_the_window_holds_it()
+    {
+        var runtime = NewWorld(out var canvas);
+        var source = new Texture(64, 64);
+        source.Fill(new Color32(0, 255, 0, 255));
+        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-once-{Environment.ProcessId}.png");
+        File.WriteAllBytes(file, source.EncodePng());
+        bool decodeLater = Texture.DecodeWhenNeeded;
+        Texture.DecodeWhenNeeded = true;
+        try
+        {
+            var picture = Texture.LoadPngDeferred(file);
+            var raw = new SceneObject("Picture", canvas);
+            raw.Rect().Size = new Vector2(400, 400);
+            raw.AddComponent<RawImage>().Texture = picture;
+
+            var textures = Backend.Renderer.Textures;
+            long uploads = textures.Uploads;
+            for (int i = 0; i < 120 && !textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
+            Assert.True(textures.HoldsCurrent(picture), "the picture never reached the window");
+            long held = Backend.HeldFrames;
+            for (int i = 0; i < 10; i++) runtime.RunFrame();
+            // the window's copy is all the frames need: no second decode, no frame held for one
+            Assert.False(picture.PixelsReady, "the pixels were decoded again after the upload");
+            Assert.Equal(held, Backend.HeldFrames);
+            Assert.Equal(uploads + 1, textures.Uploads);
+            AssertColour(Color.Green, At(Backend.CaptureLastFrame(), 540, 960), "the picture");
+        }
+        finally
+        {
+            Texture.DecodeWhenNeeded = decodeLater;
+            File.Delete(file);
+        }
+    }
+
+    [SkippableFact]
     public void A_filter_mode_changed_after_the_first_upload_takes_effect_without_a_new_upload()
     {
         var runtime = NewWorld(out var canvas);
