@@ -80,6 +80,7 @@ public sealed class FramePreparation
                 // Once per batch, it costs a few milliseconds.
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                ProcessMemory.ReturnFreeNativeMemory();
             }
             holding.Reset();
             return true;

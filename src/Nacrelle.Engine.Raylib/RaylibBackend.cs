@@ -60,6 +60,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Opened small and hidden: the screen's size is known only once the window library runs,
         // and a size that does not fit must not be allocated even for a moment.
+        ProcessMemory.TuneNativeHeap(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, title);
         if (!Raylib.IsWindowReady())

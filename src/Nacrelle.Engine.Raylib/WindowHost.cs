@@ -31,6 +31,7 @@ public sealed class WindowHost
     private double changeLongest;
     private readonly List<double> sceneTimes = new();
     private string sceneTimed = "";
+    private readonly ProcessMemory memory = new();
 
     public WindowHost(RaylibBackend backend, Runtime runtime, DebugLog log)
     {
@@ -79,6 +80,8 @@ public sealed class WindowHost
             TimeSceneChange(ms, scene != runtime.ActiveSceneName ? runtime.ActiveSceneName : null);
             frameNumber++;
             if (Finished?.Invoke() == true) break;
+
+            memory.AfterFrame();
 
             // sleeping, not spinning, to the next frame: a still scene must cost next to nothing
             double left = start + period - clock.Elapsed.TotalSeconds;
