@@ -26,8 +26,14 @@ public sealed class FramePreparation
 
     private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> pictures = new();
+    // the most each picture of the frame can be made smaller (ShownSize)
+    private readonly Dictionary<Texture, int> wanted = new(ReferenceEqualityComparer.Instance);
     private readonly Stopwatch holding = new();
     private readonly HashSet<Texture> reported = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True when this frame's preparation replaced a copy of a picture with a finer one:
+    /// what the window shows changed though the frame's list did not.</summary>
+    public bool CopiesRefined { get; private set; }
 
     /// <summary>Frames held so far because their pictures or glyphs were not ready.</summary>
     public long HeldFrames { get; private set; }
@@ -36,7 +42,8 @@ public sealed class FramePreparation
     /// than a budget's worth of uploads or font building.</summary>
     public bool Ready(DrawList frame, CanvasMapping map, GpuTextures gpu, FontAtlas fonts, DebugLog log)
     {
-        Collect(frame);
+        Collect(frame, map);
+        CopiesRefined = false;
         bool ready = true;
         int decoding = 0;
         foreach (var t in pictures)
@@ -45,13 +52,15 @@ public sealed class FramePreparation
         {
             // The window's copy is all a frame needs: a picture's pixels are let go once it holds
             // one, and reading them then would decode the picture a second time for nothing.
-            if (gpu.HoldsCurrent(t)) continue;
+            if (gpu.HoldsCurrent(t, wanted[t])) continue;
+            bool coarser = gpu.HoldsCurrent(t);
             if (t.PixelsReady)
             {
                 if (t.DecodeError is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
                 continue;
             }
-            ready = false;
+            // a copy smaller than this frame shows the picture draws until the finer one is ready
+            if (!coarser) ready = false;
             if (t.IsDecoding || decoding >= ParallelDecodes) continue;
             t.DecodeAhead();
             decoding++;
@@ -66,9 +75,17 @@ public sealed class FramePreparation
         if (fonts.NeedsRebuild) fonts.Rebuild();
         foreach (var t in pictures)
         {
-            if (gpu.HoldsCurrent(t) || !t.PixelsReady) continue;
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs) { ready = false; break; }
-            gpu.Get(t);
+            int reduction = wanted[t];
+            if (gpu.HoldsCurrent(t, reduction) || !t.PixelsReady) continue;
+            bool refining = gpu.HoldsCurrent(t);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs)
+            {
+                if (refining) continue;
+                ready = false;
+                break;
+            }
+            gpu.Prepare(t, reduction);
+            CopiesRefined |= refining;
         }
         if (ready)
         {
@@ -103,21 +120,31 @@ public sealed class FramePreparation
         return false;
     }
 
-    private void Collect(DrawList frame)
+    private void Collect(DrawList frame, CanvasMapping map)
     {
         seen.Clear();
         pictures.Clear();
+        wanted.Clear();
         foreach (var item in frame.Items)
         {
             if (item.Hidden) continue;
-            Add(item.Texture);
-            Add(item.Material?.GetTexture(Material.MaskTextureProperty));
-            foreach (var clip in item.Clips) Add(clip.AlphaTexture);
+            // an image's picture on its quad may go smaller; any other use takes it whole
+            var mask = item.Material?.GetTexture(Material.MaskTextureProperty);
+            if (item.Texture is { } t)
+                Add(t, item.Kind is DrawKind.Image or DrawKind.RawImage && mask is null ? ShownSize.ReductionFor(item, t, map) : 1);
+            Add(mask, 1);
+            foreach (var clip in item.Clips) Add(clip.AlphaTexture, 1);
         }
     }
 
-    private void Add(Texture? t)
+    private void Add(Texture? t, int reduction)
     {
-        if (t is not null && seen.Add(t)) pictures.Add(t);
+        if (t is null) return;
+        if (seen.Add(t))
+        {
+            pictures.Add(t);
+            wanted[t] = reduction;
+        }
+        else wanted[t] = Math.Min(wanted[t], reduction);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Nacrelle.Engine.Hosting;
@@ -22,6 +23,7 @@ public sealed class GpuTextures
         public FilterMode Filter;
         public WrapMode Wrap;
         public bool Opaque;
+        public int Reduction = 1;
     }
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -52,11 +54,36 @@ public sealed class GpuTextures
     /// <summary>True when the window holds a copy of <paramref name="texture"/> (of this revision or an older one).</summary>
     public bool Holds(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0;
 
-    /// <summary>True when the window's copy of <paramref name="texture"/> is of its current revision: drawing it needs no upload.</summary>
-    public bool HoldsCurrent(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Revision == texture.Revision;
+    /// <summary>
+    /// True when the window's copy of <paramref name="texture"/> is of its current revision, so
+    /// drawing it needs no upload, and made smaller by at most <paramref name="reduction"/> (1: whole).
+    /// </summary>
+    public bool HoldsCurrent(Texture texture, int reduction = ShownSize.MaxReduction)
+        => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Revision == texture.Revision && e.Reduction <= reduction;
+
+    /// <summary>The reduction of the window's copy of <paramref name="texture"/> (1: whole), or 0 when it holds none.</summary>
+    public int ReductionOf(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0 ? e.Reduction : 0;
+
+    /// <summary>
+    /// Uploads <paramref name="texture"/> made smaller by <paramref name="reduction"/> along each side
+    /// (see <see cref="ShownSize"/>), or whole when it cannot be: only a picture as read from its
+    /// file, whose sides the reduction divides, is made smaller.
+    /// </summary>
+    public void Prepare(Texture texture, int reduction)
+    {
+        if (!ShownSize.CanReduce(texture, reduction)) reduction = 1;
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Revision = long.MinValue };
+            entries[texture] = e;
+        }
+        e.LastUsedFrame = frame;
+        if (e.Revision == texture.Revision && e.Id != 0 && e.Reduction <= reduction) return;
+        Upload(texture, e, reduction);
+    }
 
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it when it changed.</summary>
-    public unsafe uint Get(Texture texture)
+    public uint Get(Texture texture)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
@@ -71,10 +98,16 @@ public sealed class GpuTextures
             return e.Id;
         }
 
+        Upload(texture, e, 1);
+        return e.Id;
+    }
+
+    private unsafe void Upload(Texture texture, Entry e, int reduction)
+    {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (byte* pixels = texture.PixelData)
         {
-            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
+            if (e.Id != 0 && reduction == 1 && e.Reduction == 1 && e.Width == texture.Width && e.Height == texture.Height)
             {
                 // only the rows written since this copy's revision; rows go up bottom first, as kept
                 var (first, count) = texture.ChangedRowsSince(e.Revision);
@@ -88,14 +121,31 @@ public sealed class GpuTextures
             else
             {
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                // Rows go up in the order the engine keeps them, bottom row first, which is also
-                // OpenGL's order: texture coordinate v = 0 is the bottom of the picture.
-                e.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                int w = texture.Width / reduction, h = texture.Height / reduction;
+                if (reduction == 1)
+                {
+                    // Rows go up in the order the engine keeps them, bottom row first, which is also
+                    // OpenGL's order: texture coordinate v = 0 is the bottom of the picture.
+                    e.Id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                    e.Opaque = AllOpaque(texture.PixelData);
+                }
+                else
+                {
+                    var small = (byte*)NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+                    try
+                    {
+                        var smaller = new Span<byte>(small, w * h * 4);
+                        ShownSize.Reduce(texture.PixelData, texture.Width, texture.Height, reduction, smaller);
+                        e.Id = Rlgl.LoadTexture(small, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                        e.Opaque = AllOpaque(smaller);
+                    }
+                    finally { NativeMemory.Free(small); }
+                }
                 e.Width = texture.Width;
                 e.Height = texture.Height;
+                e.Reduction = reduction;
                 e.Filter = (FilterMode)(-1);
-                e.Opaque = AllOpaque(texture.PixelData);
-                UploadedRows += texture.Height;
+                UploadedRows += h;
             }
         }
         e.Revision = texture.Revision;
@@ -106,7 +156,6 @@ public sealed class GpuTextures
         Uploads++;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         ApplySampling(e, texture);
-        return e.Id;
     }
 
     private static void ApplySampling(Entry e, Texture texture)

@@ -267,6 +267,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
             return;
         }
         bool changed = changes.Changed(frame, w, h);
+        if (preparation.CopiesRefined)
+        {
+            // a picture went up finer: the kept layer and the last frame show the coarser copy
+            changed = true;
+            layerCount = 0;
+        }
         if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < RefreshSeconds)
         {
             // what drawing would have done besides: read the window's events
@@ -301,7 +307,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!open || lastDrawn is null) return new CapturedFrame(1, 1, new byte[3]);
         // The window's own pixels are gone once shown (and a skipped frame left them as they were),
         // so the list last drawn is drawn again, the same way at the same size, into a render texture.
-        var target = Raylib.LoadRenderTexture(lastWidth, lastHeight);
+        var target = LoadColourTarget(lastWidth, lastHeight);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(BarColour);
         renderer.Draw(lastDrawn, new CanvasMapping(lastWidth, lastHeight), lastHeight);
@@ -356,7 +362,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!hasLayer || layerWidth != w || layerHeight != h)
         {
             if (hasLayer) Raylib.UnloadRenderTexture(layer);
-            layer = Raylib.LoadRenderTexture(w, h);
+            layer = LoadColourTarget(w, h);
             (hasLayer, layerWidth, layerHeight) = (true, w, h);
         }
         Raylib.BeginTextureMode(layer);
@@ -367,6 +373,30 @@ public sealed class RaylibBackend : IBackend, IDisposable
         layerBuiltLastFrame = true;
         LayeredFrames++;
         return true;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and nothing else. Raylib's own adds a depth buffer of the
+    /// same size, which drawing in two dimensions never reads and the software renderer keeps in main
+    /// memory (8 MiB at 1080 × 1920). Where the driver will not take a target without one, raylib's is used.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     private void DrawLayer(int w, int h)

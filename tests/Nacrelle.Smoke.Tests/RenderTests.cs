@@ -224,6 +224,42 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     }
 
     [SkippableFact]
+    public void A_picture_shown_small_goes_up_smaller_and_finer_once_it_is_shown_larger_without_a_frame_waiting()
+    {
+        var runtime = NewWorld(out var canvas);
+        var source = new Texture(256, 256);
+        source.Fill(new Color32(255, 0, 255, 255));
+        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-shown-{Environment.ProcessId}.png");
+        File.WriteAllBytes(file, source.EncodePng());
+        bool decodeLater = Texture.DecodeWhenNeeded;
+        Texture.DecodeWhenNeeded = true;
+        try
+        {
+            var picture = Texture.LoadPngDeferred(file);
+            var raw = new SceneObject("Picture", canvas);
+            raw.Rect().Size = new Vector2(128, 128); // 64 pixels of the 540-wide window: a quarter of its texels
+            raw.AddComponent<RawImage>().Texture = picture;
+            var textures = Backend.Renderer.Textures;
+            for (int i = 0; i < 120 && !textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
+            Assert.Equal(4, textures.ReductionOf(picture));
+            AssertColour(new Color(1, 0, 1), At(Backend.CaptureLastFrame(), 540, 960), "the quartered copy");
+
+            raw.Rect().Size = new Vector2(600, 600); // now more pixels than texels: the whole picture
+            long held = Backend.HeldFrames;
+            for (int i = 0; i < 120 && textures.ReductionOf(picture) != 1; i++) { runtime.RunFrame(); Thread.Sleep(5); }
+            Assert.Equal(1, textures.ReductionOf(picture));
+            Assert.Equal(held, Backend.HeldFrames);
+            runtime.RunFrame();
+            AssertColour(new Color(1, 0, 1), At(Backend.CaptureLastFrame(), 540 + 250, 960), "the whole copy, where the small one did not reach");
+        }
+        finally
+        {
+            Texture.DecodeWhenNeeded = decodeLater;
+            File.Delete(file);
+        }
+    }
+
+    [SkippableFact]
     public void A_filter_mode_changed_after_the_first_upload_takes_effect_without_a_new_upload()
     {
         var runtime = NewWorld(out var canvas);

@@ -410,6 +410,10 @@ public sealed class Texture
         }
     }
 
+    /// <summary>True while the pixels are the ones of the PNG they were read from (nothing written
+    /// since): they can be let go and decoded again unchanged, and a copy of them made smaller.</summary>
+    public bool PixelsFromFile => packed is not null;
+
     /// <summary>True while the pixels are being decoded on another thread.</summary>
     public bool IsDecoding => store is null && decoding is { IsCompleted: false };
 
