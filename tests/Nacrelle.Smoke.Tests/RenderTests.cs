@@ -242,7 +242,9 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             var textures = Backend.Renderer.Textures;
             for (int i = 0; i < 120 && !textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
             Assert.Equal(4, textures.ReductionOf(picture));
-            AssertColour(new Color(1, 0, 1), At(Backend.CaptureLastFrame(), 540, 960), "the quartered copy");
+            runtime.RunFrame(); // the frame that uploaded it may still have been held for its decoding
+            var quartered = Backend.CaptureLastFrame();
+            AssertColour(new Color(1, 0, 1), At(quartered, 540, 960), $"the quartered copy ({quartered.Width} x {quartered.Height}, {Backend.DrawnFrames} drawn)");
 
             raw.Rect().Size = new Vector2(600, 600); // now more pixels than texels: the whole picture
             long held = Backend.HeldFrames;
