@@ -47,7 +47,10 @@ public sealed class FramePreparation
         bool ready = true;
         int decoding = 0;
         foreach (var t in pictures)
+        {
+            gpu.InUse(t);
             if (t.IsDecoding) decoding++;
+        }
         foreach (var t in pictures)
         {
             // The window's copy is all a frame needs: a picture's pixels are let go once it holds

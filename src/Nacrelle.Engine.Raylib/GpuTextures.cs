@@ -61,6 +61,16 @@ public sealed class GpuTextures
     public bool HoldsCurrent(Texture texture, int reduction = ShownSize.MaxReduction)
         => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Revision == texture.Revision && e.Reduction <= reduction;
 
+    /// <summary>
+    /// Marks the copy of <paramref name="texture"/> as in use by this frame though nothing may draw
+    /// it: a picture under the kept layer is shown by the layer, and its copy must outlive the
+    /// frames the layer is copied in, or it is freed and has to be decoded and uploaded again.
+    /// </summary>
+    public void InUse(Texture texture)
+    {
+        if (entries.TryGetValue(texture, out var e)) e.LastUsedFrame = frame;
+    }
+
     /// <summary>The reduction of the window's copy of <paramref name="texture"/> (1: whole), or 0 when it holds none.</summary>
     public int ReductionOf(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0 ? e.Reduction : 0;
 

@@ -262,6 +262,33 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     }
 
     [SkippableFact]
+    public void Pictures_under_the_kept_layer_keep_their_copies_however_long_the_layer_is_copied()
+    {
+        var runtime = NewWorld(out var canvas);
+        Texture Plain(Color32 c) { var t = new Texture(64, 64); t.Fill(c); t.Apply(); return t; }
+        var low = new SceneObject("Low", canvas);
+        low.Rect().Size = new Vector2(800, 800);
+        low.AddComponent<RawImage>().Texture = Plain(new Color32(255, 0, 0, 255));
+        var middle = new SceneObject("Middle", canvas);
+        middle.Rect().Size = new Vector2(400, 400);
+        middle.AddComponent<RawImage>().Texture = Plain(new Color32(0, 255, 0, 255));
+        var pulse = Box(canvas, "Pulse", 100, 100, 50, 50, Color.White);
+
+        var textures = Backend.Renderer.Textures;
+        Frame(runtime);
+        long uploads = textures.Uploads, held = Backend.HeldFrames, layered = Backend.LayeredFrames;
+        for (int i = 0; i < 3 * GpuTextures.KeepFrames; i++)
+        {
+            // only the top item changes: the two pictures under it are drawn once into the kept layer
+            pulse.Color = new Color(1, 1, (i % 10) / 10f);
+            runtime.RunFrame();
+        }
+        Assert.True(Backend.LayeredFrames - layered > 2 * GpuTextures.KeepFrames, "the frames were not drawn over a kept layer");
+        Assert.Equal(uploads, textures.Uploads);
+        Assert.Equal(held, Backend.HeldFrames);
+    }
+
+    [SkippableFact]
     public void A_filter_mode_changed_after_the_first_upload_takes_effect_without_a_new_upload()
     {
         var runtime = NewWorld(out var canvas);
