@@ -102,6 +102,8 @@ internal static class App
         runtime.MakeCurrent();
         using var signals = new QuitOnSignals(runtime);
         runtime.LoadNow(firstScene);
+        // while the first scene runs, the code of the later ones gets compiled on another thread
+        CodeWarmUp.Start(log, typeof(Runtime).Assembly, typeof(Art).Assembly);
 
         var host = new WindowHost(backend, runtime, log);
         ScriptRunner? runner = null;
