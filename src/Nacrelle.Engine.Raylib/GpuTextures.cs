@@ -51,15 +51,27 @@ public sealed class GpuTextures
         return true;
     }
 
-    /// <summary>True when the window holds a copy of <paramref name="texture"/> (of this revision or an older one).</summary>
-    public bool Holds(Texture texture) => entries.TryGetValue(texture, out var e) && e.Id != 0;
-
     /// <summary>
     /// True when the window's copy of <paramref name="texture"/> is of its current revision, so
     /// drawing it needs no upload, and made smaller by at most <paramref name="reduction"/> (1: whole).
     /// </summary>
     public bool HoldsCurrent(Texture texture, int reduction = ShownSize.MaxReduction)
-        => entries.TryGetValue(texture, out var e) && e.Id != 0 && e.Revision == texture.Revision && e.Reduction <= reduction;
+        => entries.TryGetValue(texture, out var e) && IsCurrent(e, texture, reduction);
+
+    private static bool IsCurrent(Entry e, Texture texture, int reduction)
+        => e.Id != 0 && e.Revision == texture.Revision && e.Reduction <= reduction;
+
+    /// <summary>The entry of <paramref name="texture"/> (a new one, with no copy, the first time), used by this frame.</summary>
+    private Entry Used(Texture texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Revision = long.MinValue };
+            entries[texture] = e;
+        }
+        e.LastUsedFrame = frame;
+        return e;
+    }
 
     /// <summary>
     /// Marks the copy of <paramref name="texture"/> as in use by this frame though nothing may draw
@@ -82,26 +94,15 @@ public sealed class GpuTextures
     public void Prepare(Texture texture, int reduction)
     {
         if (!ShownSize.CanReduce(texture, reduction)) reduction = 1;
-        if (!entries.TryGetValue(texture, out var e))
-        {
-            e = new Entry { Revision = long.MinValue };
-            entries[texture] = e;
-        }
-        e.LastUsedFrame = frame;
-        if (e.Revision == texture.Revision && e.Id != 0 && e.Reduction <= reduction) return;
-        Upload(texture, e, reduction);
+        var e = Used(texture);
+        if (!IsCurrent(e, texture, reduction)) Upload(texture, e, reduction);
     }
 
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it when it changed.</summary>
     public uint Get(Texture texture)
     {
-        if (!entries.TryGetValue(texture, out var e))
-        {
-            e = new Entry { Revision = long.MinValue };
-            entries[texture] = e;
-        }
-        e.LastUsedFrame = frame;
-        if (e.Revision == texture.Revision && e.Id != 0)
+        var e = Used(texture);
+        if (IsCurrent(e, texture, ShownSize.MaxReduction))
         {
             // filter and wrap are not pixels: a change to them moves no revision, yet must show
             ApplySampling(e, texture);
