@@ -191,22 +191,15 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     public void A_picture_read_from_a_file_is_decoded_once_and_its_pixels_let_go_while_the_window_holds_it()
     {
         var runtime = NewWorld(out var canvas);
-        var source = new Texture(64, 64);
-        source.Fill(new Color32(0, 255, 0, 255));
-        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-once-{Environment.ProcessId}.png");
-        File.WriteAllBytes(file, source.EncodePng());
-        bool decodeLater = Texture.DecodeWhenNeeded;
-        Texture.DecodeWhenNeeded = true;
-        try
+        WithPictureFile(64, new Color32(0, 255, 0, 255), picture =>
         {
-            var picture = Texture.LoadPngDeferred(file);
             var raw = new SceneObject("Picture", canvas);
             raw.Rect().Size = new Vector2(400, 400);
             raw.AddComponent<RawImage>().Texture = picture;
 
             var textures = Backend.Renderer.Textures;
             long uploads = textures.Uploads;
-            for (int i = 0; i < 120 && !textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
+            RunUntilHeld(runtime, picture);
             Assert.True(textures.HoldsCurrent(picture), "the picture never reached the window");
             long held = Backend.HeldFrames;
             for (int i = 0; i < 10; i++) runtime.RunFrame();
@@ -215,32 +208,20 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             Assert.Equal(held, Backend.HeldFrames);
             Assert.Equal(uploads + 1, textures.Uploads);
             AssertColour(Color.Green, At(Backend.CaptureLastFrame(), 540, 960), "the picture");
-        }
-        finally
-        {
-            Texture.DecodeWhenNeeded = decodeLater;
-            File.Delete(file);
-        }
+        });
     }
 
     [SkippableFact]
     public void A_picture_shown_small_goes_up_smaller_and_finer_once_it_is_shown_larger_without_a_frame_waiting()
     {
         var runtime = NewWorld(out var canvas);
-        var source = new Texture(256, 256);
-        source.Fill(new Color32(255, 0, 255, 255));
-        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-shown-{Environment.ProcessId}.png");
-        File.WriteAllBytes(file, source.EncodePng());
-        bool decodeLater = Texture.DecodeWhenNeeded;
-        Texture.DecodeWhenNeeded = true;
-        try
+        WithPictureFile(256, new Color32(255, 0, 255, 255), picture =>
         {
-            var picture = Texture.LoadPngDeferred(file);
             var raw = new SceneObject("Picture", canvas);
             raw.Rect().Size = new Vector2(128, 128); // 64 pixels of the 540-wide window: a quarter of its texels
             raw.AddComponent<RawImage>().Texture = picture;
             var textures = Backend.Renderer.Textures;
-            for (int i = 0; i < 120 && !textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
+            RunUntilHeld(runtime, picture);
             Assert.Equal(4, textures.ReductionOf(picture));
             runtime.RunFrame(); // the frame that uploaded it may still have been held for its decoding
             var quartered = Backend.CaptureLastFrame();
@@ -253,12 +234,34 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             Assert.Equal(held, Backend.HeldFrames);
             runtime.RunFrame();
             AssertColour(new Color(1, 0, 1), At(Backend.CaptureLastFrame(), 540 + 250, 960), "the whole copy, where the small one did not reach");
-        }
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="test"/> on a plain picture of <paramref name="side"/> × <paramref name="side"/>
+    /// read from a PNG file as the art is: deferred, to be decoded ahead by the window. The file and
+    /// the decoding setting are put back afterwards.
+    /// </summary>
+    private static void WithPictureFile(int side, Color32 colour, Action<Texture> test)
+    {
+        var source = new Texture(side, side);
+        source.Fill(colour);
+        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-picture-{Environment.ProcessId}.png");
+        File.WriteAllBytes(file, source.EncodePng());
+        bool decodeLater = Texture.DecodeWhenNeeded;
+        Texture.DecodeWhenNeeded = true;
+        try { test(Texture.LoadPngDeferred(file)); }
         finally
         {
             Texture.DecodeWhenNeeded = decodeLater;
             File.Delete(file);
         }
+    }
+
+    /// <summary>Runs frames until the window holds a copy of <paramref name="picture"/>, 120 frames at most.</summary>
+    private void RunUntilHeld(Runtime runtime, Texture picture)
+    {
+        for (int i = 0; i < 120 && !Backend.Renderer.Textures.HoldsCurrent(picture); i++) { runtime.RunFrame(); Thread.Sleep(5); }
     }
 
     [SkippableFact]
