@@ -302,6 +302,17 @@ public sealed class Texture
         MarkRows(first, end - first);
     }
 
+    /// <summary>
+    /// A stand-alone texture with a copy of these pixels, the same size, format, filter and wrap,
+    /// without mipmaps: writing either one later leaves the other as it is.
+    /// </summary>
+    public Texture Copy()
+    {
+        var copy = new Texture(Width, Height, Format, false) { FilterMode = FilterMode, WrapMode = WrapMode };
+        Rgba.CopyTo(copy.store!, 0);
+        return copy;
+    }
+
     /// <summary>A copy of the pixels in the texture's own layout (see <see cref="LoadRawData(ReadOnlySpan{byte})"/>).</summary>
     public byte[] GetRawData()
     {

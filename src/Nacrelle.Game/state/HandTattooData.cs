@@ -19,5 +19,11 @@ public sealed class HandTattooData
 
     /// <summary>Reads the four values from <paramref name="tattoo"/> as it is now.</summary>
     public HandTattooData(SceneObject tattoo)
-        => (tattooSprite, tattooPosition, tattooRotation, tattooSizeDelta) = PlacedPicture.Read(tattoo);
+        : this(PlacedPicture.Read(tattoo)) { }
+
+    internal HandTattooData(PlacedPicture placed)
+        => (tattooSprite, tattooPosition, tattooRotation, tattooSizeDelta) = placed;
+
+    /// <summary>The recorded values, to rebuild the tattoo with <see cref="PlacedPicture.Place"/>.</summary>
+    internal PlacedPicture Placement => new(tattooSprite, tattooPosition, tattooRotation, tattooSizeDelta);
 }

@@ -19,5 +19,11 @@ public sealed class NailDecorationData
 
     /// <summary>Reads the four values from <paramref name="deco"/> as it is now.</summary>
     public NailDecorationData(SceneObject deco)
-        => (decoSprite, decoPosition, decoRotation, decoSizeDelta) = PlacedPicture.Read(deco);
+        : this(PlacedPicture.Read(deco)) { }
+
+    internal NailDecorationData(PlacedPicture placed)
+        => (decoSprite, decoPosition, decoRotation, decoSizeDelta) = placed;
+
+    /// <summary>The recorded values, to rebuild the decoration with <see cref="PlacedPicture.Place"/>.</summary>
+    internal PlacedPicture Placement => new(decoSprite, decoPosition, decoRotation, decoSizeDelta);
 }

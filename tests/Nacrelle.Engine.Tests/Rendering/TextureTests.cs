@@ -43,6 +43,23 @@ public class TextureTests
         => Assert.Equal(expected, Color.ToByte(value));
 
     [Fact]
+    public void A_copy_keeps_pixels_size_format_filter_and_wrap_and_is_written_on_its_own()
+    {
+        foreach (var format in new[] { TextureFormat.RGBA32, TextureFormat.RGB24 })
+        {
+            var source = new Texture(3, 2, format) { FilterMode = FilterMode.Point, WrapMode = WrapMode.Repeat };
+            source.SetPixel32(2, 1, new Color32(10, 20, 30, 255));
+            var copy = source.Copy();
+            Assert.Equal((3, 2, format, FilterMode.Point, WrapMode.Repeat), (copy.Width, copy.Height, copy.Format, copy.FilterMode, copy.WrapMode));
+            Assert.Equal(source.GetRawData(), copy.GetRawData());
+            copy.SetPixel32(0, 0, new Color32(1, 2, 3, 255));
+            source.SetPixel32(2, 1, new Color32(9, 9, 9, 255));
+            Assert.Equal(new Color32(10, 20, 30, 255), copy.GetPixel32(2, 1));
+            Assert.NotEqual(new Color32(1, 2, 3, 255), source.GetPixel32(0, 0));
+        }
+    }
+
+    [Fact]
     public void Pixel_arrays_and_raw_data_count_rows_from_the_bottom()
     {
         var t = new Texture(2, 3);

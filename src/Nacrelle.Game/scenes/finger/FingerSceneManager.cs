@@ -101,14 +101,7 @@ public sealed partial class FingerSceneManager : Behaviour
         foreach (var record in saved)
         {
             currentDeco = record;
-            var deco = SceneObject.Clone(decoPrefab!, Transform.Position, Quaternion.Identity);
-            deco.SetParent(decosHolder, keepWorld: true);
-            deco.Transform.LocalPosition = record.decoPosition;
-            deco.Transform.LocalScale = Vector3.One;
-            deco.Rect().Size = record.decoSizeDelta;
-            deco.GetChild(1).GetComponent<Image>()!.Sprite = record.decoSprite;
-            deco.Transform.LocalRotation = record.decoRotation;
-            deco.SetActive(true);
+            record.Placement.Place(decoPrefab!, decosHolder!, Transform.Position, PictureOn.SecondChild);
         }
     }
 
@@ -121,12 +114,7 @@ public sealed partial class FingerSceneManager : Behaviour
             Log.Warning($"No decoration {buttonIndex} in the open catalogue group ({group?.Name ?? "none"}): nothing is placed");
             return;
         }
-        clone = SceneObject.Clone(decoPrefab!, Transform.Position, Quaternion.Identity);
-        clone.SetParent(decosHolder, keepWorld: true);
-        clone.Transform.LocalPosition = Vector3.Zero;
-        clone.Transform.LocalScale = Vector3.One;
-        clone.GetChild(1).GetComponent<Image>()!.Sprite = group.content[buttonIndex];
-        clone.SetActive(true);
+        clone = PlacedPicture.PlaceNew(decoPrefab!, decosHolder!, Transform.Position, group.content[buttonIndex], PictureOn.SecondChild);
         clone.GetComponent<Deco>()!.InitializeDeco();
         stickerUndoStep = new UStep { type = UStep.DecorationAdded, sticker = clone };
         paintUndoManager!.AddStep(stickerUndoStep);
@@ -204,11 +192,8 @@ public sealed partial class FingerSceneManager : Behaviour
 
     private static Texture StillCopy(Pigmentor.Pigmentor engine)
     {
-        var copy = new Texture(engine.texWidth, engine.texHeight, TextureFormat.RGBA32, false);
-        copy.LoadRawData(engine.pixels);
-        copy.FilterMode = engine.tex?.FilterMode ?? FilterMode.Point;
-        copy.WrapMode = WrapMode.Clamp;
-        copy.Apply(false);
-        return copy;
+        // the canvas texture lags its buffer by up to a frame's strokes
+        engine.Upload();
+        return engine.tex!.Copy();
     }
 }

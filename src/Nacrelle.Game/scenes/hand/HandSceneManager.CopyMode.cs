@@ -68,7 +68,7 @@ public sealed partial class HandSceneManager
         var texture = GlobalVariables.nailTextures[source];
         if (texture != null)
         {
-            var copy = CopyOf(texture);
+            var copy = texture.Copy();
             nailImageHolders[buttonIndex].Texture = copy;
             GlobalVariables.nailTextures[buttonIndex] = copy;
         }
@@ -98,14 +98,6 @@ public sealed partial class HandSceneManager
         decoRotation = d.decoRotation,
         decoSizeDelta = d.decoSizeDelta,
     };
-
-    private static Texture CopyOf(Texture source)
-    {
-        var copy = new Texture(source.Width, source.Height, source.Format, false) { FilterMode = source.FilterMode, WrapMode = source.WrapMode };
-        copy.LoadRawData(source.PixelData);
-        copy.Apply(false);
-        return copy;
-    }
 
     private Image Arrow(int nail) => tapHereArrowsHolder!.GetChild(nail).GetComponent<Image>()!;
 }

@@ -250,15 +250,8 @@ public sealed partial class HandSceneManager : Behaviour
     private void InstantiateDeco(int fingerIndex, int decoIndex)
     {
         currentDeco = GlobalVariables.nailDecoDataPerFinger[fingerIndex]![decoIndex];
-        clone = SceneObject.Clone(decoReplicaPrefab!, Transform.Position, Quaternion.Identity);
-        clone.SetParent(decosHolders[fingerIndex]);
-        clone.Transform.LocalPosition = currentDeco.decoPosition;
-        clone.Transform.LocalScale = Vector3.One;
-        clone.Rect().Size = currentDeco.decoSizeDelta;
-        clone.GetComponent<Image>()!.Sprite = currentDeco.decoSprite;
-        clone.Transform.LocalRotation = currentDeco.decoRotation;
-        // the template is authored hidden
-        clone.SetActive(true);
+        // the template is authored hidden; the replica is shown
+        clone = currentDeco.Placement.Place(decoReplicaPrefab!, decosHolders[fingerIndex], Transform.Position, PictureOn.OwnImage);
     }
 
     /// <summary>Shows the worn rings: a finger with a ring shows it on its ring image and its holder, a finger without shows neither.</summary>

@@ -104,7 +104,7 @@ public sealed class FinalSceneManager : Behaviour
     private void InstantiateDeco(int fingerIndex, int decoIndex)
     {
         tempDeco = GlobalVariables.nailDecoDataPerFinger[fingerIndex]![decoIndex];
-        clone = Replica(decoReplicaPrefab!, decosHolders[fingerIndex], tempDeco.decoPosition, tempDeco.decoSizeDelta, tempDeco.decoSprite, tempDeco.decoRotation);
+        clone = tempDeco.Placement.Place(decoReplicaPrefab!, decosHolders[fingerIndex], Transform.Position, PictureOn.OwnImage);
     }
 
     private void SetSavedRings()
@@ -126,21 +126,7 @@ public sealed class FinalSceneManager : Behaviour
         foreach (var record in tattoos)
         {
             tempTattoo = record;
-            clone = Replica(tattooReplicaPrefab!, tattoosHolder!, tempTattoo.tattooPosition, tempTattoo.tattooSizeDelta, tempTattoo.tattooSprite, tempTattoo.tattooRotation);
+            clone = tempTattoo.Placement.Place(tattooReplicaPrefab!, tattoosHolder!, Transform.Position, PictureOn.OwnImage);
         }
-    }
-
-    /// <summary>A clone of a replica template under <paramref name="holder"/>, made at this manager's place and given the recorded values.</summary>
-    private SceneObject Replica(SceneObject template, SceneObject holder, Vector3 position, Vector2 size, Sprite? picture, Quaternion rotation)
-    {
-        var replica = SceneObject.Clone(template, Transform.Position, Quaternion.Identity);
-        replica.SetParent(holder, keepWorld: true);
-        replica.Transform.LocalPosition = position;
-        replica.Transform.LocalScale = Vector3.One;
-        replica.Rect().Size = size;
-        replica.GetComponent<Image>()!.Sprite = picture;
-        replica.Transform.LocalRotation = rotation;
-        replica.SetActive(true);
-        return replica;
     }
 }

@@ -76,10 +76,7 @@ public sealed partial class TattooControll : Behaviour
             Log.Warning($"TattooControll: there is no tattoo {buttonIndex} in the group \"{group?.Name}\"; nothing was added");
             return;
         }
-        clone = NewTattoo();
-        clone.Transform.LocalPosition = Vector3.Zero;
-        clone.Transform.LocalScale = Vector3.One;
-        clone.GetChild(1).GetComponent<Image>()!.Sprite = group.content[buttonIndex];
+        clone = PlacedPicture.PlaceNew(tattooPrefab!, targetParent!, Transform.Position, group.content[buttonIndex], PictureOn.SecondChild);
         var tattoo = clone.GetComponent<Tattoo>()!;
         tattoo.InitializeTattoo();
         tattoo.SelectTattoo();
@@ -97,27 +94,13 @@ public sealed partial class TattooControll : Behaviour
                 Log.Warning($"TattooControll: a saved tattoo shows a picture that is not in the catalogue ({record.tattooSprite?.Name ?? "none"}); it is left out");
                 continue;
             }
-            clone = NewTattoo();
-            clone.Transform.LocalPosition = record.tattooPosition;
-            clone.Transform.LocalScale = Vector3.One;
-            clone.GetComponent<RectTransform>()!.Size = record.tattooSizeDelta;
-            clone.GetChild(1).GetComponent<Image>()!.Sprite = record.tattooSprite;
-            clone.Transform.LocalRotation = record.tattooRotation;
+            clone = record.Placement.Place(tattooPrefab!, targetParent!, Transform.Position, PictureOn.SecondChild);
             clone.GetComponent<Tattoo>()!.InitializeTattoo();
         }
     }
 
     private static bool IsCataloguePicture(Sprite? picture)
         => picture is not null && Array.Exists(Art.Catalogue.Tattoos, p => ReferenceEquals(p.Sprite, picture));
-
-    /// <summary>A clone of the template at the controller's world position, unturned, active, under the holder.</summary>
-    private SceneObject NewTattoo()
-    {
-        var made = SceneObject.Clone(tattooPrefab!, Transform.Position, Quaternion.Identity);
-        made.SetParent(targetParent);
-        made.SetActive(true);
-        return made;
-    }
 
     /// <summary>Writes every tattoo on the hand, in drawing order, into <see cref="GlobalVariables.handTattooData"/>; the selected one is deselected first and so comes last.</summary>
     public void SaveTattooData()
