@@ -91,7 +91,7 @@ internal static class App
     {
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
-        using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, LogInput = options.LogInput };
+        using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, Input = { LogInput = options.LogInput } };
         backend.Open(size.Item1, size.Item2);
         var runtime = new Runtime(Options(folders, log, fixedStep: false))
         {
@@ -110,11 +110,11 @@ internal static class App
         if (script is not null)
         {
             runner = new ScriptRunner(runtime, script, name => Screenshot(backend, options.ScreenshotsDir, name, log));
-            backend.MouseEnabled = false; // the script holds the pointer until it is done
+            backend.Input.MouseEnabled = false; // the script holds the pointer until it is done
             host.BeforeFrame = () =>
             {
                 if (runner.IsFinished) return;
-                if (!runner.BeforeFrame()) backend.MouseEnabled = true;
+                if (!runner.BeforeFrame()) backend.Input.MouseEnabled = true;
             };
             host.Finished = () => runner.IsFinished && (runner.Failure is not null || options.QuitAfterScript);
         }
