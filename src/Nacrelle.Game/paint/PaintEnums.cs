@@ -11,6 +11,8 @@ public enum DrawMode
     FloodFill = 2,
     /// <summary>Vector brush filled with the pattern.</summary>
     Pattern = 3,
+    /// <summary>A drag fills the whole lock area with a blend from the paint colour to the gradient colour.</summary>
+    Gradient = 4,
 }
 
 /// <summary>Brush kind: where a stamp takes its colour from.</summary>

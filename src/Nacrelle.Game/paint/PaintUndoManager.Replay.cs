@@ -176,6 +176,11 @@ public partial class PaintUndoManager
                 foreach (var c in coords) e.PaintFill((int)c.X, (int)c.Y);
                 break;
 
+            case UStep.Gradient:
+                if (coords.Count < 2) break;
+                Tools.GradientTools.FillGradient(coords[0], coords[1], !t.useLockArea ? null : t.lockArea ?? e.CaptureLockArea(), e);
+                break;
+
             case UStep.Stamp:
                 PaintLog.Info("Undo Immediate Draw " + e.drawMode + e.brushMode);
                 ReadStepBrush();

@@ -274,6 +274,18 @@ public partial class Pigmentor
         return true;
     }
 
+    /// <summary>A drag fills the lock area (or the canvas, with <paramref name="usesLockMasks"/> off) from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool SetGradientBrush(Color from, Color to, bool usesLockMasks)
+    {
+        isLinePaint = false;
+        drawMode = DrawMode.Gradient;
+        brushMode = BrushProperties.Default;
+        paintColor = FromSetter(from);
+        gradientColor = FromSetter(to);
+        useLockArea = usesLockMasks;
+        return true;
+    }
+
     public void SetLineBrush(int sizeOfBrush, int edgeSize, Color color, Texture? lineCorePattern, Texture? lineEdgePattern)
     {
         brushSize = sizeOfBrush;

@@ -106,6 +106,7 @@ public partial class Pigmentor
         DrawMode.CustomBrush => UStep.BitmapStroke,
         DrawMode.Default or DrawMode.Pattern => UStep.VectorStroke,
         DrawMode.FloodFill => UStep.Fill,
+        DrawMode.Gradient => UStep.Gradient,
         _ => 0,
     };
 
@@ -203,6 +204,7 @@ public partial class Pigmentor
 
     public void MousePaint()
     {
+        if (drawMode == DrawMode.Gradient) { GradientPaint(); return; }
         StartBand();
         bool fewTouches = Input.TouchCount <= 1;
         // 1. press
@@ -261,6 +263,49 @@ public partial class Pigmentor
         // 5. release
         if (Input.GetMouseButtonUp(0) && fewTouches && drawEnabled && drawUndoStep is not null && undoEnabled)
             CloseStep();
+    }
+
+    // ---- gradient ------------------------------------------------------------------------------------------
+
+    // A gradient drag in progress: where it began, where it is now, the lock area it fills, and the
+    // end of its last fill (none yet).
+    private bool gradientDragging;
+    private Vector2 gradientFrom, gradientTo;
+    private Vector2? gradientFilledTo;
+    private byte[]? gradientArea;
+
+    /// <summary>
+    /// A drag over the canvas fills the lock area with the gradient from where it went down to where the
+    /// pointer is, again each frame the pointer moves, so the player sees it follow; the release keeps the
+    /// last fill as one step of its two points. Every fill writes every pixel of the area, so the picture
+    /// left is that of the last fill alone, which is what the step replays. A tap fills with the paint colour.
+    /// </summary>
+    private void GradientPaint()
+    {
+        if (Input.TouchCount > 1) return;
+        if (Input.GetMouseButtonDown(0))
+        {
+            gradientDragging = FindPixel(MouseScreenPoint(), out var start) == Aim.Canvas;
+            if (!gradientDragging) return;
+            gradientFrom = gradientTo = start;
+            gradientFilledTo = null;
+            if (undoEnabled) OpenStep();
+            gradientArea = !useLockArea ? null : drawUndoStep?.lockArea ?? CaptureLockArea();
+        }
+        if (!gradientDragging) return;
+        bool held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
+        if ((held || up) && FindPixel(MouseScreenPoint(), out var p) == Aim.Canvas) gradientTo = p;
+        if (gradientFilledTo != gradientTo && (held || up))
+        {
+            Tools.GradientTools.FillGradient(gradientFrom, gradientTo, gradientArea, this);
+            gradientFilledTo = gradientTo;
+            textureNeedsUpdate = true;
+        }
+        if (held) return;
+        gradientDragging = false;
+        if (drawUndoStep is null) return;
+        drawUndoStep.drawCoordinates = [gradientFrom, gradientFilledTo ?? gradientTo];
+        CloseStep();
     }
 
     // ---- line mode -----------------------------------------------------------------------------------------

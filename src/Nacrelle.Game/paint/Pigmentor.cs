@@ -18,6 +18,8 @@ public partial class Pigmentor : Behaviour
     public bool createCanvasMesh;
     public bool connectBrushStokes = true;
     public Color32 paintColor = new(255, 0, 0, 255);
+    /// <summary>Where a gradient ends: the paint colour at the start of the drag blends into this one at its end.</summary>
+    public Color32 gradientColor = new(255, 255, 255, 255);
     public int brushSize = 24;
     public bool useAdditiveColors = true;
     public float brushAlphaStrength = 0.5f;

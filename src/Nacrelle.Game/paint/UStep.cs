@@ -6,12 +6,13 @@ namespace Pigmentor;
 /// <summary>One undo step: a stroke, stamp or fill with the brush it was made with, or a change to a decoration.</summary>
 /// <remarks>
 /// Kinds: −3 a decoration was deleted, −2 moved, resized or turned, −1 added; 0 bitmap-brush
-/// stroke, 1 vector-brush stroke, 2 flood fills, 3 single stamp at a scene point, 4 line stroke.
+/// stroke, 1 vector-brush stroke, 2 flood fills, 3 single stamp at a scene point, 4 line stroke,
+/// 5 gradient over the lock area (from the first to the second of its two coordinates).
 /// </remarks>
 public class UStep
 {
     public const int DecorationDeleted = -3, DecorationTransformed = -2, DecorationAdded = -1;
-    public const int BitmapStroke = 0, VectorStroke = 1, Fill = 2, Stamp = 3, LineStroke = 4;
+    public const int BitmapStroke = 0, VectorStroke = 1, Fill = 2, Stamp = 3, LineStroke = 4, Gradient = 5;
 
     public int type;
     public BrushProperties prevBrushMode;
@@ -23,6 +24,8 @@ public class UStep
     public bool useAdditiveColors;
     public bool canDrawOnBlack;
     public Color paintColor;
+    /// <summary>The colour a gradient blends into, as bytes: the fill is replayed from exactly these.</summary>
+    public Color32 gradientColor;
     public bool useLockArea;
     public bool useCustomBrushAlpha;
     public int vectorBrushIndex;
@@ -90,6 +93,7 @@ public class UStep
         useAdditiveColors = e.useAdditiveColors;
         canDrawOnBlack = e.canDrawOnBlack;
         paintColor = new Color(e.paintColor.R / 255f, e.paintColor.G / 255f, e.paintColor.B / 255f, e.paintColor.A / 255f);
+        gradientColor = e.gradientColor;
         useLockArea = e.useLockArea;
         useCustomBrushAlpha = e.useCustomBrushAlpha;
         connectBrushStrokes = e.connectBrushStokes;
@@ -117,6 +121,7 @@ public class UStep
         e.useAdditiveColors = useAdditiveColors;
         e.canDrawOnBlack = canDrawOnBlack;
         e.paintColor = new Color32(ToByte(paintColor.R), ToByte(paintColor.G), ToByte(paintColor.B), ToByte(paintColor.A));
+        e.gradientColor = gradientColor;
         e.useLockArea = useLockArea;
         e.useCustomBrushAlpha = useCustomBrushAlpha;
         e.connectBrushStokes = connectBrushStrokes;

@@ -193,6 +193,66 @@ public sealed class LiveReplayTests : IDisposable
         while (undo.steps.Count > 0) oracle.Undo();
     }
 
+    /// <summary>
+    /// Strokes at the three brush sizes, gradients dragged each way, a gradient tap and a gradient with
+    /// the lock off, over snapshots every two or three steps: each picture comes back from undo and redo.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Gradients_and_brush_sizes_come_back_from_undo_and_redo_as_they_were_drawn(int snapshotFrequency)
+    {
+        var (host, c, undo) = PaintingScene(snapshotFrequency);
+        using var _h = host;
+        c.useMaskLayerOnly = true;
+        var oracle = new Oracle(host, c, undo);
+        var glitter = Pattern(6, 5);
+        void Brush(BrushSize size, Color color, Texture? pattern = null)
+        {
+            int r = PaintSetUp.BrushRadii[(int)size] / 4;
+            c.SetVectorBrush(VectorBrush.Circle, r, r + 1, color, pattern, false, true, true, false);
+        }
+        void Lock(float u, float v) => c.CreateAreaLockMask((int)(u * 100), (int)(v * 100));
+
+        Lock(0.2f, 0.5f);
+        Brush(BrushSize.Large, Color.Red);
+        oracle.Live(() => MouseStroke(host, [Screen(0.05f, 0.3f), Screen(0.4f, 0.6f), Screen(0.1f, 0.9f)]), "large stroke");
+        c.SetGradientBrush(new Color(1, 0.8f, 0, 1), new Color(0.1f, 0, 0.9f, 1), true);
+        oracle.Live(() => MouseStroke(host, [Screen(0.1f, 0.2f), Screen(0.2f, 0.4f), Screen(0.3f, 0.85f)]), "gradient up the left field");
+        Assert.Equal(new byte[] { 255, 204, 0, 255 }, c.pixels.AsSpan((13 * 100 + 8) * 4, 4).ToArray());
+        Assert.Equal(new byte[] { 26, 0, 230, 255 }, c.pixels.AsSpan((95 * 100 + 30) * 4, 4).ToArray());
+        Assert.NotEqual(new byte[] { 26, 0, 230, 255 }, c.pixels.AsSpan((85 * 100 + 70) * 4, 4).ToArray());
+        Brush(BrushSize.Small, Color.Green);
+        oracle.Live(() => MouseStroke(host, [Screen(0.1f, 0.5f), Screen(0.45f, 0.55f)]), "small stroke");
+        Lock(0.8f, 0.5f);
+        c.SetGradientBrush(Color.White, new Color(0.5f, 0.2f, 0.1f, 1), true);
+        // Ends off the canvas: the fill is the one of the last point on it.
+        oracle.Live(() => MouseStroke(host, [Screen(0.9f, 0.9f), Screen(0.7f, 0.4f), OffCanvas]), "gradient down the right field");
+        Brush(BrushSize.Medium, Color.Blue, glitter);
+        oracle.Live(() => MouseStroke(host, [Screen(0.6f, 0.2f), Screen(0.95f, 0.8f)]), "medium glitter");
+        c.SetGradientBrush(new Color(0.3f, 0.9f, 0.3f, 1), Color.Black, true);
+        oracle.Live(() => MouseStroke(host, [Screen(0.7f, 0.7f)]), "gradient tap");
+        Brush(BrushSize.Large, Color.Blue, glitter);
+        oracle.Live(() => MouseStroke(host, [Screen(0.55f, 0.3f), Screen(0.9f, 0.35f)]), "large glitter");
+        c.SetGradientBrush(Color.Red, Color.Blue, usesLockMasks: false);
+        oracle.Live(() => MouseStroke(host, [Screen(0.0f, 0.0f), Screen(0.99f, 0.99f)]), "gradient over the whole canvas");
+        // The player's brush after the undos is the one chosen last.
+        Brush(BrushSize.Small, Color.Green);
+
+        for (int round = 0; round < 2; round++)
+        {
+            for (int k = 0; k < 5; k++) oracle.Undo();
+            oracle.Redo();
+            oracle.Redo();
+            oracle.Undo();
+            for (int k = 0; k < 4; k++) oracle.Redo();
+        }
+        Assert.Equal((PaintSetUp.BrushRadii[0] / 4, DrawMode.Default), (c.brushSize, c.drawMode));
+        Assert.Equal(new Color32(0, 255, 0, 255), c.paintColor);
+        oracle.Live(() => MouseStroke(host, [Screen(0.2f, 0.2f), Screen(0.3f, 0.3f)]), "stroke after the undos");
+        while (undo.steps.Count > 0) oracle.Undo();
+    }
+
     [Fact]
     public void Touch_strokes_keep_the_lock_area_each_finger_made_through_undo_and_redo()
     {
@@ -279,7 +339,7 @@ public sealed class LiveReplayTests : IDisposable
             var oracle = new Oracle(host, c, undo);
             foreach (int code in codes)
             {
-                int op = code % 8, v = code / 8;
+                int op = code % 9, v = code / 9;
                 Vector2 At(int k) => k % 7 == 6 ? OffCanvas : Screen((v / (k + 1) % 97) / 100f + 0.01f, (v / (k + 3) % 89) / 100f + 0.05f);
                 var pts = Enumerable.Range(0, 1 + v % 5).Select(At).ToList();
                 var color = new Color((v % 5) / 4f, (v % 3) / 2f, (v % 7) / 6f, 1);
@@ -314,6 +374,12 @@ public sealed class LiveReplayTests : IDisposable
                         c.SetFloodFIllBrush(color, true);
                         c.useMaskLayerOnly = v % 2 == 0;
                         oracle.Live(() => MouseStroke(host, pts.Take(2).ToList()), "fill");
+                        break;
+                    case 8:
+                        c.multitouchEnabled = false;
+                        c.SetGradientBrush(color, new Color((v % 3) / 2f, (v % 7) / 6f, (v % 5) / 4f, 1), v % 3 != 0);
+                        c.useMaskLayerOnly = v % 2 == 0;
+                        oracle.Live(() => MouseStroke(host, pts), "gradient");
                         break;
                     case 6: oracle.Undo(); break;
                     default: oracle.Redo(); break;

@@ -180,6 +180,36 @@ internal static class PlainPaint
         }
     }
 
+    /// <summary>
+    /// The gradient: each pixel of the area (bit i of byte i / 8; none for all) takes level
+    /// k = clamp(trunc(s × (256 / d²)), 0, 256) of the direction between the two points (truncated, held
+    /// on the canvas), each channel a + ⌊((b − a) k + 128) / 256⌋; the paint colour everywhere when the
+    /// points meet.
+    /// </summary>
+    public static void FillGradient(Vector2 from, Vector2 to, byte[]? area, Canvas e)
+    {
+        int w = e.texWidth, h = e.texHeight;
+        static int Held(float v, int size) => Math.Clamp((int)Math.Truncate(Math.Clamp(v, -1e6f, 1e6f)), 0, size - 1);
+        int fx = Held(from.X, w), fy = Held(from.Y, h), dx = Held(to.X, w) - fx, dy = Held(to.Y, h) - fy;
+        int d2 = dx * dx + dy * dy;
+        var a = e.paintColor; var b = e.gradientColor;
+        byte[] ca = [a.R, a.G, a.B, a.A], cb = [b.R, b.G, b.B, b.A];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                if (area is not null && (area[i / 8] & (1 << (i % 8))) == 0) continue;
+                int k = 0;
+                if (d2 > 0)
+                {
+                    float s = (x - fx) * dx + (y - fy) * dy;
+                    k = Math.Clamp((int)(s * (256f / d2)), 0, 256);
+                }
+                for (int c = 0; c < 4; c++)
+                    e.pixels[i * 4 + c] = (byte)(ca[c] + (int)Math.Floor(((cb[c] - ca[c]) * k + 128) / 256.0));
+            }
+    }
+
     // ---- fills: two FIFO queues, neighbours below, right, left, above ----------------------------
 
     delegate bool Accept(int byteIndex);

@@ -12,8 +12,14 @@ namespace Nacrelle.Game;
 /// </summary>
 public sealed partial class PaintSetUp : Behaviour
 {
-    /// <summary>Every polish, glitter and pattern brush: a circle of radius 30.</summary>
+    /// <summary>The medium polish, glitter and pattern brush, the one a visit starts with: a circle of radius 30.</summary>
     public const int BrushSizeX = 30, BrushSizeY = 33;
+
+    /// <summary>The radius of the round nail brush at each size the player can choose (canvas pixels).</summary>
+    public static readonly IReadOnlyList<int> BrushRadii = [16, BrushSizeX, 48];
+
+    /// <summary>The brush size of the polish, glitter and pattern strokes from now on; a stroke keeps its own in its undo step.</summary>
+    public BrushSize brushSize = BrushSize.Medium;
 
     /// <summary>The canvas pixel whose connected inside of the mask becomes the lock area.</summary>
     public const int LockSeedX = 50, LockSeedY = 50;
@@ -126,10 +132,29 @@ public sealed partial class PaintSetUp : Behaviour
         return t;
     }
 
-    /// <summary>The round nail brush: red (so the polish colour, until one is chosen), or filled with <paramref name="pattern"/>.</summary>
+    /// <summary>Paints the polish, glitter and pattern strokes from now on at <paramref name="size"/>; the brush stays what it is.</summary>
+    public void SetBrushSize(BrushSize size)
+    {
+        brushSize = size;
+        var e = Engine;
+        // Only the round nail brush changes size: a sticker's brush or a gradient has none.
+        if (e.drawMode is DrawMode.Default or DrawMode.Pattern && !e.isLinePaint) (e.brushSize, e.customBrushWidth, e.customBrushHeight) = Sizes(size);
+    }
+
+    /// <summary>The round brush's radius and its two stored sizes at <paramref name="size"/>; the medium is the Parts' brush.</summary>
+    private static (int radius, int width, int height) Sizes(BrushSize size)
+    {
+        int r = BrushRadii[(int)size];
+        return size == BrushSize.Medium ? (BrushSizeX, BrushSizeY, BrushSizeX) : (r, r * BrushSizeY / BrushSizeX, r);
+    }
+
+    /// <summary>The round nail brush: red (so the polish colour, until one is chosen), or filled with <paramref name="pattern"/>, at the chosen size.</summary>
     private void SetNailBrush(Texture? pattern)
-        => Engine.SetVectorBrush(VectorBrush.Circle, BrushSizeX, BrushSizeY, Color.Red, pattern,
+    {
+        var (r, width, _) = Sizes(brushSize);
+        Engine.SetVectorBrush(VectorBrush.Circle, r, width, Color.Red, pattern,
             isAditiveBrush: false, brushCanDrawOnBlack: true, usesLockMasks: true, useBrushAlpha: false);
+    }
 
     private static Sprite? GroupPicture(int index)
     {
@@ -139,3 +164,6 @@ public sealed partial class PaintSetUp : Behaviour
         return null;
     }
 }
+
+/// <summary>The three sizes of the round nail brush.</summary>
+public enum BrushSize { Small, Medium, Large }

@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Pigmentor.Tools;
+
+/// <summary>
+/// Gradient polish: the whole lock area filled at once, blending from the paint colour to the
+/// gradient colour along a direction, and the same fill in one colour. They write only the canvas
+/// buffer; the caller uploads and records the undo step.
+/// </summary>
+/// <remarks>
+/// The area is the lock area as one bit per pixel (bit i of byte i / 8 for pixel i, the form an undo
+/// step keeps), or none for the whole canvas. For the direction from f to t (whole pixels, held on
+/// the canvas), pixel (x, y) takes level k = clamp(trunc(s × (256 / d²)), 0, 256) with
+/// s = (x − f.x)(t.x − f.x) + (y − f.y)(t.y − f.y) and d² = |t − f|², the product in single precision;
+/// level k is, per channel, a + ⌊((b − a) k + 128) / 256⌋, so level 0 is the paint colour and level 256
+/// the gradient colour. Every path works out the same integers and floats, so each writes the same
+/// bytes, and a replay from the two recorded points writes what the live fill wrote.
+/// </remarks>
+public static class GradientTools
+{
+    /// <summary>Number of steps between the two colours.</summary>
+    public const int Levels = 256;
+
+    /// <summary>Fills the area with the blend from the paint colour at <paramref name="from"/> to the gradient colour at <paramref name="to"/>.</summary>
+    public static void FillGradient(Vector2 from, Vector2 to, byte[]? area, Pigmentor paintEngine)
+    {
+        var e = paintEngine;
+        int w = e.texWidth, h = e.texHeight;
+        if (w < 1 || h < 1 || e.pixels.Length < w * h * 4 || !Fits(area, w * h)) return;
+        var (fx, fy) = OnCanvas(from, w, h);
+        var (tx, ty) = OnCanvas(to, w, h);
+        int dx = tx - fx, dy = ty - fy;
+        int d2 = dx * dx + dy * dy;
+        uint a = PixelOps.Pack(e.paintColor), b = PixelOps.Pack(e.gradientColor);
+        if (d2 == 0 || a == b)
+        {
+            FillSolid(area, a, e);
+            return;
+        }
+        var g = new Ramp(dx, Levels / (float)d2, a, b);
+        var canvas = PixelOps.Words(e.pixels);
+        unsafe
+        {
+            fixed (uint* c0 = canvas)
+            {
+                for (int y = 0; y < h; y++)
+                {
+                    int s0 = (y - fy) * dy - fx * dx;
+                    if (Avx512F.IsSupported) Row512(c0, area, y * w, w, s0, g);
+                    else if (Avx2.IsSupported) Row256(c0, area, y * w, w, s0, g);
+                    else RowScalar(c0, area, y * w, w, s0, g);
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills the area with one colour: a tap with the gradient tool, and the measure the gradient is held to.</summary>
+    public static void FillSolid(byte[]? area, uint color, Pigmentor paintEngine)
+    {
+        var e = paintEngine;
+        int n = e.texWidth * e.texHeight;
+        if (n < 1 || e.pixels.Length < n * 4 || !Fits(area, n)) return;
+        var canvas = PixelOps.Words(e.pixels);
+        if (area is null) { canvas[..n].Fill(color); return; }
+        unsafe
+        {
+            fixed (uint* c0 = canvas)
+            {
+                int i = 0;
+                if (Avx512F.IsSupported)
+                {
+                    var c = Vector512.Create(color);
+                    for (; i + 16 <= n; i += 16)
+                    {
+                        uint m = Bits(area, i, 16);
+                        if (m == 0) continue;
+                        if (m == 0xFFFF) Vector512.Store(c, c0 + i);
+                        else Avx512F.MaskStore(c0 + i, Mask16(m), c);
+                    }
+                }
+                else if (Avx2.IsSupported)
+                {
+                    var c = Vector256.Create(color);
+                    for (; i + 8 <= n; i += 8)
+                    {
+                        uint m = Bits(area, i, 8);
+                        if (m == 0) continue;
+                        if (m == 0xFF) Avx.Store(c0 + i, c);
+                        else Avx2.MaskStore(c0 + i, Mask8(m), c);
+                    }
+                }
+                for (; i < n; i++)
+                    if ((area[i >> 3] >> (i & 7) & 1) != 0) c0[i] = color;
+            }
+        }
+    }
+
+    /// <summary>The colour of level <paramref name="k"/> (0 … <see cref="Levels"/>) between <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public static uint LevelColor(uint a, uint b, int k)
+    {
+        uint c = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            int ca = (int)(a >> shift) & 0xFF, cb = (int)(b >> shift) & 0xFF;
+            c |= (uint)(ca + (((cb - ca) * k + 128) >> 8)) << shift;
+        }
+        return c;
+    }
+
+    /// <summary>The level of a pixel whose dot product with the direction is <paramref name="s"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Level(int s, float perUnit) => Math.Clamp((int)((float)s * perUnit), 0, Levels);
+
+    /// <summary>An area kept for a canvas of another size gates nothing here: the fill is left out.</summary>
+    private static bool Fits(byte[]? area, int pixels) => area is null || area.Length == (pixels + 7) >> 3;
+
+    private static (int, int) OnCanvas(Vector2 p, int w, int h)
+        => (Math.Clamp(float.IsNaN(p.X) ? 0 : (int)Math.Clamp(p.X, -1f, w), 0, w - 1),
+            Math.Clamp(float.IsNaN(p.Y) ? 0 : (int)Math.Clamp(p.Y, -1f, h), 0, h - 1));
+
+    /// <summary>What a row needs of the direction: the step of s per column, the levels per unit of s, the two colours.</summary>
+    private readonly record struct Ramp(int Dx, float PerUnit, uint A, uint B);
+
+    /// <summary><paramref name="n"/> bits of the area from pixel <paramref name="i"/> on (no more than 16), lowest first; past the array they are 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Bits(byte[] area, int i, int n)
+    {
+        int at = i >> 3;
+        uint v;
+        if (at + 2 < area.Length) v = area[at] | ((uint)area[at + 1] << 8) | ((uint)area[at + 2] << 16);
+        else
+        {
+            v = 0;
+            for (int k = 0; k < 3 && at + k < area.Length; k++) v |= (uint)area[at + k] << (8 * k);
+        }
+        return (v >> (i & 7)) & ((1u << n) - 1);
+    }
+
+    private static readonly Vector512<uint> Lanes16 = Vector512.Create(1u, 1u << 1, 1u << 2, 1u << 3, 1u << 4, 1u << 5, 1u << 6, 1u << 7,
+        1u << 8, 1u << 9, 1u << 10, 1u << 11, 1u << 12, 1u << 13, 1u << 14, 1u << 15);
+    private static readonly Vector256<uint> Lanes8 = Vector256.Create(1u, 1u << 1, 1u << 2, 1u << 3, 1u << 4, 1u << 5, 1u << 6, 1u << 7);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Mask16(uint m) => Vector512.Equals(Vector512.Create(m) & Lanes16, Lanes16);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Mask8(uint m) => Vector256.Equals(Vector256.Create(m) & Lanes8, Lanes8);
+
+    private static unsafe void RowScalar(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    {
+        for (int x = 0; x < w; x++)
+        {
+            int i = rowStart + x;
+            if (area is not null && (area[i >> 3] >> (i & 7) & 1) == 0) continue;
+            c0[i] = LevelColor(g.A, g.B, Level(s0 + x * g.Dx, g.PerUnit));
+        }
+    }
+
+    /// <summary>Sixteen pixels at a time: the levels and the four channels in 32-bit lanes, written with a masked store.</summary>
+    private static unsafe void Row512(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    {
+        var step = Vector512.Create(16 * g.Dx);
+        var s = Vector512.Create(s0) + Vector512<int>.Indices * Vector512.Create(g.Dx);
+        var per = Vector512.Create(g.PerUnit);
+        var top = Vector512.Create(Levels);
+        var half = Vector512.Create(128);
+        var byteMask = Vector512.Create(0xFF);
+        var (ar, ag, ab, aa) = Channels512(g.A);
+        var (br, bg, bb, ba) = Channels512(g.B);
+        Vector512<int> dr = br - ar, dg = bg - ag, db = bb - ab, da = ba - aa;
+        for (int x = 0; x < w; x += 16, s += step)
+        {
+            int i = rowStart + x;
+            uint m = area is null ? 0xFFFFu : Bits(area, i, 16);
+            if (w - x < 16) m &= (1u << (w - x)) - 1;
+            if (m == 0) continue;
+            var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top);
+            var r = ar + Vector512.ShiftRightArithmetic(dr * k + half, 8);
+            var gg = ag + Vector512.ShiftRightArithmetic(dg * k + half, 8);
+            var bl = ab + Vector512.ShiftRightArithmetic(db * k + half, 8);
+            var al = aa + Vector512.ShiftRightArithmetic(da * k + half, 8);
+            var px = ((r & byteMask) | Vector512.ShiftLeft(gg & byteMask, 8) | Vector512.ShiftLeft(bl & byteMask, 16) | Vector512.ShiftLeft(al, 24)).AsUInt32();
+            if (m == 0xFFFF) Vector512.Store(px, c0 + i);
+            else Avx512F.MaskStore(c0 + i, Mask16(m), px);
+        }
+    }
+
+    private static unsafe void Row256(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    {
+        var step = Vector256.Create(8 * g.Dx);
+        var s = Vector256.Create(s0) + Vector256<int>.Indices * Vector256.Create(g.Dx);
+        var per = Vector256.Create(g.PerUnit);
+        var top = Vector256.Create(Levels);
+        var half = Vector256.Create(128);
+        var byteMask = Vector256.Create(0xFF);
+        var (ar, ag, ab, aa) = Channels256(g.A);
+        var (br, bg, bb, ba) = Channels256(g.B);
+        Vector256<int> dr = br - ar, dg = bg - ag, db = bb - ab, da = ba - aa;
+        for (int x = 0; x < w; x += 8, s += step)
+        {
+            int i = rowStart + x;
+            uint m = area is null ? 0xFFu : Bits(area, i, 8);
+            if (w - x < 8) m &= (1u << (w - x)) - 1;
+            if (m == 0) continue;
+            var k = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(Vector256.ConvertToSingle(s) * per), Vector256<int>.Zero), top);
+            var r = ar + Vector256.ShiftRightArithmetic(dr * k + half, 8);
+            var gg = ag + Vector256.ShiftRightArithmetic(dg * k + half, 8);
+            var bl = ab + Vector256.ShiftRightArithmetic(db * k + half, 8);
+            var al = aa + Vector256.ShiftRightArithmetic(da * k + half, 8);
+            var px = ((r & byteMask) | Vector256.ShiftLeft(gg & byteMask, 8) | Vector256.ShiftLeft(bl & byteMask, 16) | Vector256.ShiftLeft(al, 24)).AsUInt32();
+            if (m == 0xFF) Avx.Store(c0 + i, px);
+            else Avx2.MaskStore(c0 + i, Mask8(m), px);
+        }
+    }
+
+    private static (Vector512<int>, Vector512<int>, Vector512<int>, Vector512<int>) Channels512(uint c)
+        => (Vector512.Create((int)(c & 0xFF)), Vector512.Create((int)(c >> 8 & 0xFF)), Vector512.Create((int)(c >> 16 & 0xFF)), Vector512.Create((int)(c >> 24)));
+
+    private static (Vector256<int>, Vector256<int>, Vector256<int>, Vector256<int>) Channels256(uint c)
+        => (Vector256.Create((int)(c & 0xFF)), Vector256.Create((int)(c >> 8 & 0xFF)), Vector256.Create((int)(c >> 16 & 0xFF)), Vector256.Create((int)(c >> 24)));
+}
