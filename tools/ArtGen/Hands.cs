@@ -143,7 +143,10 @@ public static class Hands
             using (var b = G.Bmp(HandW, HandH)) using (var c = new SKCanvas(b))
             {
                 DrawHand(c, skin.Tone);
-                o.Png($"hands/hand-{skin.Name}.png", b, "Hands", $"whole hand, skin '{skin.Name}', nails bare ({HandW}x{HandH})");
+                // The scenes show the hand down to its wrist just above their tool bars: the wrist fades out
+                // there below the bracelet, as the menus' picture does, instead of ending in a straight edge.
+                FadeOutBottom(c, HandW, HandH, WristFadeFrom, 1f);
+                o.Png($"hands/hand-{skin.Name}.png", b, "Hands", $"whole hand, skin '{skin.Name}', nails bare, the wrist fading out below the bracelet ({HandW}x{HandH})");
             }
             using (var b = G.Bmp(PreviewW, PreviewH)) using (var c = new SKCanvas(b))
             {
@@ -184,16 +187,26 @@ public static class Hands
     // ending in a straight edge: fully shown down to FadeFrom of the height, gone from FadeTo on.
     private const float FadeFrom = 0.75f, FadeTo = 0.97f;
 
+    // The scenes' whole hand: the bracelet sits on the wrist about 100 pixels above the picture's bottom
+    // (its holder is 600 below the middle of the 1400 high picture), so the fade starts under it.
+    private const float WristFadeFrom = 0.945f;
+
     private static void DrawPreview(SKCanvas c, SKColor tone)
     {
         c.Save();
         c.Scale(0.5f);
         DrawHand(c, tone);
         c.Restore();
+        FadeOutBottom(c, PreviewW, PreviewH, FadeFrom, FadeTo);
+    }
+
+    /// <summary>Fades the picture out downwards: as drawn above <paramref name="from"/> of its height, gone from <paramref name="to"/> on.</summary>
+    private static void FadeOutBottom(SKCanvas c, int w, int h, float from, float to)
+    {
         using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
-        fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, PreviewH * FadeFrom), new SKPoint(0, PreviewH * FadeTo),
+        fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, h * from), new SKPoint(0, h * to),
             [SKColors.White, G.A(SKColors.White, 150), SKColors.Transparent], [0, 0.45f, 1], SKShaderTileMode.Clamp);
-        c.DrawRect(0, 0, PreviewW, PreviewH, fade);
+        c.DrawRect(0, 0, w, h, fade);
     }
 
     private static void DrawHand(SKCanvas c, SKColor tone)

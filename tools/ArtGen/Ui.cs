@@ -17,6 +17,8 @@ public static class Ui
         ("polish", "F58FB4"), ("glitter", "FFC94A"), ("patterns", "7FD3B0"), ("stickers", "FF9FB8"), ("rhinestones", "7FC4F0"),
         ("decals", "B79AEF"), ("tattoos", "9A8BD0"), ("rings", "FFC94A"), ("bracelets", "FF9FB8"), ("nail-shape", "F58FB4"),
         ("hand", "FFB36B"), ("rating", "F58FB4"),
+        ("picker", "7FC4F0"), ("gradient", "FF9FB8"), ("custom-colour", "F58FB4"),
+        ("brush-small", "B79AEF"), ("brush-medium", "B79AEF"), ("brush-large", "B79AEF"),
     ];
 
     public static void Generate(Output o)
@@ -286,6 +288,50 @@ public static class Ui
                 using var star = G.SoftStar(x + h * 0.6f, y - h * 0.5f, 5, h * 0.42f, h * 0.18f); c.DrawPath(star, fill);
                 break;
             }
+            case "picker":
+            {
+                // an eyedropper: the bulb up to the right, the glass tube down to the left, a drop at its tip
+                using var tube = GS(col, s * 0.16f);
+                c.DrawLine(x - h * 0.55f, y + h * 0.55f, x + h * 0.25f, y - h * 0.25f, tube);
+                using var bulb = G.RRect(-h * 0.2f, -h * 0.45f, h * 0.4f, h * 0.7f, h * 0.2f);
+                bulb.Transform(SKMatrix.CreateRotationDegrees(45).PostConcat(SKMatrix.CreateTranslation(x + h * 0.5f, y - h * 0.5f)));
+                c.DrawPath(bulb, fill);
+                using var collar = GS(col, s * 0.08f);
+                c.DrawLine(x + h * 0.05f, y - h * 0.55f, x + h * 0.55f, y - h * 0.05f, collar);
+                using var drop = G.Heart(x - h * 0.78f, y + h * 0.8f, s * 0.22f); c.DrawPath(drop, fill);
+                break;
+            }
+            case "gradient":
+            {
+                // a swatch in four bands, from white to faint, in a white outline
+                using var box = G.RRect(x - h * 0.8f, y - h * 0.8f, h * 1.6f, h * 1.6f, h * 0.3f);
+                c.Save();
+                c.ClipPath(box, SKClipOperation.Intersect, true);
+                int[] alphas = [255, 190, 120, 55];
+                for (int k = 0; k < alphas.Length; k++)
+                {
+                    using var band = G.Fill(G.A(col, alphas[k]));
+                    c.DrawRect(x - h * 0.8f + k * h * 0.4f, y - h * 0.8f, h * 0.4f, h * 1.6f, band);
+                }
+                c.Restore();
+                using var edge = GS(col, s * 0.07f); c.DrawPath(box, edge);
+                break;
+            }
+            case "custom-colour":
+            {
+                // a ring of every hue around a white middle
+                using var hues = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = h * 0.55f };
+                hues.Shader = SKShader.CreateSweepGradient(new SKPoint(x, y),
+                    [new SKColor(255, 60, 60), new SKColor(255, 220, 40), new SKColor(60, 220, 90), new SKColor(40, 200, 255), new SKColor(90, 80, 255), new SKColor(240, 60, 220), new SKColor(255, 60, 60)]);
+                c.DrawCircle(x, y, h * 0.7f, hues);
+                using var rim = GS(col, s * 0.05f);
+                c.DrawCircle(x, y, h * 0.98f, rim);
+                c.DrawCircle(x, y, h * 0.32f, fill);
+                break;
+            }
+            case "brush-small": c.DrawCircle(x, y, h * 0.28f, fill); break;
+            case "brush-medium": c.DrawCircle(x, y, h * 0.52f, fill); break;
+            case "brush-large": c.DrawCircle(x, y, h * 0.82f, fill); break;
             case "handle":
             {
                 using var thin = GS(col, s * 0.1f);
@@ -388,6 +434,14 @@ public static class Ui
             c.DrawCircle(100, 100, 80, p);
             using var ring = G.Stroke(G.A(SKColors.White, 230), 5); c.DrawCircle(100, 100, 80, ring);
             o.Png("ui/frames/glow-ring.png", b, "Frames", "glowing ring that highlights a chosen button (e.g. the copy-mode button or a picked nail), 200x200");
+        }
+        {
+            using var b = G.Bmp(64, 64); using var c = new SKCanvas(b);
+            using var shade = G.Circle(32, 33, 26);
+            G.Shadow(c, shade, 0, 2, 3, 90);
+            using (var rim = G.Fill(G.Hex("5A2A45"))) c.DrawCircle(32, 32, 27, rim);
+            using (var white = G.Fill(SKColors.White)) c.DrawCircle(32, 32, 23, white);
+            o.Png("ui/colour-dot.png", b, "Badges", "white dot in a dark rim, tinted with the colour a tool paints (marks on the painting scene's buttons), 64x64");
         }
     }
 

@@ -167,6 +167,12 @@ public static partial class Art
         public static readonly Picture IconNailShape = new("ui/icons/icon-nail-shape.png");
         public static readonly Picture IconHand = new("ui/icons/icon-hand.png");
         public static readonly Picture IconRating = new("ui/icons/icon-rating.png");
+        public static readonly Picture IconPicker = new("ui/icons/icon-picker.png");
+        public static readonly Picture IconGradient = new("ui/icons/icon-gradient.png");
+        public static readonly Picture IconCustomColour = new("ui/icons/icon-custom-colour.png");
+        public static readonly Picture IconBrushSmall = new("ui/icons/icon-brush-small.png");
+        public static readonly Picture IconBrushMedium = new("ui/icons/icon-brush-medium.png");
+        public static readonly Picture IconBrushLarge = new("ui/icons/icon-brush-large.png");
         public static readonly Picture ButtonPink = new("ui/buttons/button-pink.png");
         public static readonly Picture ButtonMint = new("ui/buttons/button-mint.png");
         public static readonly Picture ButtonLilac = new("ui/buttons/button-lilac.png");
@@ -187,6 +193,7 @@ public static partial class Art
         public static readonly Picture SmallCopy = new("ui/icons/small-copy.png");
         public static readonly Picture SmallOk = new("ui/icons/small-ok.png");
         public static readonly Picture GlowRing = new("ui/frames/glow-ring.png");
+        public static readonly Picture ColourDot = new("ui/colour-dot.png");
         public static readonly Picture Lock = new("ui/lock.png");
         public static readonly Picture LockOverlay = new("ui/lock-overlay.png");
         public static readonly Picture XBadge = new("ui/x-badge.png");

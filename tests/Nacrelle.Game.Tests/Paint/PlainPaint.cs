@@ -183,7 +183,7 @@ internal static class PlainPaint
     /// <summary>
     /// The gradient: each pixel of the area (bit i of byte i / 8; none for all) takes level
     /// k = clamp(trunc(s × (256 / d²)), 0, 256) of the direction between the two points (truncated, held
-    /// on the canvas), each channel a + ⌊((b − a) k + 128) / 256⌋; the paint colour everywhere when the
+    /// on the canvas), each channel a + floor(((b − a) k + 128) / 256); the paint colour everywhere when the
     /// points meet.
     /// </summary>
     public static void FillGradient(Vector2 from, Vector2 to, byte[]? area, Canvas e)

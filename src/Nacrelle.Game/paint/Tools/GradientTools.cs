@@ -15,7 +15,7 @@ namespace Pigmentor.Tools;
 /// step keeps), or none for the whole canvas. For the direction from f to t (whole pixels, held on
 /// the canvas), pixel (x, y) takes level k = clamp(trunc(s × (256 / d²)), 0, 256) with
 /// s = (x − f.x)(t.x − f.x) + (y − f.y)(t.y − f.y) and d² = |t − f|², the product in single precision;
-/// level k is, per channel, a + ⌊((b − a) k + 128) / 256⌋, so level 0 is the paint colour and level 256
+/// level k is, per channel, a + floor(((b − a) k + 128) / 256), so level 0 is the paint colour and level 256
 /// the gradient colour. Every path works out the same integers and floats, so each writes the same
 /// bytes, and a replay from the two recorded points writes what the live fill wrote.
 /// </remarks>
