@@ -49,7 +49,7 @@ public sealed class FramePreparation
         foreach (var t in pictures)
         {
             gpu.InUse(t);
-            if (t.IsDecoding) decoding++;
+            if (PictureStore.IsDecoding(t)) decoding++;
         }
         foreach (var t in pictures)
         {
@@ -57,15 +57,15 @@ public sealed class FramePreparation
             // one, and reading them then would decode the picture a second time for nothing.
             if (gpu.HoldsCurrent(t, wanted[t])) continue;
             bool coarser = gpu.HoldsCurrent(t);
-            if (t.PixelsReady)
+            if (PictureStore.PixelsReady(t))
             {
-                if (t.DecodeError is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
+                if (PictureStore.DecodeError(t) is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
                 continue;
             }
             // a copy smaller than this frame shows the picture draws until the finer one is ready
             if (!coarser) ready = false;
-            if (t.IsDecoding || decoding >= ParallelDecodes) continue;
-            t.DecodeAhead();
+            if (PictureStore.IsDecoding(t) || decoding >= ParallelDecodes) continue;
+            PictureStore.DecodeAhead(t);
             decoding++;
         }
         foreach (var item in frame.Items)
@@ -79,7 +79,7 @@ public sealed class FramePreparation
         foreach (var t in pictures)
         {
             int reduction = wanted[t];
-            if (gpu.HoldsCurrent(t, reduction) || !t.PixelsReady) continue;
+            if (gpu.HoldsCurrent(t, reduction) || !PictureStore.PixelsReady(t)) continue;
             bool refining = gpu.HoldsCurrent(t);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs)
             {

@@ -121,7 +121,7 @@ public sealed class GpuTextures
             if (e.Id != 0 && reduction == 1 && e.Reduction == 1 && e.Width == texture.Width && e.Height == texture.Height)
             {
                 // only the rows written since this copy's revision; rows go up bottom first, as kept
-                var (first, count) = texture.ChangedRowsSince(e.Revision);
+                var (first, count) = PictureStore.ChangedRowsSince(texture, e.Revision);
                 if (count > 0)
                 {
                     Rlgl.UpdateTexture(e.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (long)first * texture.Width * 4);
@@ -160,10 +160,10 @@ public sealed class GpuTextures
             }
         }
         e.Revision = texture.Revision;
-        texture.ForgetChangedRows();
+        PictureStore.ForgetChangedRows(texture);
         // a picture read from a file needs no second copy in main memory while this one lasts:
         // its pixels are decoded again from the file's bytes should anything read them
-        texture.ReleasePixels();
+        PictureStore.ReleasePixels(texture);
         Uploads++;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         ApplySampling(e, texture);

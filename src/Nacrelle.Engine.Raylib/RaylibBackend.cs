@@ -71,8 +71,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
         PlaceWindow(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Input.Start();
-        // pictures are decoded ahead of the frame that shows them (FramePreparation), not as they load
-        Texture.DecodeWhenNeeded = true;
         // Frames are paced by the host, which measures the work of each frame on its own.
         Raylib.SetTargetFPS(0);
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -107,6 +105,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public CanvasMapping Mapping => mapping;
 
     public IAudioOutput Audio { get; private set; }
+
+    /// <summary>Pictures are decoded ahead of the frame that shows them (<see cref="FramePreparation"/>),
+    /// not as they load, and their pixels let go once the window holds its copy (<see cref="GpuTextures"/>).</summary>
+    public PictureStore Pictures { get; } = new(decodeWhenNeeded: true);
 
     public bool CloseRequested => open && Raylib.WindowShouldClose();
 

@@ -24,7 +24,7 @@ public static class ShownSize
 
     /// <summary>True when <paramref name="texture"/> can go to the window made smaller by <paramref name="reduction"/>.</summary>
     public static bool CanReduce(Texture texture, int reduction)
-        => reduction > 1 && texture.PixelsFromFile && texture.FilterMode == FilterMode.Bilinear && texture.WrapMode == WrapMode.Clamp
+        => reduction > 1 && PictureStore.PixelsFromFile(texture) && texture.FilterMode == FilterMode.Bilinear && texture.WrapMode == WrapMode.Clamp
         && texture.Width % reduction == 0 && texture.Height % reduction == 0;
 
     /// <summary>

@@ -152,7 +152,7 @@ internal static class App
             var picture = new Texture(frame.Width, frame.Height, TextureFormat.RGB24);
             picture.LoadRawData(frame.Rgb);
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, picture.EncodePng());
+            File.WriteAllBytes(path, PngCodec.Encode(picture));
             log.Info($"screenshot {path} ({frame.Width}x{frame.Height})");
             return null;
         }

@@ -63,7 +63,7 @@ public sealed class PlaythroughTests : IDisposable
         var saved = Directory.Exists(gallery) ? Directory.GetFiles(gallery) : [];
         string file = Assert.Single(saved);
         Assert.EndsWith(".png", file);
-        var picture = Texture.DecodePng(File.ReadAllBytes(file));
+        var picture = PngCodec.Decode(File.ReadAllBytes(file));
         Assert.Equal((1080, 1920), (picture.Width, picture.Height));
         Assert.True(VioletShare(picture, 2) > 0.3, $"the saved picture's middle nail is {VioletShare(picture, 2):P0} violet");
 
@@ -77,7 +77,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         string path = Path.Combine(dir, "shots", name);
         Assert.True(File.Exists(path), $"{name} was not written");
-        return Texture.DecodePng(File.ReadAllBytes(path));
+        return PngCodec.Decode(File.ReadAllBytes(path));
     }
 
     /// <summary>

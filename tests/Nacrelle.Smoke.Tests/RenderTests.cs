@@ -204,7 +204,7 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             long held = Backend.HeldFrames;
             for (int i = 0; i < 10; i++) runtime.RunFrame();
             // the window's copy is all the frames need: no second decode, no frame held for one
-            Assert.False(picture.PixelsReady, "the pixels were decoded again after the upload");
+            Assert.False(PictureStore.PixelsReady(picture), "the pixels were decoded again after the upload");
             Assert.Equal(held, Backend.HeldFrames);
             Assert.Equal(uploads + 1, textures.Uploads);
             AssertColour(Color.Green, At(Backend.CaptureLastFrame(), 540, 960), "the picture");
@@ -240,20 +240,17 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     /// <summary>
     /// Runs <paramref name="test"/> on a plain picture of <paramref name="side"/> × <paramref name="side"/>
     /// read from a PNG file as the art is: deferred, to be decoded ahead by the window. The file and
-    /// the decoding setting are put back afterwards.
+    /// the file is deleted afterwards.
     /// </summary>
     private static void WithPictureFile(int side, Color32 colour, Action<Texture> test)
     {
         var source = new Texture(side, side);
         source.Fill(colour);
         string file = Path.Combine(Path.GetTempPath(), $"nacrelle-picture-{Environment.ProcessId}.png");
-        File.WriteAllBytes(file, source.EncodePng());
-        bool decodeLater = Texture.DecodeWhenNeeded;
-        Texture.DecodeWhenNeeded = true;
-        try { test(Texture.LoadPngDeferred(file)); }
+        File.WriteAllBytes(file, PngCodec.Encode(source));
+        try { test(new PictureStore(decodeWhenNeeded: true).Load(file)); }
         finally
         {
-            Texture.DecodeWhenNeeded = decodeLater;
             File.Delete(file);
         }
     }

@@ -52,8 +52,8 @@ public sealed class ShownSizeTests
         string file = Path.Combine(Path.GetTempPath(), $"nacrelle-shown-{Environment.ProcessId}.png");
         try
         {
-            File.WriteAllBytes(file, new Texture(60, 90).EncodePng());
-            var read = Texture.LoadPngDeferred(file);
+            File.WriteAllBytes(file, PngCodec.Encode(new Texture(60, 90)));
+            var read = PictureStore.DecodeOnLoad.Load(file);
             Assert.True(ShownSize.CanReduce(read, 2));
             Assert.False(ShownSize.CanReduce(read, 4), "90 rows don't divide by 4");
             read.WrapMode = WrapMode.Repeat;

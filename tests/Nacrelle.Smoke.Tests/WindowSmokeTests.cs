@@ -85,21 +85,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(code == 0, $"exit status {code}\n{output}");
         // the window's runtime has the desktop's gallery: the picture is in the Pictures folder given on the command line
         var saved = Directory.Exists(Path.Combine(dir, "pictures", "Nacrelle")) ? Directory.GetFiles(Path.Combine(dir, "pictures", "Nacrelle")) : [];
-        var savedPicture = Texture.DecodePng(File.ReadAllBytes(Assert.Single(saved)));
+        var savedPicture = PngCodec.Decode(File.ReadAllBytes(Assert.Single(saved)));
         Assert.Equal((1080, 1920), (savedPicture.Width, savedPicture.Height)); // the screen is the whole canvas
         Assert.True(DistinctColours(savedPicture) >= 3, "the saved picture looks blank");
         foreach (var name in new[] { "splash.png", "main.png", "hands.png", "hand.png", "ad-card.png", "final.png" })
         {
             string path = Path.Combine(dir, "shots", name);
             Assert.True(File.Exists(path), $"{name} was not written\n{output}");
-            var picture = Texture.DecodePng(File.ReadAllBytes(path));
+            var picture = PngCodec.Decode(File.ReadAllBytes(path));
             Assert.Equal((540, 960), (picture.Width, picture.Height));
             int colours = DistinctColours(picture);
             Assert.True(colours >= 3, $"{name} shows only {colours} colour(s): the frame looks blank");
         }
         // the tattoo came back with the hand: around its place (canvas 470, 840) the hand looks other than it did bare
-        var bare = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "hand.png")));
-        var tattooed = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "hand-again.png")));
+        var bare = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "hand.png")));
+        var tattooed = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "hand-again.png")));
         int changed = 0;
         for (int y = 420 - 22; y < 420 + 22; y++)
             for (int x = 235 - 22; x < 235 + 22; x++)
@@ -107,8 +107,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(changed > 40, $"only {changed} pixels changed where the tattoo was put");
         // the stroke reached the canvas in the window: the middle of the nail turned violet
         var violet = Nacrelle.Game.Art.Polish.Colors[12];
-        var before = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-before.png")));
-        var painted = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-painted.png")));
+        var before = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-before.png")));
+        var painted = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "finger-painted.png")));
         bool Violet(Color32 c) => Math.Abs(c.R - violet.R) + Math.Abs(c.G - violet.G) + Math.Abs(c.B - violet.B) < 24;
         foreach (int x in new[] { 200, 240, 300, 340 })
         {
@@ -146,7 +146,7 @@ public sealed class WindowSmokeTests : IDisposable
             screenshot headless.png
             """, "--headless");
         Assert.True(ok == 0, okOutput);
-        var shot = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "headless.png")));
+        var shot = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "headless.png")));
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
 
         var (bad, badOutput) = RunGame("""
@@ -314,7 +314,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             if (!process.WaitForExit(TimeSpan.FromSeconds(60))) process.Kill(entireProcessTree: true);
         }
-        var capture = Texture.DecodePng(File.ReadAllBytes(Path.Combine(dir, "shots", "main.png")));
+        var capture = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "main.png")));
         // an X window dump: a header of big-endian 32-bit fields, a colour map of 12-byte entries, then
         // rows of pixels, blue first
         uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(screen.AsSpan(i * 4));

@@ -62,6 +62,9 @@ public sealed partial class Runtime
     /// <summary>The backend that draws frames and plays sound; the headless host uses one without a window.</summary>
     public IBackend? Backend { get; set; }
 
+    /// <summary>Where pictures are read from files: the backend's store (see <see cref="IBackend.Pictures"/>).</summary>
+    public PictureStore Pictures => Backend?.Pictures ?? PictureStore.DecodeOnLoad;
+
     /// <summary>Set by the event system of the loaded scene; it handles pointer events after the ticks.</summary>
     public IPointerEventProcessor? PointerEvents { get; set; }
 

@@ -22,6 +22,11 @@ public interface IBackend
     /// <summary>The last frame drawn: width, height and RGB bytes, rows from the bottom.</summary>
     CapturedFrame CaptureLastFrame();
 
+    /// <summary>Where the game's pictures are read from files: a window decodes them ahead of the
+    /// frame that shows them and lets their pixels go once it holds its own copy; a host without
+    /// one takes the store that decodes each picture as it loads.</summary>
+    PictureStore Pictures => PictureStore.DecodeOnLoad;
+
     /// <summary>The sound output.</summary>
     IAudioOutput Audio { get; }
 

@@ -1,14 +1,61 @@
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// PNG through StbImageSharp (decode) and StbImageWriteSharp (encode): small, fully managed, no
-/// native code. PNG stores the top row first; textures keep the bottom row first, so every
-/// conversion flips the rows.
+/// PNG coding of textures, through StbImageSharp (decode) and StbImageWriteSharp (encode): small,
+/// fully managed, no native code. PNG stores the top row first; textures keep the bottom row first,
+/// so every conversion flips the rows. Bytes that are not a readable picture throw
+/// <see cref="InvalidDataException"/> with a clear message. (Pictures whose decoding can wait are
+/// read by a <see cref="PictureStore"/>.)
 /// </summary>
-internal static class PngCodec
+public static class PngCodec
 {
     private static readonly byte[] Signature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
+    /// <summary>A new RGBA32 texture from PNG bytes.</summary>
+    public static Texture Decode(byte[] png, string name = "")
+    {
+        var t = new Texture(1, 1) { Name = name };
+        DecodeInto(t, png);
+        return t;
+    }
+
+    /// <summary>
+    /// Replaces the size and pixels of <paramref name="texture"/> with a decoded PNG (the format becomes
+    /// RGBA32 unless it is RGB24) and applies; the texture is unchanged when the bytes do not decode.
+    /// </summary>
+    public static void DecodeInto(Texture texture, byte[] png)
+    {
+        var (w, h, pixels) = DecodePixels(png);
+        // unchanged since they were read, the pixels can be let go and decoded again from the PNG
+        texture.Replace(w, h, pixels, new PictureFile(png));
+    }
+
+    /// <summary>
+    /// Reads a PNG file into a new texture named after the file. A missing or unreadable file throws an
+    /// <see cref="IOException"/> (or <see cref="InvalidDataException"/>) whose message names the path.
+    /// </summary>
+    public static Texture Load(string path)
+    {
+        var bytes = ReadFile(path);
+        try { return Decode(bytes, Path.GetFileNameWithoutExtension(path)); }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"cannot read picture '{path}': {e.Message}", e);
+        }
+    }
+
+    internal static byte[] ReadFile(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot read picture '{path}': {e.Message}", e);
+        }
+    }
+
+    internal static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.Length >= Signature.Length && bytes[..Signature.Length].SequenceEqual(Signature);
+
+    /// <summary>PNG bytes of the texture (RGBA, or RGB for RGB24).</summary>
     public static byte[] Encode(Texture t)
     {
         bool rgb = t.Format == TextureFormat.RGB24;
@@ -33,9 +80,9 @@ internal static class PngCodec
     }
 
     /// <summary>Width, height and RGBA bytes (bottom row first) of a PNG; clear errors for anything else.</summary>
-    public static (int width, int height, byte[] rgba) Decode(byte[] png)
+    internal static (int width, int height, byte[] rgba) DecodePixels(byte[] png)
     {
-        if (png is null || png.Length < Signature.Length || !png.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        if (png is null || !HasSignature(png))
             throw new InvalidDataException("not a PNG file (the signature is missing)");
         StbImageSharp.ImageResult img;
         try

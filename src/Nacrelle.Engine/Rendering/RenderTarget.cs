@@ -3,7 +3,7 @@ namespace Nacrelle.Engine;
 /// <summary>
 /// An off-screen picture to draw or copy into. Temporary targets come from a pool per runtime
 /// (<see cref="GetTemporary"/> / <see cref="ReleaseTemporary"/>). The active target is what
-/// <see cref="Texture.ReadPixels"/> reads; none active means the screen (the last frame drawn).
+/// <see cref="ScreenCapture.ReadPixels"/> reads; none active means the screen (the last frame drawn).
 /// Colours are linear: nothing is converted on the way in or out.
 /// </summary>
 public sealed class RenderTarget
@@ -99,6 +99,25 @@ public static class ScreenCapture
         t.Name = "Screen";
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// Copies the rectangle <paramref name="source"/> (pixels, y from the bottom) of the active render
+    /// target, or of the last frame drawn when none is active (in screen points, the frame scaled to
+    /// the screen size as <see cref="ReadLastFrame"/> gives it), into <paramref name="into"/> with its
+    /// lower-left corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts falling outside
+    /// either picture are skipped. Call <see cref="Texture.Apply"/> afterwards to upload.
+    /// </summary>
+    public static void ReadPixels(Texture into, Rect source, int destX, int destY)
+    {
+        Texture from;
+        if (RenderTarget.Active is { } target) from = target.Color;
+        else
+        {
+            if (Runtime.Current.Backend is null) throw new InvalidOperationException("there is no screen to read from");
+            from = ScreenFrame(Runtime.Current);
+        }
+        into.CopyBlock(from, (int)source.X, (int)source.Y, (int)source.Width, (int)source.Height, destX, destY);
     }
 
     internal static Texture ScreenFrame(Runtime runtime)

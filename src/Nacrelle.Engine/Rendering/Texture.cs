@@ -33,14 +33,17 @@ public enum WrapMode { Clamp, Repeat }
 /// band belongs to the revision it was last taken at (<see cref="ChangedRowsSince"/>,
 /// <see cref="ForgetChangedRows"/>); a copy made at any other revision gets the whole picture.
 /// </para>
+/// <para>
+/// That is all a texture does. PNG coding is <see cref="PngCodec"/>; pictures read from files, whose
+/// pixels a window decodes ahead and lets go once it holds its own copy, are the
+/// <see cref="PictureStore"/>'s; reading the screen or a render target is <see cref="ScreenCapture"/>'s.
+/// </para>
 /// </summary>
 public sealed class Texture
 {
-    // The pixels, or null while they wait, still packed as the PNG they came from, to be decoded
-    // (see LoadPngDeferred and ReleasePixels); every read goes through `Rgba`, which decodes them.
+    // The pixels, or null while they wait, still packed as the PNG file they came from, to be
+    // decoded (see PictureStore); every read goes through `Rgba`, which decodes them.
     private byte[]? store;
-    private byte[]? packed;
-    private Task<(byte[] Pixels, string? Error)>? decoding;
     private byte[] Rgba => store ?? Unpack();
     private static Texture? black;
 
@@ -82,11 +85,11 @@ public sealed class Texture
     /// band forgotten then: (first row from the bottom, number of rows), possibly none. A copy of any
     /// other revision (or none) needs the whole picture, and gets every row.
     /// </summary>
-    public (int First, int Count) ChangedRowsSince(long revision)
+    internal (int First, int Count) ChangedRowsSince(long revision)
         => revision == bandRevision ? (changedFirst, changedEnd - changedFirst) : (0, Height);
 
     /// <summary>A copy of the current revision was made: the band starts again, empty.</summary>
-    public void ForgetChangedRows()
+    internal void ForgetChangedRows()
     {
         bandRevision = Revision;
         changedFirst = changedEnd = 0;
@@ -341,184 +344,64 @@ public sealed class Texture
         }
     }
 
-    // ---- PNG ---------------------------------------------------------------------------------
-
-    /// <summary>PNG bytes of the texture (RGBA, or RGB for RGB24). PNG rows run from the top, so rows are flipped.</summary>
-    public byte[] EncodePng() => PngCodec.Encode(this);
+    // ---- pictures read from files ----------------------------------------------------------
 
     /// <summary>
-    /// Replaces size and pixels with a decoded PNG (the format becomes RGBA32 unless it is RGB24) and
-    /// applies. Throws <see cref="InvalidDataException"/> with a clear message for bytes that are not a
-    /// readable picture; the texture is unchanged then.
+    /// Replaces size and pixels with decoded ones (the format becomes RGBA32 unless it is RGB24) and
+    /// applies. <paramref name="file"/> is the picture the pixels were decoded from, kept while they
+    /// are still its pixels (see <see cref="PictureStore"/>).
     /// </summary>
-    public void LoadPngData(byte[] png)
+    internal void Replace(int width, int height, byte[] rgba, PictureFile? file)
     {
-        var (w, h, pixels) = PngCodec.Decode(png);
-        Width = w;
-        Height = h;
+        Width = width;
+        Height = height;
         if (Format != TextureFormat.RGB24) Format = TextureFormat.RGBA32;
-        store = pixels;
-        decoding = null;
+        store = rgba;
         if (Format == TextureFormat.RGB24) FillAlpha();
         MarkAllRows();
-        // unchanged since they were read, the pixels can be let go and decoded again from the PNG
-        if (Format == TextureFormat.RGBA32) packed = png;
+        if (Format == TextureFormat.RGBA32) File = file;
         Revision++;
     }
 
-    /// <summary>
-    /// A picture file whose pixels (with <see cref="DecodeWhenNeeded"/> on) are decoded only when first needed, or ahead on another thread
-    /// (<see cref="DecodeAhead"/>): reading the file and its size is quick, decoding a full-screen
-    /// picture is not, so a scene can be built at once and its pictures decoded while the window
-    /// still shows the last frame. Reads of the pixels decode them at once if they are not ready.
-    /// A missing file, or one that is not a PNG, throws as <see cref="LoadPng"/> does; a file damaged
-    /// past its header reads as transparent pixels and says so in <see cref="DecodeError"/>.
-    /// </summary>
-    public static Texture LoadPngDeferred(string path)
-    {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"cannot read picture '{path}': {e.Message}", e);
-        }
-        // the size is in the header: signature (8 bytes), then the IHDR chunk's length, type, width, height
-        if (bytes.Length < 24 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature) || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
-            throw new InvalidDataException($"cannot read picture '{path}': not a PNG file (the signature is missing)");
-        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
-        if (w <= 0 || h <= 0 || (long)w * h > int.MaxValue / 4)
-            throw new InvalidDataException($"cannot read picture '{path}': a PNG of {w} × {h} pixels");
-        var t = new Texture(w, h, packedPng: bytes) { Name = System.IO.Path.GetFileNameWithoutExtension(path) };
-        if (!DecodeWhenNeeded) t.Unpack();
-        return t;
-    }
-
-    /// <summary>
-    /// Whether <see cref="LoadPngDeferred"/> leaves the decoding for later. Off unless a host turns it
-    /// on: the window does, as it decodes a frame's pictures ahead while it still shows the last one;
-    /// without such a host a picture is decoded as it is read, so loading costs what it always did.
-    /// </summary>
-    public static bool DecodeWhenNeeded { get; set; }
-
-    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
-
-    private Texture(int width, int height, byte[] packedPng)
+    /// <summary>A texture of a picture file whose pixels are decoded when first read (see <see cref="PictureStore"/>).</summary>
+    internal Texture(int width, int height, PictureFile file)
     {
         Width = width;
         Height = height;
         Format = TextureFormat.RGBA32;
         MarkAllRows();
-        packed = packedPng;
+        File = file;
     }
 
-    /// <summary>True when the pixels are in memory (not waiting to be decoded).</summary>
-    public bool PixelsReady
+    /// <summary>The file the pixels are the picture of, while nothing was written since; null otherwise.</summary>
+    internal PictureFile? File { get; private set; }
+
+    /// <summary>The pixels in memory, or null while they wait to be decoded from <see cref="File"/>.</summary>
+    internal byte[]? Pixels
     {
-        get
-        {
-            if (store is null && decoding is { IsCompleted: true }) Unpack();
-            return store is not null;
-        }
+        get => store;
+        set => store = value;
     }
 
-    /// <summary>True while the pixels are the ones of the PNG they were read from (nothing written
-    /// since): they can be let go and decoded again unchanged, and a copy of them made smaller.</summary>
-    public bool PixelsFromFile => packed is not null;
-
-    /// <summary>True while the pixels are being decoded on another thread.</summary>
-    public bool IsDecoding => store is null && decoding is { IsCompleted: false };
-
-    /// <summary>Starts decoding the pixels on another thread, if they wait to be decoded.</summary>
-    public void DecodeAhead()
-    {
-        if (store is not null || decoding is not null || packed is null) return;
-        var png = packed;
-        int w = Width, h = Height;
-        decoding = Task.Run(() => DecodePacked(png, w, h));
-    }
-
-    /// <summary>
-    /// Lets the pixels go when they can be decoded again, unchanged, from the PNG they were read
-    /// from (a picture of the art, once the window holds its copy): true if they were let go. The
-    /// next read decodes them again; nothing else about the texture changes.
-    /// </summary>
-    public bool ReleasePixels()
-    {
-        if (store is null || packed is null) return false;
-        store = null;
-        decoding = null;
-        return true;
-    }
-
-    /// <summary>Why the pixels of a deferred picture could not be decoded (they read as transparent), or null.</summary>
-    public string? DecodeError { get; private set; }
+    /// <summary>Why the pixels of a picture file could not be decoded (they read as transparent), or null.</summary>
+    internal string? DecodeError { get; private set; }
 
     private byte[] Unpack()
     {
-        var (pixels, error) = decoding is { } task ? task.GetAwaiter().GetResult() : DecodePacked(packed!, Width, Height);
-        decoding = null;
-        if (error is not null) { DecodeError = error; packed = null; }
+        var (pixels, error) = File!.TakeDecoded(Width, Height);
+        if (error is not null) { DecodeError = error; File = null; }
         store = pixels;
         return pixels;
     }
 
-    private static (byte[] Pixels, string? Error) DecodePacked(byte[] png, int w, int h)
-    {
-        try
-        {
-            var (dw, dh, pixels) = PngCodec.Decode(png);
-            if (dw == w && dh == h) return (pixels, null);
-            return (new byte[w * h * 4], $"the picture is {dw} × {dh}, its header said {w} × {h}");
-        }
-        catch (InvalidDataException e) { return (new byte[w * h * 4], e.Message); }
-    }
-
-    /// <summary>A new RGBA32 texture from PNG bytes (see <see cref="LoadPngData"/>).</summary>
-    public static Texture DecodePng(byte[] png, string name = "")
-    {
-        var t = new Texture(1, 1) { Name = name };
-        t.LoadPngData(png);
-        return t;
-    }
-
     /// <summary>
-    /// Reads a PNG file into a new texture named after the file. A missing or unreadable file throws an
-    /// <see cref="IOException"/> (or <see cref="InvalidDataException"/>) whose message names the path.
+    /// Copies the block (<paramref name="sx"/>, <paramref name="sy"/>, <paramref name="w"/>,
+    /// <paramref name="h"/>) of <paramref name="from"/> to this texture with its lower-left corner at
+    /// (<paramref name="destX"/>, <paramref name="destY"/>); parts falling outside either picture are skipped.
     /// </summary>
-    public static Texture LoadPng(string path)
+    internal void CopyBlock(Texture from, int sx, int sy, int w, int h, int destX, int destY)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"cannot read picture '{path}': {e.Message}", e);
-        }
-        try { return DecodePng(bytes, System.IO.Path.GetFileNameWithoutExtension(path)); }
-        catch (InvalidDataException e)
-        {
-            throw new InvalidDataException($"cannot read picture '{path}': {e.Message}", e);
-        }
-    }
-
-    // ---- read-back ---------------------------------------------------------------------------
-
-    /// <summary>
-    /// Copies the rectangle <paramref name="source"/> (pixels, y from the bottom) of the active render
-    /// target, or of the last frame drawn when none is active (in screen points, the frame scaled to
-    /// the screen size as <see cref="ScreenCapture.ReadLastFrame"/> gives it), into this texture with its lower-left
-    /// corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts falling outside either
-    /// picture are skipped. Call <see cref="Apply"/> afterwards to upload.
-    /// </summary>
-    public void ReadPixels(Rect source, int destX, int destY)
-    {
-        Texture from;
-        if (RenderTarget.Active is { } target) from = target.Color;
-        else
-        {
-            if (Runtime.Current.Backend is null) throw new InvalidOperationException("there is no screen to read from");
-            from = ScreenCapture.ScreenFrame(Runtime.Current);
-        }
-        int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        var fb = from.Rgba;
         for (int j = 0; j < h; j++)
         for (int i = 0; i < w; i++)
         {
@@ -526,7 +409,6 @@ public sealed class Texture
             if ((uint)fx >= (uint)from.Width || (uint)fy >= (uint)from.Height) continue;
             if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height) continue;
             int s = (fy * from.Width + fx) * 4;
-            var fb = from.Rgba;
             Store(Index(tx, ty), new Color32(fb[s], fb[s + 1], fb[s + 2], fb[s + 3]));
         }
         int lo = Math.Max(0, destY), hi = Math.Min(Height, destY + h);
@@ -548,7 +430,7 @@ public sealed class Texture
 
     private void MarkRows(int first, int count)
     {
-        packed = null; // written: no longer the picture of its file
+        File = null; // written: no longer the picture of its file
         if (changedEnd == changedFirst) { changedFirst = first; changedEnd = first + count; return; }
         changedFirst = Math.Min(changedFirst, first);
         changedEnd = Math.Max(changedEnd, first + count);

@@ -103,7 +103,7 @@ public static partial class Art
             get
             {
                 if (sprite is { } s) return s;
-                lock (gate) return sprite ??= Engine.Sprite.FromTexture(Engine.Texture.LoadPngDeferred(PathOf(File)));
+                lock (gate) return sprite ??= Engine.Sprite.FromTexture(Store.Load(PathOf(File)));
             }
         }
 
@@ -112,6 +112,8 @@ public static partial class Art
 
         /// <summary>Whether the picture has been decoded already.</summary>
         public bool IsLoaded => sprite is not null;
+
+        private static PictureStore Store => Runtime.HasCurrent ? Runtime.Current.Pictures : PictureStore.DecodeOnLoad;
 
         internal override void Forget() { lock (gate) sprite = null; }
         internal override bool LooksReadable() => Readable(File, PngSignature);

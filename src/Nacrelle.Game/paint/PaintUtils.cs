@@ -24,7 +24,7 @@ public static class PaintUtils
         var previous = RenderTarget.Active;
         RenderTarget.Active = target;
         var copy = new Texture(texture.Width, texture.Height);
-        copy.ReadPixels(new Rect(0, 0, target.Width, target.Height), 0, 0);
+        ScreenCapture.ReadPixels(copy, new Rect(0, 0, target.Width, target.Height), 0, 0);
         copy.Apply();
         RenderTarget.Active = previous;
         RenderTarget.ReleaseTemporary(target);

@@ -48,7 +48,7 @@ public class ScreenCaptureTests
         Assert.Equal(0, shot.GetPixel32(100, 1919).G);
 
         var read = new Texture(Screen.Width, Screen.Height, TextureFormat.RGB24);
-        read.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
+        ScreenCapture.ReadPixels(read, new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
         Assert.True(shot.GetRawData().AsSpan().SequenceEqual(read.GetRawData()), "a read of the whole screen gives the captured frame");
     }
 }

@@ -90,9 +90,9 @@ public class TextureTests
         var px = new Color32[6];
         for (int i = 0; i < 6; i++) px[i] = new Color32((byte)(40 * i), (byte)(255 - i), (byte)(i * 7), (byte)(i == 2 ? 0 : 200 + i));
         t.SetPixels32(px);
-        var png = t.EncodePng();
+        var png = PngCodec.Encode(t);
 
-        var back = Texture.DecodePng(png);
+        var back = PngCodec.Decode(png);
         Assert.Equal((3, 2), (back.Width, back.Height));
         Assert.Equal(px, back.GetPixels32());
 
@@ -110,18 +110,18 @@ public class TextureTests
         {
             var broken = Path.Combine(dir.FullName, "broken.png");
             File.WriteAllBytes(broken, new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3 });
-            var e1 = Assert.Throws<InvalidDataException>(() => Texture.LoadPng(broken));
+            var e1 = Assert.Throws<InvalidDataException>(() => PngCodec.Load(broken));
             Assert.Contains("broken.png", e1.Message);
-            var e2 = Assert.Throws<IOException>(() => Texture.LoadPng(Path.Combine(dir.FullName, "missing.png")));
+            var e2 = Assert.Throws<IOException>(() => PngCodec.Load(Path.Combine(dir.FullName, "missing.png")));
             Assert.Contains("missing.png", e2.Message);
 
             var t = new Texture(2, 2);
-            Assert.Throws<InvalidDataException>(() => t.LoadPngData(new byte[] { 1, 2, 3 }));
+            Assert.Throws<InvalidDataException>(() => PngCodec.DecodeInto(t, new byte[] { 1, 2, 3 }));
             Assert.Equal((2, 2), (t.Width, t.Height));
 
             var good = Path.Combine(dir.FullName, "nail.png");
-            File.WriteAllBytes(good, new Texture(5, 4).EncodePng());
-            var loaded = Texture.LoadPng(good);
+            File.WriteAllBytes(good, PngCodec.Encode(new Texture(5, 4)));
+            var loaded = PngCodec.Load(good);
             Assert.Equal(("nail", 5, 4), (loaded.Name, loaded.Width, loaded.Height));
         }
         finally { dir.Delete(true); }
@@ -152,43 +152,42 @@ public class TextureTests
             for (int y = 0; y < 5; y++)
                 for (int x = 0; x < 7; x++) source.SetPixel32(x, y, new Color32((byte)(x * 30), (byte)(y * 50), 9, (byte)(255 - x)));
             string file = Path.Combine(dir.FullName, "nail.png");
-            File.WriteAllBytes(file, source.EncodePng());
+            File.WriteAllBytes(file, PngCodec.Encode(source));
             var expected = source.GetRawData();
 
-            var eager = Texture.LoadPngDeferred(file);             // by default decoded as it loads
-            Assert.True(eager.PixelsReady);
+            var eager = PictureStore.DecodeOnLoad.Load(file);    // without a window decoded as it loads
+            Assert.True(PictureStore.PixelsReady(eager));
             Assert.Equal(expected, eager.GetRawData());
-            Texture.DecodeWhenNeeded = true;
-            var now = Texture.LoadPngDeferred(file);
-            Assert.Equal(("nail", 7, 5, false), (now.Name, now.Width, now.Height, now.PixelsReady));
+            var window = new PictureStore(decodeWhenNeeded: true);
+            var now = window.Load(file);
+            Assert.Equal(("nail", 7, 5, false), (now.Name, now.Width, now.Height, PictureStore.PixelsReady(now)));
             Assert.Equal(expected, now.GetRawData());            // a read decodes at once
 
-            var ahead = Texture.LoadPngDeferred(file);
-            ahead.DecodeAhead();
-            Assert.True(SpinWait.SpinUntil(() => ahead.PixelsReady, TimeSpan.FromSeconds(10)));
+            var ahead = window.Load(file);
+            PictureStore.DecodeAhead(ahead);
+            Assert.True(SpinWait.SpinUntil(() => PictureStore.PixelsReady(ahead), TimeSpan.FromSeconds(10)));
             Assert.Equal(expected, ahead.GetRawData());
             long revision = ahead.Revision;
-            Assert.True(ahead.ReleasePixels());                   // unchanged since read: can go
-            Assert.False(ahead.PixelsReady);
+            Assert.True(PictureStore.ReleasePixels(ahead));                   // unchanged since read: can go
+            Assert.False(PictureStore.PixelsReady(ahead));
             Assert.Equal(expected, ahead.GetRawData());           // and comes back the same
             Assert.Equal(revision, ahead.Revision);
 
             ahead.SetPixel32(0, 0, new Color32(1, 2, 3, 4));      // written: no longer the file's picture
-            Assert.False(ahead.ReleasePixels());
+            Assert.False(PictureStore.ReleasePixels(ahead));
             Assert.Equal(new Color32(1, 2, 3, 4), ahead.GetPixel32(0, 0));
 
             // a file cut short after its header: transparent pixels of the header's size, and why
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
-            var cut = Texture.LoadPngDeferred(file);
+            var cut = window.Load(file);
             Assert.Equal(new byte[7 * 5 * 4], cut.GetRawData());
-            Assert.NotNull(cut.DecodeError);
+            Assert.NotNull(PictureStore.DecodeError(cut));
             File.WriteAllText(file, "not a picture");
-            Assert.Throws<InvalidDataException>(() => Texture.LoadPngDeferred(file));
-            Assert.Throws<IOException>(() => Texture.LoadPngDeferred(Path.Combine(dir.FullName, "missing.png")));
+            Assert.Throws<InvalidDataException>(() => window.Load(file));
+            Assert.Throws<IOException>(() => window.Load(Path.Combine(dir.FullName, "missing.png")));
         }
         finally
         {
-            Texture.DecodeWhenNeeded = false;
             dir.Delete(true);
         }
     }
@@ -212,7 +211,7 @@ public class TextureTests
     {
         var t = new Texture(16, 32);
         t.Apply();
-        t.ForgetChangedRows(); // as a backend does after uploading this revision
+        PictureStore.ForgetChangedRows(t); // as a backend does after uploading this revision
         long uploaded = t.Revision;
         var raw = t.GetRawData();
         switch (write)
@@ -229,14 +228,14 @@ public class TextureTests
             case "raw data in another format":
                 var argb = new Texture(16, 32, TextureFormat.ARGB32);
                 argb.Apply();
-                argb.ForgetChangedRows();
+                PictureStore.ForgetChangedRows(argb);
                 argb.LoadRawData(argb.GetRawData());
                 t = argb;
                 uploaded = argb.Revision;
                 break;
         }
         t.Apply();
-        Assert.Equal((first, count), t.ChangedRowsSince(uploaded));
+        Assert.Equal((first, count), PictureStore.ChangedRowsSince(t, uploaded));
         if (write == "raw data with rows 20..29 changed") Assert.Equal(raw, t.GetRawData());
     }
 
@@ -245,17 +244,17 @@ public class TextureTests
     {
         var t = new Texture(8, 8);
         long never = long.MinValue;
-        Assert.Equal((0, 8), t.ChangedRowsSince(never));   // first upload
+        Assert.Equal((0, 8), PictureStore.ChangedRowsSince(t, never));   // first upload
         t.Apply();
         long first = t.Revision;
-        t.ForgetChangedRows();
+        PictureStore.ForgetChangedRows(t);
         t.SetPixel32(0, 2, new Color32(1, 1, 1, 1));
         t.Apply();
-        Assert.Equal((2, 1), t.ChangedRowsSince(first));
-        t.ForgetChangedRows();                              // a second copy took this revision
-        Assert.Equal((0, 8), t.ChangedRowsSince(first));    // the first copy, one behind, reloads all
+        Assert.Equal((2, 1), PictureStore.ChangedRowsSince(t, first));
+        PictureStore.ForgetChangedRows(t);                              // a second copy took this revision
+        Assert.Equal((0, 8), PictureStore.ChangedRowsSince(t, first));    // the first copy, one behind, reloads all
         t.Resize(4, 6);
-        Assert.Equal((0, 6), t.ChangedRowsSince(t.Revision));
+        Assert.Equal((0, 6), PictureStore.ChangedRowsSince(t, t.Revision));
     }
 
     [Fact]
@@ -294,7 +293,7 @@ public class TextureTests
         var previous = RenderTarget.Active;
         RenderTarget.Active = rt;
         var copy = new Texture(4, 4, TextureFormat.ARGB32);
-        copy.ReadPixels(new Rect(0, 0, 4, 4), 0, 0);
+        ScreenCapture.ReadPixels(copy, new Rect(0, 0, 4, 4), 0, 0);
         RenderTarget.Active = previous;
         RenderTarget.ReleaseTemporary(rt);
         Assert.Equal(px, copy.GetPixels32());
@@ -303,7 +302,7 @@ public class TextureTests
         Assert.Equal((1080, 1920, TextureFormat.RGB24), (screen.Width, screen.Height, screen.Format));
         var shot = new Texture(1080, 1920, TextureFormat.RGB24);
         shot.SetPixel32(5, 5, new Color32(9, 9, 9, 255));
-        shot.ReadPixels(new Rect(0, 0, 1080, 1920), 0, 0);        // no active target: the last frame
+        ScreenCapture.ReadPixels(shot, new Rect(0, 0, 1080, 1920), 0, 0);        // no active target: the last frame
         Assert.Equal(new Color32(0, 0, 0, 255), shot.GetPixel32(5, 5));
     }
 }

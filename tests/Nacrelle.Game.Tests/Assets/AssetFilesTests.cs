@@ -9,7 +9,7 @@ public class AssetFilesTests
     private static List<(string Field, string File)> NamedFiles()
         => Art.All().Select(a => (a.GetType().Name, a.File)).Append(("FontFile", Art.FontFile)).Append(("FontCharsetFile", Art.FontCharsetFile)).ToList();
 
-    private static Texture Picture(Art.Picture picture) => Texture.LoadPng(Art.PathOf(picture.File));
+    private static Texture Picture(Art.Picture picture) => PngCodec.Load(Art.PathOf(picture.File));
 
     [Fact]
     public void Every_named_file_exists_and_reads()
@@ -21,7 +21,7 @@ public class AssetFilesTests
         {
             try
             {
-                if (file.EndsWith(".png")) { var t = Texture.LoadPng(Art.PathOf(file)); if (t.Width == 0 || t.Height == 0) bad.Add($"{field}: empty picture"); }
+                if (file.EndsWith(".png")) { var t = PngCodec.Load(Art.PathOf(file)); if (t.Width == 0 || t.Height == 0) bad.Add($"{field}: empty picture"); }
                 else if (file.EndsWith(".wav")) { var c = AudioClip.LoadWav(Art.PathOf(file)); if (c.FrameCount == 0) bad.Add($"{field}: empty sound"); }
                 else if (!File.Exists(Art.PathOf(file)) || new FileInfo(Art.PathOf(file)).Length == 0) bad.Add($"{field}: {file} missing or empty");
             }

@@ -110,7 +110,7 @@ public sealed class SavePictureTests
         Assert.Equal(File.ReadAllBytes(privateFile), png);
         // the header: 8 bits per channel, colour type 2 (RGB without alpha)
         Assert.Equal((8, 2), (png[24], png[25]));
-        var picture = Texture.DecodePng(png);
+        var picture = PngCodec.Decode(png);
         Assert.Equal((1080, 1920), (picture.Width, picture.Height));
         var captured = Pattern(1080, 1920, 1).Rgb;
         var px = picture.PixelData;
@@ -157,8 +157,8 @@ public sealed class SavePictureTests
         foreach (var folder in new[] { PrivateFolder(host), GalleryFolder(host) })
         {
             Assert.Equal(["Nails_202435_972.png", "Nails_202435_972_2.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-            var first = Texture.DecodePng(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972.png")));
-            var second = Texture.DecodePng(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972_2.png")));
+            var first = PngCodec.Decode(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972.png")));
+            var second = PngCodec.Decode(File.ReadAllBytes(Path.Combine(folder, "Nails_202435_972_2.png")));
             Assert.Equal(Pattern(1080, 1920, 1).Rgb[0], first.PixelData[0]);
             Assert.Equal(Pattern(1080, 1920, 2).Rgb[0], second.PixelData[0]);
         }
@@ -250,7 +250,7 @@ public sealed class SavePictureTests
             Files.Faults = null;
         }
         string galleryFile = Path.Combine(GalleryFolder(host), "Nails_202435_972.png");
-        Assert.Equal(Pictures.textureToSave!.EncodePng(), File.ReadAllBytes(galleryFile));
+        Assert.Equal(PngCodec.Encode(Pictures.textureToSave!), File.ReadAllBytes(galleryFile));
         Assert.Empty(Files.ListFiles(PrivateFolder(host)));
         Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.SavedText + "\n" + GalleryFolder(host)), Message());
         Assert.Contains(host.Log.Texts(LogLevel.Warning), t => t.StartsWith(DialogSavePictureManager.ErrorLinePrefix, StringComparison.Ordinal) && t.Contains(data));
@@ -375,7 +375,7 @@ public sealed class SavePictureTests
         string shared = host.Folders.DataPath + "/TempImages/Sketcha_202435_972.png";
         Assert.Equal([shared, shared], services.SharedFiles);
         Assert.Equal(["Sketcha_202435_972.png"], Directory.GetFiles(Path.GetDirectoryName(shared)!).Select(Path.GetFileName));
-        Assert.Equal(Pictures.textureToSave!.EncodePng(), File.ReadAllBytes(shared));
+        Assert.Equal(PngCodec.Encode(Pictures.textureToSave!), File.ReadAllBytes(shared));
         Assert.Equal(shared, Pictures.imageFinalPath);
         Assert.True(MessageShown);
         var (title, text) = Message();

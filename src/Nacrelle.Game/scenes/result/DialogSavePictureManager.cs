@@ -119,7 +119,7 @@ public sealed class DialogSavePictureManager : Behaviour
         SetMenuScale(Vector3.Zero);
         yield return Wait.EndOfFrame;
         textureToSave = new Texture(Screen.Width, Screen.Height, TextureFormat.RGB24, mipmaps: false) { Name = "Capture " + fileNameByDate };
-        textureToSave.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
+        ScreenCapture.ReadPixels(textureToSave, new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
         // the menus come back in the very next frame: only the captured frame is drawn without them
         SetMenuScale(Vector3.One);
         yield return Wait.EndOfFrame;
@@ -183,7 +183,7 @@ public sealed class DialogSavePictureManager : Behaviour
             string? privateFailure = null;
             if (savedPrivatePath is null || !Files.FileExists(savedPrivatePath))
             {
-                png = texture.EncodePng();
+                png = PngCodec.Encode(texture);
                 try
                 {
                     string folder = DataFolders.PersistentDataPath + "/" + directoryName;
@@ -219,7 +219,7 @@ public sealed class DialogSavePictureManager : Behaviour
                 galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(savedPrivatePath));
                 Files.CopyFile(savedPrivatePath, galleryPath);
             }
-            else galleryPath = WriteNew(galleryFolder, pictureName, png ?? texture.EncodePng());
+            else galleryPath = WriteNew(galleryFolder, pictureName, png ?? PngCodec.Encode(texture));
             savedGalleryPath = galleryPath;
             imageFinalPath = galleryPath;
             ShowMessage(SaveTitle, SavedText + "\n" + galleryFolder, folderButton: true);
@@ -278,7 +278,7 @@ public sealed class DialogSavePictureManager : Behaviour
         string folder = DataFolders.PersistentDataPath + "/" + directoryName;
         Files.CreateFolder(folder);
         string path = folder + "/" + pictureName + ".png";
-        Files.WriteAllBytes(path, texture.EncodePng());
+        Files.WriteAllBytes(path, PngCodec.Encode(texture));
         imageFinalPath = path;
     }
 
@@ -292,7 +292,7 @@ public sealed class DialogSavePictureManager : Behaviour
         string path = DataFolders.PersistentDataPath + "/" + directory + "/" + imageName + ".png";
         if (Files.FileExists(path))
         {
-            texture.LoadPngData(Files.ReadAllBytes(path));
+            PngCodec.DecodeInto(texture, Files.ReadAllBytes(path));
             texture.Apply();
         }
         return texture;
