@@ -58,11 +58,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (DisplayProblem() is { } problem) throw new BackendStartException(problem);
         // the window's own checks log what matters (sound device, shaders, fonts) in our words
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Opened small and hidden: the screen's size is known only once the window library runs,
-        // and a size that does not fit must not be allocated even for a moment.
+        // Opened hidden at the size it keeps, fitted to the X11 screen read beforehand; where that
+        // can't be read, small: a size that does not fit must not be allocated even for a moment.
         ProcessMemory.TuneNativeHeap(log);
+        var (openW, openH) = X11Screen.TrySize() is { } screen
+            ? WindowSize.Fit(width, height, screen.Width, screen.Height) : (WindowSize.MinWidth, WindowSize.MinHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, title);
+        Raylib.InitWindow(openW, openH, title);
         if (!Raylib.IsWindowReady())
             throw new BackendStartException("the window could not be opened (is OpenGL available? try LIBGL_ALWAYS_SOFTWARE=1)");
         open = true;
@@ -87,11 +89,30 @@ public sealed class RaylibBackend : IBackend, IDisposable
         var (w, h) = WindowSize.Fit(width, height, mw, mh);
         if ((w, h) != (width, height))
             log.Warning($"window size {width}x{height} does not fit the screen ({mw}x{mh}); using {w}x{h}");
-        Raylib.SetWindowSize(w, h);
+        if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (w, h))
+        {
+            Raylib.SetWindowSize(w, h);
+            WaitForSize(w, h);
+        }
         if (mw > 0 && mh > 0)
         {
             var at = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+        }
+    }
+
+    /// <summary>
+    /// A resize is carried out by the window system in its own time; until the window library has
+    /// heard of it, frames would be drawn (and their pictures made ready) at the old size. The first
+    /// frame is to be the one the player keeps seeing, so the window waits for it, a moment at most.
+    /// </summary>
+    private static void WaitForSize(int w, int h)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (w, h) && waited.ElapsedMilliseconds < 500)
+        {
+            Thread.Sleep(2);
+            Raylib.PollInputEvents();
         }
     }
 

@@ -9,7 +9,7 @@ namespace Nacrelle.Engine.Hosting;
 /// 600 frames goes to the log, with how many of them were drawn (a still scene is not drawn again).
 /// A scene change is timed too: the longest frame of the ones around it (the loading overlay before,
 /// the frame that builds the new scene, and its first frames) goes to the log, as does the time from
-/// the start of the process to the first frame shown.
+/// the start of the process to the first frame drawn, at the size of the window then.
 /// </summary>
 public sealed class WindowHost
 {
@@ -26,6 +26,7 @@ public sealed class WindowHost
     private long drawnAtReport;
     private readonly double[] recent = new double[SceneChangeFrames];
     private long frameNumber;
+    private bool firstShown;
     private string? changeTo;
     private int changeFramesLeft;
     private double changeLongest;
@@ -73,8 +74,13 @@ public sealed class WindowHost
             string scene = runtime.ActiveSceneName;
             runtime.RunFrame(dt);
             double ms = (clock.Elapsed.TotalSeconds - start) * 1000;
-            if (frameNumber == 0)
-                log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
+            // the first frame drawn, not the first run: a frame whose pictures are not ready yet
+            // leaves the window as it was
+            if (!firstShown && backend.DrawnFrames > 0)
+            {
+                firstShown = true;
+                log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start ({backend.WindowWidth}x{backend.WindowHeight} window)");
+            }
             Record(ms);
             TimeScene(scene, ms);
             TimeSceneChange(ms, scene != runtime.ActiveSceneName ? runtime.ActiveSceneName : null);

@@ -344,6 +344,18 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_window_opens_at_its_size_and_its_first_frame_is_drawn_at_that_size()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        var (code, output) = RunGame("wait 30f\n", "--window", "540x960", "--quit-after-script");
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        // a window opened small and resized afterwards logged the small size and drew its first frames at it
+        Assert.Contains("window open: 540x960,", output);
+        Assert.Matches(@"first frame shown \d+ ms after the start \(540x960 window\)", output);
+    }
+
+    [SkippableFact]
     public void A_remembered_window_size_larger_than_the_screen_is_replaced_with_one_that_fits()
     {
         string? problem = RaylibBackend.DisplayProblem();
