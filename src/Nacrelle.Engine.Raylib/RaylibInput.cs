@@ -46,11 +46,10 @@ public sealed class RaylibInput : IDisposable
         ReadKeys(input);
     }
 
-    // Button edges not yet given to a frame, oldest first: one per frame, so a press and a release
-    // that came between two frames are seen as a press in one frame and a release in the next.
-    private readonly Queue<(bool Down, Vector2 At)> edges = new();
-    private bool buttonDown, heldForFrame;
+    // Whether the last press handed to the game is still to be released: a release counts only after a press on the window.
+    private bool buttonDown;
 
+    // Every edge goes to the game as it came; the game's input gives them to the frames (see InputState.AddPointerEdge).
     private void ReadButtonEvents(InputState input, X11Clicks source, CanvasMapping mapping)
     {
         var origin = Raylib.GetWindowPosition();
@@ -65,53 +64,76 @@ public sealed class RaylibInput : IDisposable
             switch (e.Button)
             {
                 // a press counts on the window only; its release counts wherever it happens
-                case 1 when e.Down && !buttonDown && inside: buttonDown = true; edges.Enqueue((true, at)); break;
-                case 1 when !e.Down && buttonDown: buttonDown = false; edges.Enqueue((false, at)); break;
+                case 1 when e.Down && !buttonDown && inside: buttonDown = true; Edge(input, true, mapping.WindowToScreen(at)); break;
+                case 1 when !e.Down && buttonDown: buttonDown = false; Edge(input, false, mapping.WindowToScreen(at)); break;
                 case 8 or 11 when e.Down && inside: // the mouse's back button
                     input.PressCancel();
                     if (LogInput) log.Info("input: back button (Cancel)");
                     break;
             }
         }
-        if (!MouseEnabled) { edges.Clear(); buttonDown = heldForFrame = false; return; }
-        if (edges.TryDequeue(out var edge))
+        if (!MouseEnabled)
         {
-            heldForFrame = edge.Down;
-            input.RawPointer = mapping.WindowToScreen(edge.At);
-            if (LogInput) log.Info($"input: {(edge.Down ? "press" : "release")} at {input.RawPointer.X:F0} {input.RawPointer.Y:F0}");
+            // a script took the pointer: a press the player began is let go
+            if (buttonDown) { buttonDown = false; input.RawHeld = false; }
+            return;
         }
-        else input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
-        input.RawHeld = heldForFrame;
+        input.RawPointer = mapping.WindowToScreen(Raylib.GetMousePosition());
     }
 
-    /// <summary>
-    /// Keys from the window's queue of presses, not from "is it down now": a quick tap, pressed and
-    /// released between two frames, is in the queue all the same. A modifier pressed earlier in the
-    /// same queue counts as held for the keys after it (ctrl+z typed quickly).
-    /// </summary>
+    private void Edge(InputState input, bool down, Vector2 at)
+    {
+        input.AddPointerEdge(down, at);
+        if (LogInput) log.Info($"input: {(down ? "press" : "release")} at {at.X:F0} {at.Y:F0}");
+    }
+
+    /// <summary>The modifier keys, as held or as pressed.</summary>
+    [Flags]
+    public enum Modifiers { None = 0, Ctrl = 1, Alt = 2, Shift = 4 }
+
+    private readonly List<KeyboardKey> pressedKeys = new();
+    private Modifiers heldAtLastRead;
+
     private void ReadKeys(InputState input)
     {
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        pressedKeys.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)code);
+        var held = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? Modifiers.Ctrl : 0)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? Modifiers.Alt : 0)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? Modifiers.Shift : 0);
+        foreach (var s in Shortcuts(pressedKeys, held, heldAtLastRead))
         {
-            var key = (KeyboardKey)code;
+            if (s == CancelKey) input.PressCancel();
+            else input.PressKey(s);
+            if (LogInput) log.Info(s == CancelKey ? "input: key escape (Cancel)" : $"input: key {s}");
+        }
+        heldAtLastRead = held;
+    }
+
+    /// <summary>What <see cref="Shortcuts"/> gives for Escape, which the game gets as "Cancel".</summary>
+    public const string CancelKey = "escape";
+
+    /// <summary>
+    /// The shortcuts of one frame's keys, from the window's queue of presses, not from "is it down
+    /// now": a quick tap, pressed and released between two frames, is in the queue all the same. A
+    /// modifier counts for a key when it is held now, was pressed earlier in the same queue, or was
+    /// held at the last frame's read: a quick ctrl+z whose Ctrl went down in one frame and came up in
+    /// the next along with the z (the release after the z, as fingers do) is still ctrl+z, not z.
+    /// </summary>
+    public static IEnumerable<string> Shortcuts(IReadOnlyList<KeyboardKey> pressed, Modifiers heldNow, Modifiers heldAtLastRead)
+    {
+        var mods = heldNow | heldAtLastRead;
+        foreach (var key in pressed)
+        {
             switch (key)
             {
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; continue;
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; continue;
-                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; continue;
-                case KeyboardKey.Escape:
-                    input.PressCancel();
-                    if (LogInput) log.Info("input: key escape (Cancel)");
-                    continue;
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: mods |= Modifiers.Ctrl; continue;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: mods |= Modifiers.Alt; continue;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: mods |= Modifiers.Shift; continue;
+                case KeyboardKey.Escape: yield return CancelKey; continue;
             }
-            if (Shortcut(key, ctrl, alt, shift) is { } s)
-            {
-                input.PressKey(s);
-                if (LogInput) log.Info($"input: key {s}");
-            }
+            if (Shortcut(key, mods.HasFlag(Modifiers.Ctrl), mods.HasFlag(Modifiers.Alt), mods.HasFlag(Modifiers.Shift)) is { } s)
+                yield return s;
         }
     }
 

@@ -6,6 +6,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>A press (<paramref name="Down"/>) or a release of the pointer, where it happened, in screen points.</summary>
+public readonly record struct PointerEdge(bool Down, Vector2 At);
+
 /// <summary>
 /// Input of the current frame. A backend, a script or a test sets the raw state (pointer held,
 /// position, touches, cancel) before the frame; <see cref="BeginFrame"/> turns it into the
@@ -21,6 +24,9 @@ public sealed class InputState
     private readonly HashSet<string> keysRequested = new();
     private readonly HashSet<string> keysThisFrame = new();
     private float wheelRequested;
+    private readonly Queue<PointerEdge> pointerEdges = new();
+    private readonly List<PointerEdge> caughtUp = new();
+    private PointerEdge[] backlog = Array.Empty<PointerEdge>();
 
     // ---- raw state, written by the feeder -------------------------------------------------------
 
@@ -35,6 +41,14 @@ public sealed class InputState
     /// frame sees the pointer go down and the next one sees it released, so neither edge is lost.
     /// </summary>
     public void RegisterQuickPress() => quickPress = true;
+
+    /// <summary>
+    /// A press or release as it happened, for a feeder that gets button events one by one (a
+    /// window). A frame takes the oldest one as its pointer state, so each press and each release is
+    /// seen by a frame of its own as a behaviour polling the pointer needs; the pointer's place is
+    /// then where that edge happened. See <see cref="CaughtUpEdges"/> for more than a frame can take.
+    /// </summary>
+    public void AddPointerEdge(bool down, Vector2 at) => pointerEdges.Enqueue(new PointerEdge(down, at));
 
     /// <summary>Presses "Cancel" (the back key) in the coming frame.</summary>
     public void PressCancel() => cancelRequested = true;
@@ -57,6 +71,16 @@ public sealed class InputState
     public bool CancelPressed { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>
+    /// Clicks that came faster than one edge a frame can show, handled in this frame by the event
+    /// system after the frame's own edge, in the order they happened: a flood of clicks never builds
+    /// a backlog (each frame keeps at most the next release and the last click for the frames after
+    /// it, so the pointer is never more than three frames behind the player). Behaviours that poll
+    /// the pointer see the frame's edge and the last click, not these. A click pressed and released
+    /// where the one before it was (a repeat on the same spot within one frame) counts once.
+    /// </summary>
+    public IReadOnlyList<PointerEdge> CaughtUpEdges => caughtUp;
+
     /// <summary>When off, only one touch is reported.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
@@ -72,6 +96,13 @@ public sealed class InputState
         {
             if (!MultiTouchEnabled && touches.Count == 1) break;
             touches.Add(t);
+        }
+        caughtUp.Clear();
+        if (pointerEdges.TryDequeue(out var edge))
+        {
+            held = edge.Down;
+            RawPointer = edge.At;
+            if (pointerEdges.Count > 2) CatchUp(edge);
         }
         bool h = held;
         Vector2 pos = RawPointer;
@@ -95,6 +126,36 @@ public sealed class InputState
         keysRequested.Clear();
         WheelDelta = wheelRequested;
         wheelRequested = 0;
+    }
+
+    /// <summary>Points within which a click repeats the one before it.</summary>
+    private const float SameSpot = 2f;
+
+    // The queue after the frame's edge alternates, starting with that edge's opposite. What stays
+    // queued: the release of the frame's press (handed to the event system now as well, so the
+    // clicks after it come after it) and the last click, or the last press if the button is held.
+    private void CatchUp(PointerEdge frameEdge)
+    {
+        int n = pointerEdges.Count;
+        if (backlog.Length < n) backlog = new PointerEdge[Math.Max(n, 2 * backlog.Length)];
+        pointerEdges.CopyTo(backlog, 0);
+        int first = frameEdge.Down ? 1 : 0;
+        int tail = backlog[n - 1].Down ? 1 : 2;
+        if (n - tail <= first) return; // nothing between the next release and the last click
+        pointerEdges.Clear();
+        if (frameEdge.Down) { caughtUp.Add(backlog[0]); pointerEdges.Enqueue(backlog[0]); }
+        for (int i = first; i + 1 < n - tail; i += 2)
+        {
+            var (down, up) = (backlog[i], backlog[i + 1]);
+            int last = caughtUp.Count - 1;
+            bool repeat = last >= 1 && caughtUp[last - 1].Down
+                && Vector2.Distance(caughtUp[last - 1].At, down.At) <= SameSpot
+                && Vector2.Distance(caughtUp[last].At, up.At) <= SameSpot;
+            if (repeat) continue;
+            caughtUp.Add(down);
+            caughtUp.Add(up);
+        }
+        for (int i = n - tail; i < n; i++) pointerEdges.Enqueue(backlog[i]);
     }
 }
 

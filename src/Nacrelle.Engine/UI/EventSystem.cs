@@ -118,6 +118,12 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         if (input.PointerDown) Press(pos);
         else if (press != null && input.PointerHeld) Move(pos);
         if (input.PointerUp && press != null) Release(pos);
+        // clicks that came faster than the frames, after the frame's own edge
+        foreach (var edge in input.CaughtUpEdges)
+        {
+            if (edge.Down) { if (press == null) Press(edge.At); }
+            else if (press != null) Release(edge.At);
+        }
 
         UpdateHover(pos, input.PointerHeld || input.Touches.Count == 0);
     }

@@ -71,3 +71,79 @@ public class InputTests
         Assert.Equal(new[] { "DH 5,6 t2", "H 7,8 t2", "H 7,8 t1", "U 9,9 t1", " 9,9 t0" }, poll.Seen);
     }
 }
+
+/// <summary>Button edges fed one by one as a window gets them, faster than the frames.</summary>
+public class PointerEdgeTests
+{
+    private static void FeedClick(InputState input, Vector2 at)
+    {
+        input.AddPointerEdge(true, at);
+        input.AddPointerEdge(false, at);
+    }
+
+    [Fact]
+    public void A_flood_of_clicks_is_handled_as_it_comes_and_leaves_nothing_behind()
+    {
+        using var ui = new UiFixture();
+        var clicked = new List<string>();
+        UiFixture.ButtonAt("A", ui.Canvas, new Vector2(300, 960), new Vector2(200, 200), clicked);
+        UiFixture.ButtonAt("B", ui.Canvas, new Vector2(780, 960), new Vector2(200, 200), clicked);
+        ui.Host.RunFrames(1);
+        var input = ui.Host.Input;
+        // 5000 clicks between two frames, each on the other button than the last
+        for (int i = 0; i < 5000; i++) FeedClick(input, new Vector2(i % 2 == 0 ? 300 : 780, 960));
+        ui.Host.RunFrames(1);
+        Assert.True(clicked.Count >= 4998, $"{clicked.Count} of 5000 clicks handled in the frame they came in");
+        ui.Host.RunFrames(3); // the first press's release, then the last click's press and release, a frame each: 50 ms
+        Assert.Equal(5000, clicked.Count);
+        Assert.Equal(Enumerable.Range(0, 5000).Select(i => i % 2 == 0 ? "A" : "B"), clicked);
+
+        // the flood is over: the next click is the player's, taken at once
+        FeedClick(input, new Vector2(780, 960));
+        ui.Host.RunFrames(1);
+        Assert.True(input.PointerDown);
+        ui.Host.RunFrames(1);
+        Assert.Equal("B", clicked[^1]);
+        Assert.Equal(5001, clicked.Count);
+    }
+
+    [Fact]
+    public void Clicks_repeated_on_one_spot_within_a_frame_count_once_and_a_held_press_is_released_first()
+    {
+        using var ui = new UiFixture();
+        var clicked = new List<string>();
+        UiFixture.ButtonAt("A", ui.Canvas, new Vector2(300, 960), new Vector2(200, 200), clicked);
+        UiFixture.ButtonAt("B", ui.Canvas, new Vector2(780, 960), new Vector2(200, 200), clicked);
+        ui.Host.RunFrames(1);
+        var input = ui.Host.Input;
+        input.AddPointerEdge(true, new Vector2(300, 960)); // held over A across a frame
+        ui.Host.RunFrames(1);
+        Assert.True(input.PointerHeld);
+        input.AddPointerEdge(false, new Vector2(300, 960));
+        for (int i = 0; i < 100; i++) FeedClick(input, new Vector2(780, 960)); // a stuck key repeating on B
+        FeedClick(input, new Vector2(300, 960));
+        FeedClick(input, new Vector2(300, 960));
+        ui.Host.RunFrames(1);
+        Assert.Equal(["A", "B", "A"], clicked); // A's release, B once, then the click before the last
+        ui.Host.RunFrames(3);
+        Assert.Equal(["A", "B", "A", "A"], clicked); // the last click, as the frames show it
+        Assert.False(input.PointerHeld);
+    }
+
+    [Fact]
+    public void A_behaviour_polling_the_pointer_sees_each_edge_of_a_few_quick_clicks_in_a_frame_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        host.RunFrames(1);
+        var input = host.Input;
+        FeedClick(input, new Vector2(1, 1));
+        FeedClick(input, new Vector2(2, 2));
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+            seen.Add($"{(input.PointerDown ? "D" : "")}{(input.PointerUp ? "U" : "")} {input.PointerPosition.X}");
+        }
+        Assert.Equal(["D 1", "U 1", "D 2", "U 2", " 2"], seen);
+    }
+}
