@@ -201,41 +201,116 @@ public static class Files
 
     public static bool FileExists(string path) => File.Exists(path);
 
-    /// <summary>Creates or replaces the file.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes)
-    {
-        using var s = OpenWrite(path, replace: true);
-        s.Write(bytes);
-    }
+    /// <summary>Creates or replaces the file, whole or not at all (see <see cref="WriteWhole"/>).</summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteWhole(path, replace: true, s => s.Write(bytes));
 
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     /// <summary>
     /// Copies a file; an existing target is an error (<see cref="IOException"/>), never overwritten. A copy cut off
-    /// (a full disk) leaves no half file behind.
+    /// (a full disk, the process killed) leaves no half file behind.
     /// </summary>
     public static void CopyFile(string from, string to)
     {
         using var source = File.OpenRead(from);
-        WriteNew(to, source.CopyTo);
+        WriteWhole(to, replace: false, source.CopyTo);
     }
 
     /// <summary>Writes a new file (an existing one is an error, never replaced); a write cut off leaves no half file behind.</summary>
-    public static void WriteNewFile(string path, byte[] bytes) => WriteNew(path, s => s.Write(bytes));
+    public static void WriteNewFile(string path, byte[] bytes) => WriteWhole(path, replace: false, s => s.Write(bytes));
 
-    private static void WriteNew(string path, Action<Stream> write)
+    /// <summary>How the temporary files of <see cref="WriteWhole"/> end.</summary>
+    public const string TemporarySuffix = ".partial";
+
+    /// <summary>
+    /// The temporary file a write of <paramref name="path"/> goes through: in the same folder (a rename within one
+    /// folder is atomic), hidden, and named for the process writing it, so two copies of the game never write one
+    /// and a start can tell its own leftovers from another copy's write in progress.
+    /// </summary>
+    public static string TemporaryPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path) ?? "", "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + TemporarySuffix);
+
+    /// <summary>
+    /// The one way a file is written whole: into its temporary file (<see cref="TemporaryPath"/>), flushed to disk,
+    /// then renamed to its name. Whatever stops the write (a full disk, a denied folder, the process killed) leaves
+    /// the file as it was or not there at all, never a short one. Without <paramref name="replace"/> an existing file
+    /// is an error and stays as it is; the rename itself refuses to replace one made meanwhile.
+    /// </summary>
+    public static void WriteWhole(string path, bool replace, Action<Stream> write)
     {
-        // opening fails for an existing file before anything is ours to delete
-        var target = OpenWrite(path, replace: false);
+        if (!replace && File.Exists(path)) throw new IOException($"The file '{path}' already exists.");
+        string temp = TemporaryPath(path);
         try
         {
-            using (target) write(target);
+            using (var stream = OpenWrite(temp, replace: true))
+            {
+                write(stream);
+                if (stream is FileStream fs) fs.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            File.Move(temp, path, overwrite: replace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(path);
+            DeleteQuietly(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Removes what writes cut off in <paramref name="folder"/> left: the temporary files (<see cref="TemporaryPath"/>)
+    /// of processes no longer running. Another copy's write in progress is left alone, and so is every file not of
+    /// that form. Gives the paths removed; a folder that can't be read or a file that can't go is logged and passed over.
+    /// </summary>
+    public static List<string> RemoveLeftovers(string folder, DebugLog? log = null)
+    {
+        var removed = new List<string>();
+        string[] names;
+        try
+        {
+            if (!Directory.Exists(folder)) return removed;
+            names = Directory.GetFiles(folder, "." + "*" + TemporarySuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Leftover temporary files in {folder} can't be looked for: {e.Message}");
+            return removed;
+        }
+        foreach (var path in names)
+        {
+            if (WriterOf(Path.GetFileName(path)) is not int pid || (pid != Environment.ProcessId && IsRunning(pid))) continue;
+            try
+            {
+                File.Delete(path);
+                removed.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Warning($"{path}, left by a write that was cut off, couldn't be removed: {e.Message}");
+            }
+        }
+        if (removed.Count > 0) log?.Info($"Removed {removed.Count} temporary file(s) left in {folder} by writes that were cut off");
+        return removed;
+    }
+
+    // ".NAME.PID.partial" gives PID
+    private static int? WriterOf(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
+        string rest = name[..^TemporarySuffix.Length];
+        int dot = rest.LastIndexOf('.');
+        return dot > 0 && int.TryParse(rest.AsSpan(dot + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     private static void DeleteQuietly(string path)

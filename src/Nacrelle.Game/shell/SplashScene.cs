@@ -38,6 +38,7 @@ public sealed class SplashScene : Behaviour
         appStartedNumber = stored == int.MaxValue ? int.MaxValue : Math.Max(stored, 0) + 1;
         Settings.SetInt(SettingsKeys.AppStartedNumber, appStartedNumber);
 
+        DialogSavePictureManager.RemoveLeftoverWrites(Runtime.Current.Folders, Runtime.Current.Log);
         StartRoutine(Splash());
     }
 

@@ -18,6 +18,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_start_removes_the_temporary_files_that_killed_saves_and_shares_left_and_keeps_the_pictures()
+    {
+        using var temp = new GameLaunch.TempFolders();
+        var f = temp.Folders;
+        string gallery = Path.Combine(f.PicturesPath, DialogSavePictureManager.PictureFolderName);
+        string share = Path.Combine(f.DataPath, DialogSavePictureManager.ShareFolderName);
+        Directory.CreateDirectory(gallery);
+        Directory.CreateDirectory(share);
+        using var gone = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        gone.WaitForExit();
+        string[] leftovers = [Files.TemporaryPath(Path.Combine(gallery, "Nails_1.png")), Path.Combine(share, $".Sketcha_1.png.{gone.Id}{Files.TemporarySuffix}")];
+        foreach (var l in leftovers) File.WriteAllBytes(l, [1]);
+        File.WriteAllBytes(Path.Combine(gallery, "Nails_0.png"), [2]);
+        using var host = GameLaunch.InScene(GameScenes.FirstScene, f);
+        Assert.All(leftovers, l => Assert.False(File.Exists(l), l));
+        Assert.Equal(["Nails_0.png"], Files.ListFiles(gallery).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Splash_lights_its_images_on_schedule_and_the_last_only_once_the_load_is_well_under_way()
     {
         using var host = GameLaunch.Host();

@@ -298,6 +298,18 @@ public sealed class DialogSavePictureManager : Behaviour
         return texture;
     }
 
+    /// <summary>
+    /// Removes what saves and shares cut off (the process killed mid-write) left in the picture folders: their
+    /// temporary files, each written beside its picture and renamed to it once whole (<see cref="Files.WriteWhole"/>).
+    /// Run once at the start of the game; the pictures themselves, and another running copy's writes, stay.
+    /// </summary>
+    public static void RemoveLeftoverWrites(LaunchFolders folders, DebugLog log)
+    {
+        Files.RemoveLeftovers(Path.Combine(folders.PicturesPath, PictureFolderName), log);
+        Files.RemoveLeftovers(Path.Combine(folders.DataPath, PictureFolderName), log);
+        Files.RemoveLeftovers(Path.Combine(folders.DataPath, ShareFolderName), log);
+    }
+
     /// <summary>Opens the folder of the picture saved last (the message pop-up's button).</summary>
     public void OpenSavedFolder()
     {
