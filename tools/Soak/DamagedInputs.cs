@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using CsCheck;
 using Nacrelle.Engine;
@@ -94,6 +96,83 @@ public static class DamagedInputs
                 GameStartsAndPlays(folders);
             }
         }, iter: cases, seed: seed, threads: 1, print: b => Encoding.UTF8.GetString(b.AsSpan(0, Math.Min(b.Length, 400))));
+    }
+
+    /// <summary>Entries a settings file's name may hold that are no settings file at all, each made by its action.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<string>> HostileSettingsFiles = new Dictionary<string, Action<string>>
+    {
+        ["a link to /dev/zero"] = path => File.CreateSymbolicLink(path, "/dev/zero"),
+        ["a named pipe"] = path =>
+        {
+            if (MakeFifo(path, 0b110_110_110) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeError()}");
+        },
+        ["a 200 MB string"] = path =>
+        {
+            using var f = File.Create(path);
+            f.Write("{\"rateUrl\": \""u8);
+            var ones = new byte[1 << 20];
+            ones.AsSpan().Fill((byte)'1');
+            for (int i = 0; i < 200; i++) f.Write(ones);
+            f.Write("\"}\n"u8);
+        },
+        ["a folder"] = path => Directory.CreateDirectory(Path.Combine(path, "inner")),
+        ["a link to nothing"] = path => File.CreateSymbolicLink(path, path + ".gone"),
+        ["a link to itself"] = path => File.CreateSymbolicLink(path, path),
+        ["an empty file"] = path => File.WriteAllBytes(path, []),
+    };
+
+    private static void Remove(string path)
+    {
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Delete(path, recursive: true);
+        else File.Delete(path);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>
+    /// A settings file's name holding <paramref name="kind"/> (<see cref="HostileSettingsFiles"/>): the store reads
+    /// it within seconds without taking the memory, warns once, moves it aside and starts empty, and saves and
+    /// loads cleanly after; the game starts and plays on it; and, given the executable, a real process started on it
+    /// quits with status 0.
+    /// </summary>
+    public static void HostileSettingsFileLoads(string kind, string? exe = null)
+    {
+        using var temp = new TempFolder("hostile");
+        var folders = LaunchFolders.Under(temp.Path);
+        Directory.CreateDirectory(folders.SettingsPath);
+        string file = Path.Combine(folders.SettingsPath, SettingsStore.FileName);
+        HostileSettingsFiles[kind](file);
+
+        var log = new DebugLog(null) { ToStandardError = false };
+        SettingsStore? store = null;
+        var load = Task.Run(() => store = new SettingsStore(folders.SettingsPath, log));
+        if (!load.Wait(TimeSpan.FromSeconds(20))) throw new InvalidOperationException($"{kind}: the store hangs reading it");
+        var warnings = log.Lines.Where(l => l.Level >= LogLevel.Warning).ToList();
+        if (warnings.Count != 1 || !warnings[0].Text.Contains(SettingsStore.FileName, StringComparison.Ordinal))
+            throw new InvalidOperationException($"{kind}: {warnings.Count} warnings, not one naming the file: {string.Join(" | ", warnings.Select(w => w.Text))}");
+        if (File.Exists(file) || Directory.Exists(file) || new FileInfo(file).LinkTarget is not null)
+            throw new InvalidOperationException($"{kind}: it was not moved aside");
+        store!.SetInt(SettingsKeys.AppStartedNumber, 7);
+        if (!store.Save()) throw new InvalidOperationException($"{kind}: the store can't be saved after it");
+        if (new SettingsStore(folders.SettingsPath).GetInt(SettingsKeys.AppStartedNumber) != 7) throw new InvalidOperationException($"{kind}: the save did not load again");
+
+        Remove(file);
+        HostileSettingsFiles[kind](file);
+        GameStartsAndPlays(folders);
+
+        if (exe is null) return;
+        Remove(file);
+        HostileSettingsFiles[kind](file);
+        string script = Path.Combine(temp.Path, "play.txt");
+        File.WriteAllText(script, "wait 3s\nexpect-scene Splash\n");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { exe, "--headless", "--script", script, "--quit-after-script", "--data-dir", folders.DataPath }) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60))) { game.Kill(true); throw new InvalidOperationException($"{kind}: the game hangs at its start"); }
+        if (game.ExitCode != 0) throw new InvalidOperationException($"{kind}: the game ended with status {game.ExitCode}: {stderr.Result}");
     }
 
     /// <summary>Starts the game on <paramref name="folders"/> and plays into the main scene; throws on an error line.</summary>

@@ -30,6 +30,8 @@ internal static class Soak
         {
             case "props":
                 Timed($"settings files, {cases} cases (the game started on every 50th)", () => DamagedInputs.SettingsFilesLoad(cases, seed, startEvery: 50));
+                foreach (var kind in DamagedInputs.HostileSettingsFiles.Keys)
+                    Timed($"settings file as {kind} (the store, the game, the real process)", () => DamagedInputs.HostileSettingsFileLoads(kind, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll")));
                 Timed($"lock strings, {cases} cases", () => DamagedInputs.LockStringsDecode(cases, seed));
                 Timed($"scripts, {cases} cases", () => DamagedInputs.ScriptsParse(cases, seed));
                 return 0;

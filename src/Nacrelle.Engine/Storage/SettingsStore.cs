@@ -114,8 +114,10 @@ public sealed class SettingsStore
             HasUnsavedChanges = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // whatever went wrong (a full disk, no rights, a value too large to write), the game goes on and the
+            // values stay in memory for the next save: a failed save must never end the process
             log?.Error($"Settings couldn't be saved to {FilePath}: {e.Message}");
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
@@ -152,12 +154,22 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path)) return;
+            if (NotASettingsFile(path) is { } what)
+            {
+                MoveAside(what);
+                return;
+            }
+            bytes = ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside($"can't be read ({e.Message})");
+            return;
+        }
+        if (bytes.Length > MaxFileBytes)
+        {
+            MoveAside($"is larger than a settings file can be (over {MaxFileBytes / 1024} KiB)");
             return;
         }
 
@@ -194,6 +206,41 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// The most a settings file is read: the game's own settings take a few hundred bytes, so a larger file is
+    /// damage, and reading it whole (a link to an endless device, a string of hundreds of megabytes) would take the
+    /// memory and make every later save fail.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// Why the entry at <paramref name="path"/> is not a file to read settings from, or null for a regular file
+    /// (through a link or not). Checked before it is opened: opening a named pipe waits for a writer that never
+    /// comes, and a device reads without end. Such entries report a length of zero, as an empty file does, and an
+    /// empty file holds no settings either.
+    /// </summary>
+    private static string? NotASettingsFile(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder";
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true } target)
+            return "is a link to nothing that can be read";
+        if (info.Length == 0) return "is empty or not a regular file (a device, a pipe)";
+        return null;
+    }
+
+    /// <summary>The file's bytes, but no more than <paramref name="limit"/> + 1 of them.</summary>
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        var buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length, 0) + 1)];
+        int total = 0;
+        for (int read; total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0;) total += read;
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
     // A save cut off before its rename (the process killed, the power gone) leaves its temporary file; the file
     // itself is still the last whole save, so the leftover goes.
     private void RemoveLeftoverTemp()
@@ -224,7 +271,8 @@ public sealed class SettingsStore
         string aside = AsidePath();
         try
         {
-            File.Move(FilePath!, aside);
+            if (Directory.Exists(FilePath) && new FileInfo(FilePath!).LinkTarget is null) Directory.Move(FilePath!, aside);
+            else File.Move(FilePath!, aside);
             log?.Warning($"Settings file {FilePath} {reason}; it was moved to {aside} and the settings start empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,6 +11,14 @@ public class DamagedInputTests
     [Fact]
     public void Every_settings_file_loads_keeps_what_it_can_and_the_game_still_starts() => DamagedInputs.SettingsFilesLoad(cases: 300, seed: null, startEvery: 15);
 
+    public static TheoryData<string> HostileKinds => new(DamagedInputs.HostileSettingsFiles.Keys);
+
+    /// <summary>A link to an endless device, a pipe, a string of 200 MB…: read within seconds, moved aside with one warning, and a real start on it quits cleanly.</summary>
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_settings_name_holding_no_settings_file_is_moved_aside_and_the_game_starts_and_quits(string kind)
+        => DamagedInputs.HostileSettingsFileLoads(kind, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"));
+
     [Fact]
     public void Every_lock_string_reads_into_one_flag_per_item() => DamagedInputs.LockStringsDecode(cases: 1000, seed: null);
 
