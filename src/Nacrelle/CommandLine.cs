@@ -14,10 +14,11 @@ public sealed class CommandLine
     public bool RedrawEveryFrame { get; private set; }
     public bool LogInput { get; private set; }
     public string? FirstScene { get; private set; }
+    public string? Language { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
-        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input] [--scene NAME]";
+        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input] [--scene NAME] [--language zh|en]";
 
     /// <summary>Parses the arguments; a bad one gives a one-line error and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -49,6 +50,12 @@ public sealed class CommandLine
                 case "--redraw-every-frame": o.RedrawEveryFrame = true; break;
                 case "--log-input": o.LogInput = true; break;
                 case "--scene": o.FirstScene = Value() ?? Missing(a); break;
+                case "--language":
+                    string? language = Value() ?? Missing(a);
+                    if (language is null) break;
+                    if (language is not ("zh" or "en")) return (null, $"--language wants zh or en (got '{language}')");
+                    o.Language = language;
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: return (null, $"unknown option '{a}' ({Usage})");
             }

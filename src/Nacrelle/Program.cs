@@ -81,8 +81,14 @@ internal static class App
         return GameScenes.FirstScene;
     }
 
-    private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool fixedStep)
-        => new() { Log = log, Folders = folders, FixedTimeStep = fixedStep ? 1f / 60f : null, SaveSettingsOnProcessExit = true };
+    // The window is the player's desktop and speaks the language of its locale unless told; the headless host is
+    // a test's and speaks Chinese unless told, whatever the machine's locale.
+    private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool window, string? language)
+        => new()
+        {
+            Log = log, Folders = folders, FixedTimeStep = window ? null : 1f / 60f, SaveSettingsOnProcessExit = true,
+            Language = language, LocaleLanguage = window ? Texts.LocaleTag(Environment.GetEnvironmentVariable) : null,
+        };
 
     /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
     private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
@@ -93,7 +99,7 @@ internal static class App
             : WindowSize.Load(WindowSizeFile(folders), log) ?? (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
         using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, Input = { LogInput = options.LogInput } };
         backend.Open(size.Item1, size.Item2);
-        var runtime = new Runtime(Options(folders, log, fixedStep: false))
+        var runtime = new Runtime(Options(folders, log, window: true, options.Language))
         {
             Backend = backend,
             // the window is the player's desktop: the browser, the Pictures folder, the clipboard
@@ -129,7 +135,7 @@ internal static class App
 
     private static int RunHeadless(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script script)
     {
-        using var host = new HeadlessHost(Options(folders, log, fixedStep: true));
+        using var host = new HeadlessHost(Options(folders, log, window: false, options.Language));
         using var signals = new QuitOnSignals(host.Runtime);
         host.LoadScene(firstScene);
         var runner = new ScriptRunner(host.Runtime, script, name => Screenshot(host.Backend, options.ScreenshotsDir, name, log));

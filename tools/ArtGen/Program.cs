@@ -65,6 +65,7 @@ if (all)
     Step("readme", () => Readme.Generate(o));
     Step("code", () => ArtCode.Generate(o, repo));
 }
+else Readme.UpdateRows(o);
 Console.WriteLine($"{o.Files.Count} files in {outDir}");
 return 0;
 

@@ -121,9 +121,20 @@ public static class Readme
         sb.AppendLine();
         sb.AppendLine("| file | pixels | bytes | use |");
         sb.AppendLine("|---|---|---|---|");
-        foreach (var f in o.Files)
-            sb.AppendLine($"| `{f.Path}` | {(f.Width > 0 ? $"{f.Width} x {f.Height}" : "")} | {f.Bytes} | {f.Use} |");
+        foreach (var f in o.Files) sb.AppendLine(Row(f));
         sb.AppendLine("| `README.md` | | | this file |");
         File.WriteAllText(o.Full("README.md"), sb.ToString(), new UTF8Encoding(false));
+    }
+
+    private static string Row(AssetFile f) => $"| `{f.Path}` | {(f.Width > 0 ? $"{f.Width} x {f.Height}" : "")} | {f.Bytes} | {f.Use} |";
+
+    /// <summary>After a partial run (--only), writes the rows of the files it wrote again, in place; the rest stays.</summary>
+    public static void UpdateRows(Output o)
+    {
+        var path = o.Full("README.md");
+        if (!File.Exists(path)) return;
+        var rows = o.Files.ToDictionary(f => $"| `{f.Path}` |", Row);
+        var lines = File.ReadAllLines(path).Select(l => rows.FirstOrDefault(r => l.StartsWith(r.Key, StringComparison.Ordinal)).Value ?? l);
+        File.WriteAllText(path, string.Join("\n", lines) + "\n", new UTF8Encoding(false));
     }
 }

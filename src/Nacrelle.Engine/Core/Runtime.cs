@@ -498,6 +498,18 @@ public sealed record RuntimeOptions
 
     /// <summary>Tests usually want an exception in a tick to fail them rather than become a log line.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>
+    /// The language this launch was told to speak (a tag such as "en" or "zh": the command line's --language, a test's
+    /// choice); it wins over the player's stored choice for the launch. Null: none was told.
+    /// </summary>
+    public string? Language { get; init; }
+
+    /// <summary>
+    /// The language the desktop's locale names, used when neither the launch nor the player chose one. The window
+    /// reads it from the environment; the headless host has none unless told, so no run depends on the machine's locale.
+    /// </summary>
+    public string? LocaleLanguage { get; init; }
 }
 
 /// <summary>The event system of a scene, run after the frame's ticks.</summary>

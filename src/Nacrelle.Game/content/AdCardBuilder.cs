@@ -14,7 +14,6 @@ public static class AdCardBuilder
     public const string BannerName = "AdBanner";
     public const string CloseButtonPath = CardName + "/ButtonClose";
     public const string AdvertPath = CardName + "/Video/Advert";
-    public const string IntroText = "观看视频解锁";
 
     private static readonly Color ShadeColor = new(0.06f, 0.02f, 0.05f, 0.88f);
     private static readonly Color BubbleColor = new(0.12f, 0.04f, 0.10f, 0.75f);
@@ -29,7 +28,7 @@ public static class AdCardBuilder
 
         var intro = new PictureNode("Intro") { Size = new(900, 720), Sprite = Art.Ui.PopupPanel, Children =
         {
-            new Label("TextIntro", IntroText) { Size = new(760, 120), At = new(0, 230), FontSize = 64 },
+            new Label("TextIntro", TextId.WatchToUnlock) { Size = new(760, 120), At = new(0, 230), FontSize = 64 },
             new PictureNode("ItemSlot") { Size = new(300, 300), At = new(0, -40), Sprite = Art.Ui.ItemSlot, Children =
             {
                 new PictureNode("ItemPicture") { Size = new(240, 240), Sprite = unlocks?.Picture, KeepAspect = true,
@@ -38,7 +37,7 @@ public static class AdCardBuilder
             new PictureNode("PlayIcon") { Size = new(110, 110), At = new(0, -240), Sprite = Art.Ui.IconPlay, KeepAspect = true },
         } };
         var video = Video(card, advert);
-        var countdown = new Label("TextCountdown", "") { Fill = true, FontSize = 64, Color = Color.White };
+        var countdown = new Label("TextCountdown") { Fill = true, FontSize = 64, Color = Color.White };
         // top right of the advert, clear of the advert's own corner badge and of the close cross above it
         video.Children.Add(new PictureNode("CountdownBubble") { Size = new(120, 120), At = new(360, 610), Color = BubbleColor, Children = { countdown } });
 
@@ -71,7 +70,7 @@ public static class AdCardBuilder
         SceneObject.KeepAliveAcrossLoads(canvas);
         var card = canvas.AddComponent<AdCard>();
         card.Kind = AdCard.Format.Banner;
-        var close = new IconButton("ButtonClose", Art.Ui.IconClose) { Size = new(80, 80), Anchor = new(1, 0), At = new(-50, 170), OnClick = { card.Close } };
+        var close = new IconButton("ButtonClose", Art.Ui.IconClose, TextId.Close) { Size = new(80, 80), Anchor = new(1, 0), At = new(-50, 170), OnClick = { card.Close } };
         new ButtonNode("Advert") { Size = new(1080, 170), Anchor = new(0.5f, 0), At = new(0, 85), Sprite = advert, OnClick = { card.ClickAdvert } }.AttachTo(canvas);
         close.AttachTo(canvas);
         card.CloseButton = close.Object;
@@ -94,7 +93,7 @@ public static class AdCardBuilder
 
     private static void AddClose(AdCard card)
     {
-        var close = new IconButton("ButtonClose", Art.Ui.IconClose) { Size = new(130, 130), At = new(440, 860), OnClick = { card.Close } };
+        var close = new IconButton("ButtonClose", Art.Ui.IconClose, TextId.Close) { Size = new(130, 130), At = new(440, 860), OnClick = { card.Close } };
         close.AttachTo(card.Owner);
         card.CloseButton = close.Object;
         card.Refresh();

@@ -72,7 +72,7 @@ public static class FinalSceneBuilder
         var pictures = new DialogSavePictureManager();
         var dialog = new SavePicturePopUp(menus, pictures);
         var message = new MessagePopUp(menus);
-        var openFolder = new GameButton("ButtonOpenFolder", "打开文件夹")
+        var openFolder = new GameButton("ButtonOpenFolder", TextId.OpenFolder)
         {
             Size = new(360, 150), At = new(DialogSavePictureManager.MessageButtonShift, 0), Active = false, FontSize = 50,
             OnClick = { menus.ButtonClickSound, pictures.OpenSavedFolder },
@@ -93,17 +93,17 @@ public static class FinalSceneBuilder
                 new UiNode("Sparkles") { Fill = true, Children = { sparkles } },
                 (menu = new UiNode("Menu") { Fill = true, Children = { new UiNode("ButtonsHolder") { Fill = true, Children = { new UiNode("AnimationHolder") { Fill = true, Children =
                 {
-                    new IconButton("ButtonHome", Art.Ui.IconHome) { Anchor = new(0, 1), At = new(110, -110),
+                    new IconButton("ButtonHome", Art.Ui.IconHome, TextId.Home) { Anchor = new(0, 1), At = new(110, -110),
                         OnClick = { menus.ButtonClickSound, menus.ActionHomeButton, { menus.LoadSceneWithTransition, SceneNames.MainScene } } },
-                    new IconButton("ButtonEdit", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(280, -110),
+                    new IconButton("ButtonEdit", Art.Ui.IconBack, TextId.EditAgain) { Anchor = new(0, 1), At = new(280, -110),
                         OnClick = { menus.ButtonClickSound, menus.ActionForwardBack, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } } },
-                    new IconButton("ButtonRating", Art.Ui.IconRating) { Anchor = new(1, 1), At = new(-110, -110),
+                    new IconButton("ButtonRating", Art.Ui.IconRating, TextId.Rating) { Anchor = new(1, 1), At = new(-110, -110),
                         OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.RatingScene } } },
-                    new IconButton("ButtonBackground", Art.Ui.IconBackground) { Anchor = new(0.5f, 0), At = new(-320, 140),
+                    new IconButton("ButtonBackground", Art.Ui.IconBackground, TextId.Background) { Anchor = new(0.5f, 0), At = new(-320, 140),
                         OnClick = { menus.ButtonClickSound, final.NextBg, menus.ActionChangeBackground } },
-                    new IconButton("ButtonCamera", Art.Ui.IconCamera) { Anchor = new(0.5f, 0), At = new(0, 160), Size = new(200, 200),
+                    new IconButton("ButtonCamera", Art.Ui.IconCamera, TextId.TakePicture) { Anchor = new(0.5f, 0), At = new(0, 160), Size = new(200, 200),
                         OnClick = { pictures.TakeScreenShot } },
-                    new IconButton("ButtonSparkles", Art.Ui.IconSparkles) { Anchor = new(0.5f, 0), At = new(320, 140),
+                    new IconButton("ButtonSparkles", Art.Ui.IconSparkles, TextId.Sparkles) { Anchor = new(0.5f, 0), At = new(320, 140),
                         OnClick = { menus.ButtonClickSound, final.FireSparkles } },
                 } } } } } }),
                 new UiNode(FinalSceneManager.ObjectName) { At = HandAt, Components = { final } },
@@ -216,7 +216,7 @@ public static class FinalSceneBuilder
 public sealed class SavePicturePopUp : PopUpFrame
 {
     public SavePicturePopUp(MenuManager menus, DialogSavePictureManager pictures)
-        : base("PopUpDialogSavePicture", new(900, 1000), DialogSavePictureManager.SaveTitle)
+        : base("PopUpDialogSavePicture", new(900, 1000), TextId.SavePicture)
     {
         var answer = new DialogBackPressResult();
         BodyNode.Components.Add(answer);
@@ -231,11 +231,11 @@ public sealed class SavePicturePopUp : PopUpFrame
             } },
             new UiNode("ButtonsHolder") { Size = new(800, 160), At = new(0, -360), Children =
             {
-                new GameButton("ButtonNo", "取消") { Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(240, 140), At = new(-270, 0),
+                new GameButton("ButtonNo", TextId.Cancel) { Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(240, 140), At = new(-270, 0),
                     OnClick = { menus.ButtonClickSound, { answer.SetResult, false }, { answer.SetState, false } } },
-                new GameButton("ButtonYes", "保存") { Size = new(240, 140),
+                new GameButton("ButtonYes", TextId.Save) { Size = new(240, 140),
                     OnClick = { menus.ButtonClickSound, { answer.SetResult, true }, { answer.SetState, false } } },
-                new GameButton("ButtonShare", "分享") { Sprite = Art.Ui.ButtonMint, Size = new(240, 140), At = new(270, 0),
+                new GameButton("ButtonShare", TextId.Share) { Sprite = Art.Ui.ButtonMint, Size = new(240, 140), At = new(270, 0),
                     OnClick = { menus.ButtonClickSound, pictures.ShareImage } },
             } },
         ]);

@@ -75,7 +75,7 @@ public static class FingerSceneBuilder
                         (cursor = new PictureNode("BrushCursor") { Size = new(60, 60), Sprite = BrushRing }),
                     } },
                 } },
-                new Label("Title", "指甲 " + (GlobalVariables.currentFingerIndex + 1)) { Anchor = new(0.5f, 1), At = new(0, -110), Size = new(600, 140), FontSize = 72 },
+                new Label("Title", new Phrase(TextId.NailNumber, GlobalVariables.currentFingerIndex + 1)) { Anchor = new(0.5f, 1), At = new(0, -110), Size = new(600, 140), FontSize = 72 },
             },
         };
         cursor.Image.Enabled = false;
@@ -96,23 +96,23 @@ public static class FingerSceneBuilder
                     {
                         new UiNode("MenuLeft") { Fill = true, Children =
                         {
-                            Tool("GameplayHand", Art.Ui.IconBack, 0, -1, menus, () =>
+                            Tool("GameplayHand", Art.Ui.IconBack, TextId.BackToHand, 0, -1, menus, () =>
                             {
                                 manager.SaveNailData();
                                 menus.LoadSceneWithTransition(SceneNames.GameplayHand);
                             }),
-                            (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, 2, -1, menus, undo.UndoLastStep)),
-                            (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, 3, -1, menus, undo.RedoLastStep)),
-                            Tool("ButtonReset", Art.Ui.IconReset, 4, -1, menus, manager.ResetButton),
+                            (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, TextId.Undo, 2, -1, menus, undo.UndoLastStep)),
+                            (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, TextId.Redo, 3, -1, menus, undo.RedoLastStep)),
+                            Tool("ButtonReset", Art.Ui.IconReset, TextId.Reset, 4, -1, menus, manager.ResetButton),
                         } },
                         new UiNode("MenuRight") { Fill = true, Children =
                         {
-                            Tool("ButtonPolish", Art.Ui.IconPolish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object)),
-                            Tool("ButtonGlitter", Art.Ui.IconGlitter, 1, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.GlitteryNailPolish)),
-                            Tool("ButtonPatterns", Art.Ui.IconPatterns, 2, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Patterns)),
-                            Tool("ButtonStickers", Art.Ui.IconStickers, 3, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Stickers)),
-                            Tool("ButtonRhinestones", Art.Ui.IconRhinestones, 4, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Rhinestones)),
-                            Tool("ButtonDecals", Art.Ui.IconDecals, 5, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Decals)),
+                            Tool("ButtonPolish", Art.Ui.IconPolish, TextId.Polish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object)),
+                            Tool("ButtonGlitter", Art.Ui.IconGlitter, TextId.Glitter, 1, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.GlitteryNailPolish)),
+                            Tool("ButtonPatterns", Art.Ui.IconPatterns, TextId.Patterns, 2, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Patterns)),
+                            Tool("ButtonStickers", Art.Ui.IconStickers, TextId.Stickers, 3, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Stickers)),
+                            Tool("ButtonRhinestones", Art.Ui.IconRhinestones, TextId.Rhinestones, 4, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Rhinestones)),
+                            Tool("ButtonDecals", Art.Ui.IconDecals, TextId.Decals, 5, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Decals)),
                         } },
                     } },
                 } },
@@ -150,9 +150,9 @@ public static class FingerSceneBuilder
     }
 
     /// <summary>A tool button of a side column: <paramref name="side"/> −1 left, 1 right; row 0 at the top.</summary>
-    private static IconButton Tool(string name, Art.Picture icon, int row, int side, MenuManager menus, Action? action)
+    private static IconButton Tool(string name, Art.Picture icon, TextId tip, int row, int side, MenuManager menus, Action? action)
     {
-        var button = new IconButton(name, icon) { Size = new(ToolSize, ToolSize), At = new(side * ToolColumnX, 780 - row * 190), OnClick = { menus.ButtonClickSound } };
+        var button = new IconButton(name, icon, tip) { Size = new(ToolSize, ToolSize), At = new(side * ToolColumnX, 780 - row * 190), OnClick = { menus.ButtonClickSound } };
         if (action is not null) button.Button.AddAuthored(action);
         return button;
     }

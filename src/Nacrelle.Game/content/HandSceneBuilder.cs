@@ -153,7 +153,7 @@ public static class HandSceneBuilder
                 {
                     new UiNode("TopButtons") { Fill = true, Children =
                     {
-                        new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110), OnClick =
+                        new IconButton("ButtonBack", Art.Ui.IconBack, TextId.Back) { Anchor = new(0, 1), At = new(110, -110), OnClick =
                         {
                             menus.ButtonClickSound,
                             tattoo.SaveTattooData,
@@ -161,13 +161,13 @@ public static class HandSceneBuilder
                             { menus.LoadSceneWithTransition, SceneNames.MainScene },
                             menus.ActionForwardBack,
                         } },
-                        new IconButton("ButtonStartOver", Art.Ui.IconReset) { Anchor = new(1, 1), At = new(-290, -110), OnClick =
+                        new IconButton("ButtonStartOver", Art.Ui.IconReset, TextId.StartOver) { Anchor = new(1, 1), At = new(-290, -110), OnClick =
                         {
                             menus.ButtonClickSound,
                             menus.HandSceneResetButon,
                             menus.ActionStartOver,
                         } },
-                        new IconButton("ButtonDone", Art.Ui.IconNext) { Anchor = new(1, 1), At = new(-110, -110), OnClick =
+                        new IconButton("ButtonDone", Art.Ui.IconNext, TextId.Done) { Anchor = new(1, 1), At = new(-110, -110), OnClick =
                         {
                             menus.ButtonClickSound,
                             tattoo.SaveTattooData,
@@ -178,11 +178,11 @@ public static class HandSceneBuilder
                     new UiNode("BottomButtons") { Fill = true, Children =
                     {
                         new PictureNode("Toolbar") { Sprite = Art.Ui.Toolbar, Size = new(1080, 300), Anchor = new(0.5f, 0), At = new(0, 150) },
-                        ToolButton("ButtonNailShapes", Art.Ui.IconNailShape, "甲型", -400, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowPopUpMenu(shapes.Object)),
-                        ToolButton("ButtonRings", Art.Ui.IconRings, "戒指", -200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Rings)),
-                        ToolButton("ButtonBracelets", Art.Ui.IconBracelets, "手链", 0, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Bracelets)),
-                        ToolButton("ButtonTattoos", Art.Ui.IconTattoos, "纹身", 200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Tattoos)),
-                        ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, "复制", 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode,
+                        ToolButton("ButtonNailShapes", Art.Ui.IconNailShape, TextId.NailShapes, -400, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowPopUpMenu(shapes.Object)),
+                        ToolButton("ButtonRings", Art.Ui.IconRings, TextId.Rings, -200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Rings)),
+                        ToolButton("ButtonBracelets", Art.Ui.IconBracelets, TextId.Bracelets, 0, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Bracelets)),
+                        ToolButton("ButtonTattoos", Art.Ui.IconTattoos, TextId.Tattoos, 200, menus.ButtonClickSound, manager.ExitRingSelection, () => menus.ShowSelectionPopUp(Catalogue.Tattoos)),
+                        ToolButton("ButtonCopyNails", Art.Ui.IconCopyNails, TextId.CopyNails, 400, menus.ButtonClickSound, manager.ExitRingSelection, manager.ToggleCopyNailsMode,
                             () => tapHereAnimator.SetBool(CopyingParameter, manager.CopyModeOn)).With(
                             copyHighlight = new PictureNode("Highlight") { Sprite = Art.Ui.GlowRing, Size = new(200, 200) }),
                     } },
@@ -349,9 +349,9 @@ public static class HandSceneBuilder
     }
 
     /// <summary>A button of the tool row with its caption under it.</summary>
-    private static IconButton ToolButton(string name, Art.Picture icon, string caption, float x, params Action[] onClick)
+    private static IconButton ToolButton(string name, Art.Picture icon, TextId caption, float x, params Action[] onClick)
     {
-        var button = new IconButton(name, icon) { Anchor = new(0.5f, 0), At = new(x, 170), Children =
+        var button = new IconButton(name, icon, caption) { Anchor = new(0.5f, 0), At = new(x, 170), Children =
         {
             new Label("Caption", caption) { Size = new(190, 60), At = new(0, -105), FontSize = 40 },
         } };
@@ -402,12 +402,12 @@ public sealed class NailShapesPopUp : PopUpFrame
 {
     private const float ShapeWidth = 220, ShapeHeight = 330;
 
-    public NailShapesPopUp(MenuManager menus, HandSceneManager manager) : base(HandScenePaths.NailShapesPopUpName, new(960, 1320), "选择甲型")
+    public NailShapesPopUp(MenuManager menus, HandSceneManager manager) : base(HandScenePaths.NailShapesPopUpName, new(960, 1320), TextId.ChooseNailShape)
     {
         var content = new UiNode("Content") { Size = new(860, 1000), At = new(0, -60), Children =
         {
             Enumerable.Range(0, Art.Nails.Shapes.Length).Select(k => ShapeButton(k, menus, manager)),
-            new Label("Note", "看视频可解锁更多甲型") { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
+            new Label("Note", TextId.NailShapeNote) { Size = new(820, 80), At = new(0, -450), FontSize = 44 },
         } };
         Content = content.Object;
         Body.Add([content, new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }]);

@@ -44,8 +44,6 @@ public static class MainSceneBuilder
 {
     public const float HandCellWidth = 500, HandCellHeight = 760, HandSpacing = 80;
 
-    public const string AboutText = "选择你的手,\n给指甲上色,\n再加上戒指、手链!";
-
     // The hand on the title screen: its wrist fades out above the play button, which stays clear of it.
     private static readonly Vector2 PreviewSize = new(340, 476), PreviewAt = new(0, 40);
 
@@ -60,7 +58,7 @@ public static class MainSceneBuilder
             {
                 new Backdrop(Art.Backgrounds.Main),
                 new PictureNode("Title") { Sprite = Art.Ui.Logo, KeepAspect = true, Size = new(960, 380), At = new(0, 540) },
-                new Label("Subtitle", "美甲沙龙") { FontSize = 72, Color = Palette.Button, Size = new(900, 120), At = new(0, 320) },
+                new Label("Subtitle", TextId.GameName) { FontSize = 72, Color = Palette.Button, Size = new(900, 120), At = new(0, 320) },
                 new PictureNode("HandPreview") { Sprite = Art.Hands.Preview[1], KeepAspect = true, Size = PreviewSize, At = PreviewAt },
             },
         };
@@ -83,25 +81,25 @@ public static class MainSceneBuilder
                 {
                     new UiNode("AnimationHolder") { Fill = true, Children =
                     {
-                        new GameButton("ButtonPlay", "开始")
+                        new GameButton("ButtonPlay", TextId.Play)
                         {
                             FontSize = 80, Size = new(560, 200), At = new(0, -300),
                             OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, handSelection.Object } },
                         },
-                        new GameButton("ButtonSettings", "设置")
+                        new GameButton("ButtonSettings", TextId.Settings)
                         {
                             Sprite = Art.Ui.ButtonSmallPink, FontSize = 44, Size = new(220, 100), At = new(400, 840),
                             OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, settings.Object } },
                         },
-                        new GameButton("ButtonAbout", "更多")
+                        new GameButton("ButtonAbout", TextId.More)
                         {
                             Sprite = Art.Ui.ButtonSmallPink, FontSize = 44, Size = new(220, 100), At = new(-400, 840),
-                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpMessage("美甲沙龙", AboutText) },
+                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpMessage(TextId.GameName, TextId.About) },
                         },
-                        new GameButton("ButtonQuit", "关闭游戏")
+                        new GameButton("ButtonQuit", TextId.QuitGame)
                         {
                             Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(440, 150), At = new(0, -560),
-                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpDialog("关闭游戏", "你确定吗?") },
+                            OnClick = { menus.ButtonClickSound, () => menus.ShowPopUpDialog(TextId.QuitGame, TextId.QuitQuestion) },
                         },
                     } },
                 } },
@@ -125,7 +123,7 @@ public sealed class HandSelectionPopUp : PopUpFrame
     // Between the stitch and the carousel's edge, so that a neighbour never touches the dashed line.
     private const float StitchClearance = 8;
 
-    public HandSelectionPopUp(MenuManager menus) : base(MainScenePaths.HandSelectionName, new(1000, 1400), "选择你的手")
+    public HandSelectionPopUp(MenuManager menus) : base(MainScenePaths.HandSelectionName, new(1000, 1400), TextId.ChooseHand)
     {
         var scroll = new ScrollView();
         var snap = new ScrollRectSnapController
@@ -154,15 +152,15 @@ public sealed class HandSelectionPopUp : PopUpFrame
                     },
                 },
             },
-            backward = new IconButton("ButtonBackward", Art.Ui.IconBack)
+            backward = new IconButton("ButtonBackward", Art.Ui.IconBack, TextId.PreviousHand)
             {
                 Size = new(130, 130), At = new(-420, -20), OnClick = { menus.ButtonClickSound, snap.BackwardButtonPressed },
             },
-            forward = new IconButton("ButtonForward", Art.Ui.IconNext)
+            forward = new IconButton("ButtonForward", Art.Ui.IconNext, TextId.NextHand)
             {
                 Size = new(130, 130), At = new(420, -20), OnClick = { menus.ButtonClickSound, snap.ForwardButtonPressed },
             },
-            new Label("Hint", "左右滑动,点一下选择") { FontSize = 44, Size = new(900, 80), At = new(0, -CellHeight / 2 - 110) },
+            new Label("Hint", TextId.HandHint) { FontSize = 44, Size = new(900, 80), At = new(0, -CellHeight / 2 - 110) },
             new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
         ]);
         scroll.Content = content.Rect;
@@ -175,21 +173,26 @@ public sealed class HandSelectionPopUp : PopUpFrame
     {
         Sprite = Art.Hands.Preview[skin], KeepAspect = true, Size = new(CellWidth, CellHeight),
         OnClick = { menus.ButtonItemSelectSound, { menus.SelectHand, skin }, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } },
-        Children = { new Label("Label", "肤色 " + (skin + 1)) { FontSize = 52, Size = new(CellWidth, 90), At = new(0, -CellHeight / 2 + 20) } },
+        Children = { new Label("Label", new Phrase(TextId.SkinTone, skin + 1)) { FontSize = 52, Size = new(CellWidth, 90), At = new(0, -CellHeight / 2 + 20) } },
     };
 }
 
-/// <summary>"PopUpSettings": the sound toggle "SoundToggle" (child 0 the "on" picture, child 1 the "off" picture) and the close cross.</summary>
+/// <summary>
+/// "PopUpSettings": the sound toggle "SoundToggle" (child 0 the "on" picture, child 1 the "off" picture), the
+/// language switch "LanguageSwitch" (中文 / English) and the close cross.
+/// </summary>
 public sealed class SettingsPopUp : PopUpFrame
 {
-    public SettingsPopUp(MenuManager menus) : base("PopUpSettings", new(900, 800), "设置")
+    public SettingsPopUp(MenuManager menus) : base("PopUpSettings", new(900, 800), TextId.Settings)
     {
         var sound = new SoundSettings();
+        var language = new LanguageSwitch();
+        GameButton chinese, english;
         Body.Add([
-            new Label("SoundLabel", "声音") { FontSize = 60, Size = new(300, 120), At = new(-170, 0) },
+            new Label("SoundLabel", TextId.Sound) { FontSize = 60, Size = new(300, 120), At = new(-170, 110) },
             new ButtonNode("SoundToggle")
             {
-                Color = new Color(1, 1, 1, 0), Size = new(220, 220), At = new(170, 0),
+                Color = new Color(1, 1, 1, 0), Size = new(220, 220), At = new(170, 110),
                 HoverTint = Theme.HoverTint, PressedTint = Theme.PressedTint, DisabledTint = Theme.DisabledTint,
                 Children =
                 {
@@ -199,15 +202,31 @@ public sealed class SettingsPopUp : PopUpFrame
                 Components = { sound },
                 OnClick = { sound.AudioOnOff },
             },
+            new UiNode("LanguageSwitch")
+            {
+                Size = new(700, 130), At = new(0, -170), Components = { language }, Children =
+                {
+                    (chinese = new GameButton("Chinese", TextId.LanguageChinese)
+                    {
+                        Size = new(300, 120), At = new(-165, 0), FontSize = 52, OnClick = { menus.ButtonClickSound, { language.Choose, (int)Language.Chinese } },
+                    }),
+                    (english = new GameButton("English", TextId.LanguageEnglish)
+                    {
+                        Size = new(300, 120), At = new(165, 0), FontSize = 52, OnClick = { menus.ButtonClickSound, { language.Choose, (int)Language.English } },
+                    }),
+                },
+            },
             new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
         ]);
+        language.chinese = chinese.Image;
+        language.english = english.Image;
     }
 }
 
 /// <summary>"PopUpInterstitial": the cross promotion; it is looked up but nothing shows it.</summary>
 public sealed class InterstitialPopUp : PopUpFrame
 {
-    public InterstitialPopUp(MenuManager menus) : base("PopUpInterstitial", new(900, 1300), "更多游戏")
+    public InterstitialPopUp(MenuManager menus) : base("PopUpInterstitial", new(900, 1300), TextId.MoreGames)
     {
         Body.Add([
             new PictureNode("Advert") { Sprite = Art.Ads.Interstitial[0], KeepAspect = true, Size = new(760, 900), At = new(0, -40) },
@@ -223,14 +242,14 @@ public sealed class InterstitialPopUp : PopUpFrame
 /// </summary>
 public sealed class RatePopUp : PopUpFrame
 {
-    public RatePopUp(MenuManager menus) : base(Game.Rate.PopUpName, new(960, 1000), "喜欢美甲吗?")
+    public RatePopUp(MenuManager menus) : base(Game.Rate.PopUpName, new(960, 1000), TextId.RateTitle)
     {
         Rate = new Rate { rateUrlAndroid = Game.Rate.StoreAddressFromSettings() };
         Components.Add(Rate);
         Body.Add([
             new UiNode("ContentHolder") { Size = new(860, 520), At = new(0, 60), Children =
             {
-                new Label("TextMessage", "如果你喜欢这个游戏,\n请给我们五星好评!") { FontSize = 52, Size = new(820, 200), At = new(0, 140) },
+                new Label("TextMessage", TextId.RateMessage) { FontSize = 52, Size = new(820, 200), At = new(0, 140) },
                 new UiNode("StarsHolder") { Size = new(860, 170), At = new(0, -110), Children =
                 {
                     Enumerable.Range(1, Game.Rate.StarCount).Select(Star),
@@ -238,7 +257,7 @@ public sealed class RatePopUp : PopUpFrame
             } },
             new UiNode("ButtonsHolder") { Size = new(760, 180), At = new(0, -340), Children =
             {
-                new GameButton("ButtonNoThanks", "不用了,谢谢") { Size = new(460, 150), OnClick = { menus.ButtonClickSound, Rate.NoThanks } },
+                new GameButton("ButtonNoThanks", TextId.NoThanks) { Size = new(460, 150), OnClick = { menus.ButtonClickSound, Rate.NoThanks } },
             } },
             new ExitButton { OnClick = { { menus.ClosePopUpMenu, Object } } },
         ]);

@@ -29,10 +29,10 @@ public static class PopUpPaths
 /// <code>
 /// public sealed class SettingsPopUp : PopUpFrame
 /// {
-///     public SettingsPopUp(MenuManager menus) : base("PopUpSettings", new(900, 800), "设置")
+///     public SettingsPopUp(MenuManager menus) : base("PopUpSettings", new(900, 800), TextId.Settings)
 ///     {
 ///         Body.Add([
-///             new Label("SoundLabel", "声音") { Size = new(300, 120), At = new(-170, 0) },
+///             new Label("SoundLabel", TextId.Sound) { Size = new(300, 120), At = new(-170, 0) },
 ///             new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
 ///         ]);
 ///     }
@@ -50,7 +50,7 @@ public class PopUpFrame : UiNode
     // The frame pictures carry a ribbon for the title in their top 160 pixels; its middle is 70 pixels down.
     private const float RibbonMiddleFromTop = 70;
 
-    public PopUpFrame(string name, Vector2 size, string? title = null) : base(name)
+    public PopUpFrame(string name, Vector2 size, Phrase? title = null) : base(name)
     {
         Fill = true;
         Shade = Object.AddComponent<Image>();
@@ -68,7 +68,7 @@ public class PopUpFrame : UiNode
         {
             Size = new(size.X * 0.5f, 120), At = new(0, size.Y / 2 - ribbon), Children =
             {
-                (Header = new Label("TextHeader", title) { Size = new(size.X * 0.46f, 110), FontSize = 60 }),
+                (Header = new Label("TextHeader", title.Value) { Size = new(size.X * 0.46f, 110), FontSize = 60 }),
             },
         });
     }
@@ -123,7 +123,7 @@ public class PopUpFrame : UiNode
 /// <summary>The round close cross of a pop-up, "Body/ButtonExit", at the panel's upper right corner.</summary>
 public sealed class ExitButton : IconButton
 {
-    public ExitButton() : base("ButtonExit", Art.Ui.IconClose)
+    public ExitButton() : base("ButtonExit", Art.Ui.IconClose, TextId.Close)
     {
         Size = new(130, 130);
         Anchor = new(1, 1);
@@ -141,7 +141,7 @@ public sealed class MessageField : UiNode
         {
             Size = size, Sprite = Art.Ui.TextBg, Children =
             {
-                (Message = new Label("TextMessage", "") { Size = size - new Vector2(60, 40), FontSize = 52 }),
+                (Message = new Label("TextMessage") { Size = size - new Vector2(60, 40), FontSize = 52 }),
             },
         });
     }
@@ -152,7 +152,7 @@ public sealed class MessageField : UiNode
 /// <summary>"PopUpMessage": a title, a message and an OK button that closes it (the back key presses OK).</summary>
 public sealed class MessagePopUp : PopUpFrame
 {
-    public MessagePopUp(MenuManager menus) : base("PopUpMessage", new(900, 900), "消息")
+    public MessagePopUp(MenuManager menus) : base("PopUpMessage", new(900, 900), TextId.MessageTitle)
     {
         var field = new MessageField(new(760, 420)) { At = new(0, 20) };
         Message = field.Message;
@@ -160,7 +160,7 @@ public sealed class MessagePopUp : PopUpFrame
             field,
             new UiNode("ButtonsHolder") { Size = new(760, 180), At = new(0, -320), Children =
             {
-                (Ok = new GameButton("ButtonOk", "确定") { Size = new(360, 150), OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }),
+                (Ok = new GameButton("ButtonOk", TextId.Ok) { Size = new(360, 150), OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }),
             } },
         ]);
     }
@@ -175,7 +175,7 @@ public sealed class MessagePopUp : PopUpFrame
 /// </summary>
 public sealed class DialogPopUp : PopUpFrame
 {
-    public DialogPopUp(MenuManager menus, string name = "PopUpDialog", string title = "提示") : base(name, new(900, 900), title)
+    public DialogPopUp(MenuManager menus, string name = "PopUpDialog", Phrase? title = null) : base(name, new(900, 900), title ?? TextId.DialogTitle)
     {
         var field = new MessageField(new(760, 420)) { At = new(0, 20) };
         Message = field.Message;
@@ -183,8 +183,8 @@ public sealed class DialogPopUp : PopUpFrame
             field,
             new UiNode("ButtonsHolder") { Size = new(760, 180), At = new(0, -320), Children =
             {
-                (Yes = new GameButton("ButtonYes", "是") { Size = new(330, 150), At = new(-190, 0), OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }),
-                (No = new GameButton("ButtonNo", "否")
+                (Yes = new GameButton("ButtonYes", TextId.Yes) { Size = new(330, 150), At = new(-190, 0), OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } }),
+                (No = new GameButton("ButtonNo", TextId.No)
                 {
                     Sprite = Art.Ui.ButtonGrey, CaptionColor = Palette.Ink, Size = new(330, 150), At = new(190, 0),
                     OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } },

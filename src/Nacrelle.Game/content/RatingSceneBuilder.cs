@@ -64,10 +64,10 @@ public static class RatingSceneBuilder
                 new UiNode("TopScores") { Anchor = new(0.5f, 1), At = new(0, -300), Size = new(1000, 300), Children =
                 {
                     new PictureNode("HeartIcon") { Sprite = Art.Effects.Heart, Size = new(140, 140), At = new(-300, 0), KeepAspect = true },
-                    (scoreTxt = new Label("ScoreTxt", "0") { Size = new(220, 120), At = new(-110, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
+                    (scoreTxt = new Label("ScoreTxt") { Content = "0", Size = new(220, 120), At = new(-110, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
                     new PictureNode("LikeIcon") { Sprite = Art.Effects.Like, Size = new(140, 140), At = new(160, 0), KeepAspect = true },
-                    (topZanTxt = new Label("TopZanTxt", "0") { Size = new(220, 120), At = new(350, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
-                    (best = new Label("BestScores", "") { Size = new(900, 80), At = new(0, -130), FontSize = 46 }),
+                    (topZanTxt = new Label("TopZanTxt") { Content = "0", Size = new(220, 120), At = new(350, 0), FontSize = 90, Alignment = TextAlignment.MiddleLeft }),
+                    (best = new Label("BestScores") { Size = new(900, 80), At = new(0, -130), FontSize = 46 }),
                 } },
                 new UiNode("Sparkles") { Fill = true, Children = { sparkles } },
                 (scoreParent = new UiNode("ScoreParent") { Size = new(1080, 1100), At = new(0, 60) }),
@@ -76,7 +76,7 @@ public static class RatingSceneBuilder
                     (bottomHearts = BottomDisplay("BomttomAIxinTxt", Art.Effects.Heart, new(-240, 0))),
                     (bottomLikes = BottomDisplay("BomttomDianZanTxt", Art.Effects.Like, new(240, 0))),
                 } },
-                (start = new GameButton("StartBtn", "开始评分") { Size = new(520, 170), At = new(0, -540), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } }),
+                (start = new GameButton("StartBtn", TextId.StartRating) { Size = new(520, 170), At = new(0, -540), FontSize = 64, OnClick = { menus.ButtonClickSound, rate.StartDianZan } }),
                 new UiNode("Templates") { Active = false, Children =
                 {
                     (heart = PopUp("LovePrefab", Art.Effects.HeartPop, new(-200, 0))),
@@ -86,7 +86,7 @@ public static class RatingSceneBuilder
                 } },
                 new UiNode("Menu") { Fill = true, Children =
                 {
-                    new IconButton("ButtonBack", Art.Ui.IconBack) { Anchor = new(0, 1), At = new(110, -110),
+                    new IconButton("ButtonBack", Art.Ui.IconBack, TextId.Back) { Anchor = new(0, 1), At = new(110, -110),
                         OnClick = { menus.ButtonClickSound, { menus.LoadSceneWithTransition, SceneNames.FinalScene } } },
                 } },
                 new UiNode("RateSeneceManager") { Components = { rate } },
@@ -127,7 +127,7 @@ public static class RatingSceneBuilder
         return new UiNode(name) { Size = new(380, 170), At = at, Components = { animator }, Children =
         {
             new PictureNode("Icon") { Sprite = icon, Size = new(130, 130), At = new(-100, 0), KeepAspect = true },
-            new Label("Count", "0") { Size = new(200, 130), At = new(90, 0), FontSize = 80, Alignment = TextAlignment.MiddleLeft },
+            new Label("Count") { Content = "0", Size = new(200, 130), At = new(90, 0), FontSize = 80, Alignment = TextAlignment.MiddleLeft },
         } };
     }
 

@@ -28,7 +28,7 @@ public static class SplashBuilder
             {
                 new Backdrop(Art.Backgrounds.Splash),
                 new PictureNode("TitleLogo") { Sprite = Art.Ui.Logo, KeepAspect = true, Size = new(960, 380), At = new(0, 360) },
-                new Label(SplashPaths.StartText, "欢迎来到美甲沙龙") { FontSize = 72, Size = new(900, 160), At = new(0, -260) },
+                new Label(SplashPaths.StartText, TextId.Welcome) { FontSize = 72, Size = new(900, 160), At = new(0, -260) },
                 new ProgressBar { At = new(0, -620) },
             },
         };

@@ -29,12 +29,16 @@ public static class Palette
     public static readonly Color StarOn = new(1f, 0.78f, 0.20f, 1f);
 }
 
-/// <summary>A text in the game's ink (centred, 56 points unless told otherwise).</summary>
+/// <summary>
+/// A text in the game's ink (centred, 56 points unless told otherwise): a phrase of the string tables, or empty for
+/// a text the scene's code fills (a count, a message).
+/// </summary>
 public class Label : TextNode
 {
-    public Label(string name, string content) : base(name)
+    public Label(string name, Phrase phrase) : this(name) => Texts.Show(Text, phrase);
+
+    public Label(string name) : base(name)
     {
-        Text.Content = content;
         Text.FontSize = 56;
         Text.Color = Palette.Ink;
     }
@@ -48,14 +52,15 @@ public class GameButton : ButtonNode
 {
     private readonly TextNode? caption;
 
-    public GameButton(string name, string? caption = null) : base(name)
+    public GameButton(string name, Phrase? caption = null) : base(name)
     {
         Image.Sprite = Art.Ui.ButtonPink;
         Button.HoverTint = Theme.HoverTint;
         Button.PressedTint = Theme.PressedTint;
         Button.DisabledTint = Theme.DisabledTint;
         if (caption is null) return;
-        this.caption = new TextNode("Label") { Fill = true, Content = caption, FontSize = 56, Color = Palette.ButtonText };
+        this.caption = new TextNode("Label") { Fill = true, FontSize = 56, Color = Palette.ButtonText };
+        Texts.Show(this.caption.Text, caption.Value);
         Children.Add(this.caption);
     }
 
@@ -66,11 +71,16 @@ public class GameButton : ButtonNode
     public Color CaptionColor { init { if (caption != null) caption.Text.Color = value; } }
 }
 
-/// <summary>A round icon button of the game (icons are drawn with their own backdrop), 150 units across by default.</summary>
+/// <summary>
+/// A round icon button of the game (icons are drawn with their own backdrop), 150 units across by default. It has no
+/// words of its own, so it names what it does in a tooltip.
+/// </summary>
 public class IconButton : ButtonNode
 {
-    public IconButton(string name, Art.Picture icon) : base(name)
+    public IconButton(string name, Art.Picture icon, TextId tip) : base(name)
     {
+        Tip = Object.AddComponent<Tooltip>();
+        Tip.Name = tip;
         Image.Sprite = icon;
         Image.PreserveAspect = true;
         Rect.Size = new Vector2(150, 150);
@@ -78,4 +88,7 @@ public class IconButton : ButtonNode
         Button.PressedTint = Theme.PressedTint;
         Button.DisabledTint = Theme.DisabledTint;
     }
+
+    /// <summary>What the tooltip calls the button.</summary>
+    public Tooltip Tip { get; }
 }

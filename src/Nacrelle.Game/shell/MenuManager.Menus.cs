@@ -79,6 +79,22 @@ public sealed partial class MenuManager
         ShowPopUpMenu(PopUp(MessagePopUpPath));
     }
 
+    /// <summary>The message pop-up with a title and a message of the string tables (written again on a change of language).</summary>
+    public void ShowPopUpMessage(Phrase title, Phrase message)
+    {
+        Texts.Show(TextAt(MessagePopUpPath + HeaderTextPath), title);
+        Texts.Show(TextAt(MessagePopUpPath + MessageTextPath), message);
+        ShowPopUpMenu(PopUp(MessagePopUpPath));
+    }
+
+    /// <summary>The yes/no dialog with a title and a question of the string tables.</summary>
+    public void ShowPopUpDialog(Phrase title, Phrase question)
+    {
+        Texts.Show(TextAt(DialogPopUpPath + HeaderTextPath), title);
+        Texts.Show(TextAt(DialogPopUpPath + MessageTextPath), question);
+        ShowPopUpMenu(PopUp(DialogPopUpPath));
+    }
+
     public void ShowPopUpMessageTitleText(string messageTitleText) => SetText(MessagePopUpPath + HeaderTextPath, messageTitleText);
 
     public void ShowPopUpMessageCustomMessageText(string messageText)
@@ -128,10 +144,9 @@ public sealed partial class MenuManager
     private SceneObject PopUp(string path)
         => Owner.FindChild(path) ?? throw new InvalidOperationException($"The scene has no pop-up Canvas/{path}");
 
-    private void SetText(string path, string value)
-    {
-        var text = Owner.FindChild(path)?.GetComponent<Text>()
-            ?? throw new InvalidOperationException($"The scene has no text element Canvas/{path}");
-        text.Content = value;
-    }
+    private Text TextAt(string path) => Owner.FindChild(path)?.GetComponent<Text>()
+        ?? throw new InvalidOperationException($"The scene has no text element Canvas/{path}");
+
+    // words given as they are (a composed message with a folder's path): a change of language keeps them
+    private void SetText(string path, string value) => Texts.ShowVerbatim(TextAt(path), value);
 }

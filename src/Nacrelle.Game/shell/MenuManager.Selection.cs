@@ -7,8 +7,6 @@ namespace Nacrelle.Game;
 public sealed partial class MenuManager
 {
     internal const string PopItemClickLine = "PopItemClick:";
-    internal const string NailShapeDialogTitle = "提示";
-    internal const string NailShapeDialogMessage = "改变形状所有指甲将被重置!";
 
     /// <summary>The hand scene's controller, found when the scene starts in "GameplayHand" (the bracelet mark needs it).</summary>
     public HandSceneManager? handSceneManager;
@@ -133,7 +131,7 @@ public sealed partial class MenuManager
         GlobalVariables.currentNailShape = index;
         if (GlobalVariables.nailTextures.Any(t => t != null))
         {
-            ShowPopUpDialog(NailShapeDialogTitle, NailShapeDialogMessage);
+            ShowPopUpDialog(TextId.DialogTitle, TextId.NailShapeWarning);
             return;
         }
         if (SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>() is { } hand) hand.ResetNailShapesAndTextures();

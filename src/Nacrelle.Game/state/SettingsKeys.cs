@@ -34,6 +34,9 @@ public static class SettingsKeys
     /// <summary>Application key the ad manager gives the advertising network; <see cref="DefaultAdAppKey"/> when missing.</summary>
     public const string AdAppKey = "adAppKey";
 
+    /// <summary>The language the player chose in the settings pop-up: "zh" or "en".</summary>
+    public const string Language = "language";
+
     /// <summary>The game's key on the advertising platform, used while the settings hold none.</summary>
     public const string DefaultAdAppKey = "730416493027";
 
@@ -68,6 +71,10 @@ public static class SettingsKeys
             "the ad manager uses DefaultAdAppKey",
             "never by the game: whoever publishes it puts the platform's key in the settings file",
             "the ad manager, when it initialises the advertising network"),
+        new(Language, SettingsValueType.Text,
+            "the language of the command line's --language, else of the desktop's locale, else Chinese",
+            "the settings pop-up's language switch, saved at once",
+            "the text look-up at the first text of a launch (a --language for the run wins over it)"),
         new(Rate.StoreAddressKey, SettingsValueType.Text,
             "the rate pop-up opens the placeholder store page (Rate.DefaultStoreAddress)",
             "never by the game: whoever installs it puts the real store page in the settings file",

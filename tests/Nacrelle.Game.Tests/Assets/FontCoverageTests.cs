@@ -2,7 +2,7 @@ namespace Nacrelle.Game.Tests.Assets;
 
 public class FontCoverageTests
 {
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);
         while (d != null && !File.Exists(Path.Combine(d.FullName, "Nacrelle.slnx"))) d = d.Parent;

@@ -361,10 +361,10 @@ public sealed class SavePictureTests
     }
 
     [Theory]
-    [InlineData(ShareOutcome.CopiedToClipboard, DialogSavePictureManager.CopiedText)]
-    [InlineData(ShareOutcome.FolderOpened, DialogSavePictureManager.FolderOpenedText)]
-    [InlineData(ShareOutcome.NotShared, DialogSavePictureManager.ShareFailedText)]
-    public void Sharing_writes_the_share_file_again_each_time_and_tells_the_player_what_happened(ShareOutcome outcome, string told)
+    [InlineData(ShareOutcome.CopiedToClipboard, TextId.PictureCopied)]
+    [InlineData(ShareOutcome.FolderOpened, TextId.FolderOpened)]
+    [InlineData(ShareOutcome.NotShared, TextId.ShareFailed)]
+    public void Sharing_writes_the_share_file_again_each_time_and_tells_the_player_what_happened(ShareOutcome outcome, TextId told)
     {
         var services = new RecordingPlatformServices { HasGallery = true, ShareAnswer = outcome };
         using var host = Enter(h => { services.Gallery = h.Folders.PicturesPath + "/"; return services; });
@@ -380,7 +380,7 @@ public sealed class SavePictureTests
         Assert.True(MessageShown);
         var (title, text) = Message();
         Assert.Equal(DialogSavePictureManager.ShareTitle, title);
-        Assert.StartsWith(told, text);
+        Assert.StartsWith(Texts.Get(told), text);
     }
 
     [Fact]

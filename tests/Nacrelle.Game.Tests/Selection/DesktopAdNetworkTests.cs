@@ -45,7 +45,7 @@ public sealed class DesktopAdNetworkTests
 
         var card = Card!.GetComponent<AdCard>()!;
         Assert.True(SceneObject.Find(AdCardBuilder.CardName + "/Intro")!.ActiveSelf);
-        Assert.Equal(AdCardBuilder.IntroText, SceneObject.Find(AdCardBuilder.CardName + "/Intro/TextIntro")!.GetComponent<Text>()!.Content);
+        Assert.Equal(Texts.Get(TextId.WatchToUnlock), SceneObject.Find(AdCardBuilder.CardName + "/Intro/TextIntro")!.GetComponent<Text>()!.Content);
         Assert.Same(Catalogue.Rings.content[ring], SceneObject.Find(AdCardBuilder.CardName + "/Intro/ItemSlot/ItemPicture")!.GetComponent<Image>()!.Sprite);
 
         host.RunSeconds(DesktopAdNetwork.IntroSeconds + 0.1);

@@ -6,19 +6,19 @@ namespace Nacrelle.Game.Tests.Startup;
 /// <summary>A headless launch of the real game scenes, on its own folders or on given ones.</summary>
 internal static class GameLaunch
 {
-    public static HeadlessHost Host(LaunchFolders? folders = null)
+    public static HeadlessHost Host(LaunchFolders? folders = null, string? language = null)
     {
-        var host = folders is null
+        var host = folders is null && language is null
             ? new HeadlessHost()
-            : new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = folders });
+            : new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = folders, Language = language });
         GameScenes.RegisterAll();
         return host;
     }
 
     /// <summary>A host that has loaded <paramref name="scene"/> and run its first frames.</summary>
-    public static HeadlessHost InScene(string scene, LaunchFolders? folders = null)
+    public static HeadlessHost InScene(string scene, LaunchFolders? folders = null, string? language = null)
     {
-        var host = Host(folders);
+        var host = Host(folders, language);
         host.LoadScene(scene);
         host.RunFrames(2);
         return host;

@@ -28,15 +28,16 @@ public sealed class DialogSavePictureManager : Behaviour
     public const float PreviewHeight = 500f;
     public const float FailureDelaySeconds = 2f;
 
-    public const string SaveTitle = "保存图片";
-    public const string SavedText = "图片已保存到您的相册.";
-    public const string AlreadySavedText = "这张图片已经保存过了:";
-    public const string FailureTitle = "保存失败";
-    public const string NoFolderText = "找不到文件夹";
-    public const string ShareTitle = "分享图片";
-    public const string CopiedText = "图片已复制到剪贴板, 可以粘贴到聊天或文档里.";
-    public const string FolderOpenedText = "已打开图片所在的文件夹:";
-    public const string ShareFailedText = "无法分享图片.";
+    // the texts of the save and share messages, in the current language
+    public static string SaveTitle => Texts.Get(TextId.SavePicture);
+    public static string SavedText => Texts.Get(TextId.PictureSaved);
+    public static string AlreadySavedText => Texts.Get(TextId.PictureAlreadySaved);
+    public static string FailureTitle => Texts.Get(TextId.SaveFailed);
+    public static string NoFolderText => Texts.Get(TextId.FolderMissing);
+    public static string ShareTitle => Texts.Get(TextId.SharePicture);
+    public static string CopiedText => Texts.Get(TextId.PictureCopied);
+    public static string FolderOpenedText => Texts.Get(TextId.FolderOpened);
+    public static string ShareFailedText => Texts.Get(TextId.ShareFailed);
     public const string SavedLine = "NAIL picture saved";
     public const string ErrorLinePrefix = "NAIL PATH 2 ";
     public const string ShareText = "Check out my new design!";
@@ -138,7 +139,7 @@ public sealed class DialogSavePictureManager : Behaviour
     {
         dialogContent!.RectTransform.Size = previewImageSize;
         dialogContent.Texture = content;
-        dialogTitle!.Content = title;
+        Texts.ShowVerbatim(dialogTitle!, title);
         Menus.ShowPopUpMenu(savePictureDialog!);
         dialogState = true;
     }

@@ -18,7 +18,7 @@ public sealed class RateSeneceManager : Behaviour
     public const float PopUpLifetime = 0.6f;
     public const int FewestTicks = 6, MostTicksExclusive = 40;
     public const int FirstMilestone = 20, SecondMilestone = 40;
-    public const string EndTitle = "太棒了!";
+    public static string EndTitle => Texts.Get(TextId.RatingEndTitle);
 
     // Authored with the scene.
     public SceneObject[] sparkles = [];
@@ -47,10 +47,10 @@ public sealed class RateSeneceManager : Behaviour
     public int Ticks => MaxFixTimes;
 
     /// <summary>The result text for a run's counts.</summary>
-    public static string EndMessage(int hearts, int likes) => "您得到了\n" + hearts + "爱心\n" + likes + "点赞\n你还可以更棒！";
+    public static string EndMessage(int hearts, int likes) => Texts.Get(TextId.RatingEndMessage, hearts, likes);
 
     /// <summary>The line under the counts that shows the stored best counts.</summary>
-    public static string BestLine(int hearts, int likes) => "最佳纪录: " + hearts + " 爱心  " + likes + " 点赞";
+    public static string BestLine(int hearts, int likes) => Texts.Get(TextId.BestScores, hearts, likes);
 
     protected override void OnStart()
     {
