@@ -86,7 +86,7 @@ public sealed class Monkey : IDisposable
     {
         launches++;
         var h = new HeadlessHost(new RuntimeOptions { RethrowErrors = false, LogToStandardError = false, Folders = folders });
-        AdNetworks.Create = () => ads;
+        GameSeams.AdNetwork = () => ads;
         GameScenes.RegisterAll();
         h.LoadScene(GameScenes.FirstScene);
         lastScene = "";

@@ -1,8 +1,8 @@
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// Class-level state that lives for one launch of the application. Game classes with static fields
-/// register how to put them back to their initial values; every new launch in a process (each
+/// Class-level state that lives for one launch of the application. The engine's own is reset here;
+/// the game registers how to put its static fields back to their initial values (all in one place); every new launch in a process (each
 /// headless host, <see cref="Hosting.HeadlessHost.SimulateNewLaunch"/>) runs all of them, so tests
 /// never see each other's statics. The settings store and the files are kept.
 /// </summary>
@@ -20,9 +20,11 @@ public static class LaunchState
         }
     }
 
-    /// <summary>Runs every registered reset, in registration order.</summary>
+    /// <summary>Runs the engine's resets, then every registered one, in registration order.</summary>
     public static void ResetAll()
     {
+        // The shared black texture is one per launch: whatever a launch wrote into it goes with it.
+        Texture.ForgetShared();
         (string, Action)[] all;
         lock (resets) all = resets.ToArray();
         foreach (var (_, reset) in all) reset();

@@ -62,6 +62,9 @@ public sealed partial class Runtime
     /// <summary>The backend that draws frames and plays sound; the headless host uses one without a window.</summary>
     public IBackend? Backend { get; set; }
 
+    /// <summary>The active render target and the pool of temporary ones.</summary>
+    internal RenderState Render { get; } = new();
+
     /// <summary>Where pictures are read from files: the backend's store (see <see cref="IBackend.Pictures"/>).</summary>
     public PictureStore Pictures => Backend?.Pictures ?? PictureStore.DecodeOnLoad;
 

@@ -174,18 +174,14 @@ public sealed class ScriptRunner
 public static class ScriptTargets
 {
     /// <summary>
-    /// Screen point of an object's centre: the engine's UI layer installs the rectangle-centre lookup
-    /// here; without it the object's world position is used (world units equal canvas units).
+    /// The screen point of the active object at <paramref name="path"/> of the current runtime, or
+    /// null: the centre of its rectangle, or its position when it has none (world units equal canvas units).
     /// </summary>
-    public static Func<SceneObject, Vector2>? CentreLookup { get; set; }
-
-    /// <summary>The centre of the active object at <paramref name="path"/> of the current runtime, or null.</summary>
     public static Vector2? CentreOf(string path)
     {
         var o = SceneObject.Find(path);
         if (o is null || !o.ActiveInHierarchy) return null;
-        if (CentreLookup is { } lookup) return lookup(o);
-        var w = o.Transform.Position;
-        return new Vector2(w.X, w.Y);
+        var c = o.GetComponent<RectTransform>() is { } r ? r.WorldCenter : o.Transform.Position;
+        return new Vector2(c.X, c.Y);
     }
 }

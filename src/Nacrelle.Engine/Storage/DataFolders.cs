@@ -109,7 +109,7 @@ public static class DataFolders
 /// <summary>
 /// The file operations the game uses. Errors are raised as ordinary catchable exceptions whose
 /// message names the file. Every file the game writes is opened through <see cref="OpenWrite"/>, so
-/// tests can make the disk full or a folder read-only (<see cref="Faults"/>) on a machine where
+/// tests can make the disk full or a folder read-only (<see cref="TestSeams.WriteFaults"/>) on a machine where
 /// neither can be had for real.
 /// </summary>
 public static class Files
@@ -124,13 +124,10 @@ public static class Files
         public sealed record DiskFull(long BytesThatFit) : WriteFault;
     }
 
-    /// <summary>The test seam: the fault for a path about to be written, or null for none. Null (no faults) in play.</summary>
-    public static Func<string, WriteFault?>? Faults { get; set; }
-
     /// <summary>Opens a file for writing with the given options, through the test seam.</summary>
     public static Stream OpenWrite(string path, FileStreamOptions options)
     {
-        switch (Faults?.Invoke(path))
+        switch (TestSeams.WriteFaults?.Invoke(path))
         {
             case WriteFault.Denied:
                 throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");

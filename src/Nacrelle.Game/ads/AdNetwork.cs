@@ -52,16 +52,9 @@ public sealed class VideoCallback : AdCallback
     public Action? OnRewarded { get; init; }
 }
 
-/// <summary>Which network the ad manager talks to, and the safe way for a network to call back.</summary>
+/// <summary>The safe way for a network to call back.</summary>
 public static class AdNetworks
 {
-    /// <summary>Makes the network of a launch: the desktop one, unless a test installs another.</summary>
-    public static Func<IAdNetwork> Create { get; set; } = DefaultFactory;
-
-    private static IAdNetwork DefaultFactory() => new DesktopAdNetwork();
-
-    static AdNetworks() => LaunchState.RegisterReset(nameof(AdNetworks), () => Create = DefaultFactory);
-
     /// <summary>
     /// Runs a callback handler where a network's thread calls it. A handler that throws must not take the
     /// network's thread (on a worker thread: the whole process) down with it, so the error becomes a log line.

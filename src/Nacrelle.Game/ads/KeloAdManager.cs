@@ -39,11 +39,11 @@ public sealed class KeloAdManager : Behaviour
     /// <summary>The network this manager talks to (authored on the carrier).</summary>
     public IAdNetwork? Network;
 
-    static KeloAdManager() => LaunchState.RegisterReset(nameof(KeloAdManager), () =>
+    internal static void ResetClassState()
     {
         instance = null;
         unlockingInProgress = false;
-    });
+    }
 
     /// <summary>The one ad manager, found on first use and kept; none when there is none at that moment.</summary>
     public static KeloAdManager? Instance

@@ -8,6 +8,6 @@ public static partial class Carriers
     static partial void AuthorAdManager(SceneObject carrier)
     {
         var manager = carrier.AddComponent<KeloAdManager>();
-        manager.Network = AdNetworks.Create();
+        manager.Network = GameSeams.AdNetwork();
     }
 }

@@ -29,7 +29,7 @@ public static class Catalogue
     private static readonly Dictionary<string, ContentDataAsset> made = new();
 
     // Every launch (a test host, a simulated relaunch) starts from the authored flags, as a new process would.
-    static Catalogue() => LaunchState.RegisterReset(nameof(Catalogue), () => { lock (made) made.Clear(); });
+    internal static void ResetClassState() { lock (made) made.Clear(); }
 
     public static ContentDataAsset GlitteryNailPolish => Group(GlitteryNailPolishName, Art.Catalogue.TitleGlitter, Art.Catalogue.Glitter, "00010010");
     public static ContentDataAsset Patterns => Group(PatternsName, Art.Catalogue.TitlePatterns, Art.Catalogue.Patterns, "00100100100010");

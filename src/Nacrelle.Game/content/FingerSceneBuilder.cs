@@ -67,7 +67,8 @@ public static class FingerSceneBuilder
                             new MeshCollider { SharedMesh = quad },
                             new MeshRenderer { Material = material },
                             (engine = new Pigmentor.Pigmentor { paintLayerMask = Physics.LayerMask(PaintLayer), filterMode = FilterMode.Bilinear }),
-                            (undo = new PaintUndoManager()),
+                            // undo and redo of decoration steps select through this scene's manager
+                            (undo = new PaintUndoManager { SelectDeco = FingerSceneManager.SelectDeco }),
                         } },
                         new UiNode("StickerPoint") { Size = Vector2.Zero, Children = { (drawPoint = new UiNode("DrawPoint") { Size = Vector2.Zero }) } },
                         (decos = new UiNode("DecosHolder") { Fill = true }),

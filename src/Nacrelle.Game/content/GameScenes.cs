@@ -2,7 +2,7 @@ using Nacrelle.Engine;
 
 namespace Nacrelle.Game;
 
-/// <summary>The game's entry for a host: register every scene, then load <see cref="FirstScene"/>.</summary>
+/// <summary>The game's entry for a host: register every scene (and the game's launch resets), then load <see cref="FirstScene"/>.</summary>
 public static class GameScenes
 {
     /// <summary>The scene every launch starts in.</summary>
@@ -11,6 +11,7 @@ public static class GameScenes
     /// <summary>Registers the builder of every scene of the game (registering again replaces them).</summary>
     public static void RegisterAll()
     {
+        LaunchResets.Register();
         Scenes.Register(SceneNames.Splash, SplashBuilder.Build);
         Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
         Scenes.Register(SceneNames.GameplayHand, HandSceneBuilder.Build);

@@ -38,10 +38,10 @@ public partial class PaintUndoManager : Behaviour
     public string? dataFolder;
 
     /// <summary>
-    /// Selects a decoration on the nail (none to deselect). The finger scene sets it; undo and redo of
-    /// decoration steps call it after showing, hiding or re-placing the decoration.
+    /// Selects a decoration on the nail (none to deselect). The finger scene's builder sets it; undo and
+    /// redo of decoration steps call it after showing, hiding or re-placing the decoration.
     /// </summary>
-    public static Action<SceneObject?>? SelectDeco;
+    public Action<SceneObject?>? SelectDeco { get; set; }
 
     // Snapshots whose file could not be written (or read back), by number.
     private readonly Dictionary<int, byte[]> heldSnapshots = new();

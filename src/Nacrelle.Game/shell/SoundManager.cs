@@ -15,8 +15,6 @@ public sealed class SoundManager : Behaviour
 
     private static SoundManager? instance;
 
-    static SoundManager() => LaunchState.RegisterReset(nameof(SoundManager), ResetClassState);
-
     public AudioSource? menuMusic;
     public AudioSource? buttonClick;
     public AudioSource? itemSelect;

@@ -79,8 +79,6 @@ public sealed class GlobalVariables : Behaviour
     public static int tempLockInt;
 
     // Every launch in this process (a test host, a simulated relaunch) starts from the initial values.
-    static GlobalVariables() => LaunchState.RegisterReset(nameof(GlobalVariables), ResetForNewLaunch);
-
     protected override void OnCreated()
     {
         SceneObject.KeepAliveAcrossLoads(Owner);

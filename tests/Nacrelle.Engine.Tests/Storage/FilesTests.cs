@@ -39,7 +39,7 @@ public sealed class FilesTests : IDisposable
         var seen = new List<bool>();
         // what a kill at the file's creation would leave: the stream opened, part of the bytes in it
         var failing = new Files.WriteFault.DiskFull(10);
-        Files.Faults = _ => failing;
+        TestSeams.WriteFaults = _ => failing;
         try
         {
             Assert.ThrowsAny<IOException>(() =>
@@ -52,7 +52,7 @@ public sealed class FilesTests : IDisposable
                 }
             });
         }
-        finally { Files.Faults = null; }
+        finally { TestSeams.WriteFaults = null; }
         Assert.Equal(write == "replace" ? [7, 7, 7] : null, File.Exists(path) ? File.ReadAllBytes(path) : null);
         Assert.Equal([.. write == "replace" ? new[] { "Nails_1.png" } : [], "source.bin"], Files.ListFiles(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 

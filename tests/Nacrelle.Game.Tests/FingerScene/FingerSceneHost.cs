@@ -18,7 +18,7 @@ internal static class FingerSceneHost
     public static HeadlessHost Enter(int finger = 0, int shape = 0, Action? beforeLoad = null, IAdNetwork? ads = null)
     {
         var host = GameLaunch.Host();
-        if (ads is not null) AdNetworks.Create = () => ads;
+        if (ads is not null) GameSeams.AdNetwork = () => ads;
         Carriers.EnsureBuilt();
         MainSceneHost.GiveEverySourceAClip();
         GlobalVariables.currentFingerIndex = finger;

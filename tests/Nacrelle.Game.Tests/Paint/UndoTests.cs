@@ -232,7 +232,7 @@ public sealed class UndoTests : IDisposable
         var (e, undo) = Setup(folder, 2);
         var deco = new SceneObject("Deco");
         var selected = new List<SceneObject?>();
-        PaintUndoManager.SelectDeco = selected.Add;
+        undo.SelectDeco = selected.Add;
         try
         {
             var s1 = Paint(e, undo, UStep.VectorStroke, C(1), 4, true, false, P(1, e));
@@ -252,7 +252,7 @@ public sealed class UndoTests : IDisposable
             undo.RedoLastStep();
             Assert.Equal(Expected(e, [s1, s3]), e.pixels);
         }
-        finally { PaintUndoManager.SelectDeco = null; }
+        finally { undo.SelectDeco = null; }
     }
 
     [Fact]

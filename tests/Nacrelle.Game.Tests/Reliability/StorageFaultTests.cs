@@ -8,7 +8,7 @@ using Pigmentor;
 namespace Nacrelle.Game.Tests.Reliability;
 
 /// <summary>
-/// Disks that fill up and folders that can't be written, made through the file seam (<see cref="Files.Faults"/>):
+/// Disks that fill up and folders that can't be written, made through the file seam (<see cref="TestSeams.WriteFaults"/>):
 /// as root on a test machine neither can be had for real.
 /// </summary>
 public sealed class StorageFaultTests : IDisposable
@@ -17,7 +17,7 @@ public sealed class StorageFaultTests : IDisposable
 
     public void Dispose()
     {
-        Files.Faults = null;
+        TestSeams.WriteFaults = null;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -38,7 +38,7 @@ public sealed class StorageFaultTests : IDisposable
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
         var (e, undo) = UndoTests.Setup(folder, frequency: 4);
-        Files.Faults = path => path.Contains(PaintUndoManager.SnapshotFolderName, StringComparison.Ordinal) ? Fault(fault) : null;
+        TestSeams.WriteFaults = path => path.Contains(PaintUndoManager.SnapshotFolderName, StringComparison.Ordinal) ? Fault(fault) : null;
         var after = new List<byte[]> { (byte[])e.pixels.Clone() };
         for (int i = 1; i <= 14; i++)
         {
@@ -69,14 +69,14 @@ public sealed class StorageFaultTests : IDisposable
         store.SetString("nailpolish", "0110");
         Assert.True(store.Save());
 
-        Files.Faults = _ => new Files.WriteFault.DiskFull(5);
+        TestSeams.WriteFaults = _ => new Files.WriteFault.DiskFull(5);
         store.SetString("nailpolish", "0010");
         Assert.False(store.Save());
         Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("couldn't be saved") && t.Contains("No space left"));
         Assert.False(File.Exists(Path.Combine(folder, SettingsStore.FileName + ".tmp")));
         Assert.Equal("0110", new SettingsStore(folder).GetString("nailpolish")); // the last whole save
 
-        Files.Faults = null; // space again: the value kept in memory reaches the disk
+        TestSeams.WriteFaults = null; // space again: the value kept in memory reaches the disk
         Assert.True(store.Save());
         Assert.Equal("0010", new SettingsStore(folder).GetString("nailpolish"));
     }
@@ -85,7 +85,7 @@ public sealed class StorageFaultTests : IDisposable
     public void With_a_read_only_data_folder_the_game_starts_plays_and_says_why_nothing_is_kept()
     {
         using var temp = new GameLaunch.TempFolders();
-        Files.Faults = _ => new Files.WriteFault.Denied();
+        TestSeams.WriteFaults = _ => new Files.WriteFault.Denied();
         using var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = temp.Folders });
         GameScenes.RegisterAll();
         host.LoadScene(GameScenes.FirstScene);

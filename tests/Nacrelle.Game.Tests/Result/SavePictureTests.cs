@@ -220,7 +220,7 @@ public sealed class SavePictureTests
     {
         using var host = Enter();
         string pictures = host.Folders.PicturesPath;
-        Files.Faults = path => path.StartsWith(pictures, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
+        TestSeams.WriteFaults = path => path.StartsWith(pictures, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
         try
         {
             TakePicture(host);
@@ -230,7 +230,7 @@ public sealed class SavePictureTests
         }
         finally
         {
-            Files.Faults = null;
+            TestSeams.WriteFaults = null;
         }
     }
 
@@ -239,7 +239,7 @@ public sealed class SavePictureTests
     {
         using var host = Enter();
         string data = host.Folders.DataPath;
-        Files.Faults = path => path.StartsWith(data, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
+        TestSeams.WriteFaults = path => path.StartsWith(data, StringComparison.Ordinal) ? new Files.WriteFault.Denied() : null;
         try
         {
             TakePicture(host);
@@ -247,7 +247,7 @@ public sealed class SavePictureTests
         }
         finally
         {
-            Files.Faults = null;
+            TestSeams.WriteFaults = null;
         }
         string galleryFile = Path.Combine(GalleryFolder(host), "Nails_202435_972.png");
         Assert.Equal(PngCodec.Encode(Pictures.textureToSave!), File.ReadAllBytes(galleryFile));
@@ -260,7 +260,7 @@ public sealed class SavePictureTests
     public void A_full_disk_leaves_no_half_picture_and_says_so()
     {
         using var host = Enter();
-        Files.Faults = path => new Files.WriteFault.DiskFull(1000);
+        TestSeams.WriteFaults = path => new Files.WriteFault.DiskFull(1000);
         try
         {
             TakePicture(host);
@@ -274,7 +274,7 @@ public sealed class SavePictureTests
         }
         finally
         {
-            Files.Faults = null;
+            TestSeams.WriteFaults = null;
         }
     }
 

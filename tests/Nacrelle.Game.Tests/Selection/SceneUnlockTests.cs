@@ -11,7 +11,7 @@ public sealed class SceneUnlockTests
     {
         var host = GameLaunch.Host();
         var scripted = network = new ScriptedAdNetwork();
-        AdNetworks.Create = () => scripted;
+        GameSeams.AdNetwork = () => scripted;
         host.LoadScene(scene);
         host.RunFrames(2);
         return host;

@@ -51,7 +51,7 @@ internal sealed class SelectionTestScene
     public static ScriptedAdNetwork Install(HeadlessHost host)
     {
         var network = new ScriptedAdNetwork();
-        AdNetworks.Create = () => network;
+        GameSeams.AdNetwork = () => network;
         Scenes.Register(Name, Build);
         return network;
     }

@@ -38,7 +38,6 @@ public sealed class Deco : Behaviour
     public Vector3 posToCheck;
     public RaycastHit hit;
 
-    static Deco() => LaunchState.RegisterReset(nameof(Deco), () => currentDeco = null);
 
     protected override void OnCreated() => Schedule(nameof(InitializeDeco), InitializeDelay);
 

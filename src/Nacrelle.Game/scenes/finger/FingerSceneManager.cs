@@ -51,17 +51,6 @@ public sealed partial class FingerSceneManager : Behaviour
     /// <summary>The record <see cref="InstantiateSavedDecos"/> is rebuilding.</summary>
     public NailDecorationData? currentDeco;
 
-    protected override void OnCreated()
-    {
-        // Undo and redo of decoration steps select through this scene's manager.
-        PaintUndoManager.SelectDeco = SelectDeco;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (PaintUndoManager.SelectDeco == (Action<SceneObject?>)SelectDeco) PaintUndoManager.SelectDeco = null;
-    }
-
     protected override void OnStart()
     {
         InstantiateSavedDecos();

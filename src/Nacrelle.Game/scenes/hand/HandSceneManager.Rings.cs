@@ -33,7 +33,6 @@ public sealed partial class HandSceneManager
     public static int indexOfXSprite;
 
     // A launch starts at item 0 (a test host simulates several launches in one process).
-    static HandSceneManager() => LaunchState.RegisterReset(nameof(HandSceneManager), () => indexOfXSprite = 0);
 
     // The control holder that is open now (some C[f] or BC), or none.
     private SceneObject? cureentConlterHoolders;

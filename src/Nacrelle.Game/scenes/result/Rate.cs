@@ -42,8 +42,6 @@ public sealed class Rate : Behaviour
     // second tap, or a star after "no thanks", must not send the player to the store page again.
     private bool answered;
 
-    static Rate() => LaunchState.RegisterReset(nameof(Rate), ResetClassState);
-
     /// <summary>A new launch in the same process (tests).</summary>
     internal static void ResetClassState()
     {

@@ -31,8 +31,6 @@ public sealed class Tattoo : Behaviour
 
     public const float MinSize = 30, MaxSize = 130;
 
-    static Tattoo() => LaunchState.RegisterReset(nameof(Tattoo), () => currentTattoo = null);
-
     /// <summary>The selected tattoo, or none when there is none or its scene has ended.</summary>
     public static Tattoo? Selected => currentTattoo.Exists() && currentTattoo!.Owner.Exists() ? currentTattoo : null;
 
