@@ -163,7 +163,7 @@ public sealed class KeloAdManager : Behaviour
     /// <summary>The unlock routine: the ad notice, then the pending item's lock is cleared, stored and the item applied.</summary>
     public IEnumerator VideoRewarded()
     {
-        if (SceneObject.Find("Canvas")?.GetComponent<MenuManager>() is { } menus) menus.StartAdTips();
+        if (SceneObject.Find(EveryScenePaths.Canvas)?.GetComponent<MenuManager>() is { } menus) menus.StartAdTips();
         else log.Warning("The scene has no Canvas with a menu manager: the ad notice isn't shown");
         yield return Wait.EndOfFrame;
 
@@ -190,7 +190,7 @@ public sealed class KeloAdManager : Behaviour
 
             case NailShapesPopUpName:
                 log.Info("Otkljucao si nail shape");
-                var hand = SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>();
+                var hand = SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>();
                 var shapes = hand?.nailShapeSprites;
                 if (hand is null || shapes is null)
                 {

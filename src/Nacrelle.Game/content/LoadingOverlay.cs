@@ -15,13 +15,19 @@ public sealed class LoadingOverlay : UiNode
     /// <summary>Length of the "Arriving" animation; its event loads the next scene at the end.</summary>
     public const float ArrivingSeconds = 0.6f;
 
-    public LoadingOverlay(MenuManager menus) : base("LoadingMenu")
+    /// <summary>The overlay's name, a direct child of "Canvas".</summary>
+    public const string Name = "LoadingMenu";
+
+    /// <summary>The child holding the "Arriving" animation, relative to the overlay.</summary>
+    public const string AnimationHolder = "AnimationHolder";
+
+    public LoadingOverlay(MenuManager menus) : base(Name)
     {
         Fill = true;
         Components.Add(new LoadingMenuNew());
         Children.Add([
             new PictureNode("Shade") { Fill = true, Sprite = Art.Backgrounds.Loading, TakesTaps = true },
-            new UiNode("AnimationHolder")
+            new UiNode(AnimationHolder)
             {
                 Fill = true,
                 Components = { new AnimEvents(), new Animator { Controller = ArrivingController() } },

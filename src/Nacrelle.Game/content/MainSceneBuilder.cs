@@ -26,7 +26,7 @@ public static class MainScenePaths
     public const string SoundToggle = Settings + "/AnimationHolder/Body/SoundToggle";
     public const string Interstitial = PopUps + "/PopUpInterstitial";
     public const string RatePopUp = PopUps + "/" + Rate.PopUpName;
-    public const string RateStars = Rate.StarsPath;
+    public const string RateStars = "Canvas/PopUps/" + Rate.PopUpName + "/AnimationHolder/Body/ContentHolder/StarsHolder";
     public const string Dialog = PopUps + "/PopUpDialog";
     public const string Message = PopUps + "/PopUpMessage";
     public const string MessageHeader = Message + "/" + PopUpPaths.HeaderText;

@@ -30,6 +30,15 @@ public static class SceneBasics
     public static SceneObject Canvas() => new SceneCanvas().Object;
 }
 
+/// <summary>The paths every scene has, for the code that runs in any of them.</summary>
+[ScenePaths(SceneNames.Splash, SceneNames.MainScene, SceneNames.GameplayHand, SceneNames.GameplayFinger, SceneNames.FinalScene, SceneNames.RatingScene)]
+public static class EveryScenePaths
+{
+    public const string Canvas = SceneCanvas.Name;
+    /// <summary>The one progress bar of a scene: the splash's, or the loading overlay's.</summary>
+    public const string ProgressBar = "ProgressBar";
+}
+
 /// <summary>
 /// A scene's root "Canvas": the design canvas, 1080 × 1920, with its components (the scene's
 /// <see cref="MenuManager"/>, where it has one) and its children, in drawing order:
@@ -40,7 +49,9 @@ public static class SceneBasics
 /// </summary>
 public sealed class SceneCanvas : UiNode
 {
-    public SceneCanvas() : base("Canvas")
+    public const string Name = "Canvas";
+
+    public SceneCanvas() : base(Name)
     {
         Canvas = Object.AddComponent<UiCanvas>();
         Object.Transform.LocalPosition = new Vector3(UiCanvas.DesignWidth / 2f, UiCanvas.DesignHeight / 2f, 0);

@@ -23,7 +23,7 @@ public sealed class LoadingMenuNew : Behaviour
 
     private void FindImages()
     {
-        progressBar = SceneObject.Find("ProgressBar");
+        progressBar = SceneObject.Find(EveryScenePaths.ProgressBar);
         loadingObjects = ProgressImages.CollectDark(progressBar);
     }
 

@@ -51,8 +51,8 @@ public sealed partial class MenuManager
     /// </summary>
     public void StartLoading()
     {
-        var overlay = Owner.FindChild("LoadingMenu")!;
+        var overlay = Owner.FindChild(LoadingOverlay.Name)!;
         overlay.SetActive(true);
-        overlay.FindChild("AnimationHolder")!.GetComponent<Animator>()!.Play("Arriving");
+        overlay.FindChild(LoadingOverlay.AnimationHolder)!.GetComponent<Animator>()!.Play("Arriving");
     }
 }

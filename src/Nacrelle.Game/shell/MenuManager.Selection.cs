@@ -20,7 +20,7 @@ public sealed partial class MenuManager
     partial void StartedInScene(string sceneName)
     {
         if (sceneName == SceneNames.GameplayHand)
-            handSceneManager = SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>();
+            handSceneManager = SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>();
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed partial class MenuManager
             SoundManager.Instance?.Play_ItemSelect();
             selectionPopUp!.GetComponent<SelectionManager>()?.SelectionButtonClick(btnidx);
             if (GlobalVariables.currentSelectionGroup?.Name is Catalogue.GlitteryNailPolishName or Catalogue.PatternsName
-                && SceneObject.Find("PaintSetUpManager")?.GetComponent<PaintSetUp>()?.paintEngine is { } engine)
+                && SceneObject.Find(FingerPaths.PaintSetUpManager)?.GetComponent<PaintSetUp>()?.paintEngine is { } engine)
                 engine.drawEnabled = true;
         }
         Log.Info(PopItemClickLine + btnidx);
@@ -134,7 +134,7 @@ public sealed partial class MenuManager
             ShowPopUpDialog(TextId.DialogTitle, TextId.NailShapeWarning);
             return;
         }
-        if (SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>() is { } hand) hand.ResetNailShapesAndTextures();
+        if (SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>() is { } hand) hand.ResetNailShapesAndTextures();
         else Log.Warning("SetNailShapeIndex: the scene has no HandSceneManager to reshape the nails");
     }
 }

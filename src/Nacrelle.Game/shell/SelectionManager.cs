@@ -35,10 +35,10 @@ public sealed class SelectionManager : Behaviour
 
     protected override void OnStart()
     {
-        paintSetUpManager = SceneObject.Find("PaintSetUpManager")?.GetComponent<PaintSetUp>();
-        fingerSceneManager = SceneObject.Find("FingerSceneManager")?.GetComponent<FingerSceneManager>();
-        handSceneManager = SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>();
-        tattooControll = SceneObject.Find("Canvas/TattooControll")?.GetComponent<TattooControll>();
+        paintSetUpManager = SceneObject.Find(FingerPaths.PaintSetUpManager)?.GetComponent<PaintSetUp>();
+        fingerSceneManager = SceneObject.Find(FingerPaths.FingerSceneManager)?.GetComponent<FingerSceneManager>();
+        handSceneManager = SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>();
+        tattooControll = SceneObject.Find(TattooPaths.Controll)?.GetComponent<TattooControll>();
     }
 
     public void SelectionButtonClick(int buttonIndex)
@@ -53,6 +53,6 @@ public sealed class SelectionManager : Behaviour
         }
         else Log.Warning($"Selection: this scene has no controller for the group {group!.Name}; item {buttonIndex} isn't applied");
 
-        SceneObject.Find("Canvas")?.GetComponent<MenuManager>()?.ClosePopUpMenu(Owner);
+        SceneObject.Find(EveryScenePaths.Canvas)?.GetComponent<MenuManager>()?.ClosePopUpMenu(Owner);
     }
 }

@@ -12,8 +12,7 @@ public sealed class ScenePathTableTests
 
     /// <summary>Every path table of the game, with the scene it is marked for.</summary>
     private static List<(Type Table, string Scene)> PathTables() => typeof(GameScenes).Assembly.GetTypes()
-        .Select(t => (t, t.GetCustomAttribute<ScenePathsAttribute>()?.Scene)).Where(x => x.Scene is not null)
-        .Select(x => (x.t, x.Scene!)).ToList();
+        .SelectMany(t => (t.GetCustomAttribute<ScenePathsAttribute>()?.Scenes ?? []).Select(scene => (t, scene))).ToList();
 
     private static IEnumerable<(string Name, string Value)> Constants(Type table) => table.GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (f.Name, (string)f.GetRawConstantValue()!));

@@ -360,5 +360,5 @@ public sealed class DialogSavePictureManager : Behaviour
     /// <summary>How far the OK button moves left to make room for the folder button.</summary>
     public const float MessageButtonShift = 200f;
 
-    private static MenuManager Menus => SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!;
+    private static MenuManager Menus => SceneObject.Find(FinalScenePaths.Canvas)!.GetComponent<MenuManager>()!;
 }

@@ -11,7 +11,6 @@ namespace Nacrelle.Game;
 public sealed class Rate : Behaviour
 {
     public const string PopUpName = "PopUpRate";
-    public const string StarsPath = "Canvas/PopUps/PopUpRate/AnimationHolder/Body/ContentHolder/StarsHolder";
     public const int StarCount = 5;
 
     /// <summary>Settings key of the store page address; without it the neutral default is used.</summary>
@@ -83,7 +82,7 @@ public sealed class Rate : Behaviour
     public void HideRateMenu(SceneObject? menu)
     {
         if (!menu.Exists()) return;
-        SceneObject.Find("Canvas")?.GetComponent<MenuManager>()?.ClosePopUpMenu(menu!);
+        SceneObject.Find(MainScenePaths.Canvas)?.GetComponent<MenuManager>()?.ClosePopUpMenu(menu!);
     }
 
     public IEnumerator ActivateStars(int number)
@@ -106,7 +105,7 @@ public sealed class Rate : Behaviour
 
     private static void SetStar(int i, bool on)
     {
-        var star = SceneObject.Find($"{StarsPath}/StarBG{i}/Star{i}")?.GetComponent<Image>();
+        var star = SceneObject.Find($"{MainScenePaths.RateStars}/StarBG{i}/Star{i}")?.GetComponent<Image>();
         if (star != null) star.Enabled = on;
     }
 

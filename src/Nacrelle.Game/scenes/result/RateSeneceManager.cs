@@ -151,7 +151,7 @@ public sealed class RateSeneceManager : Behaviour
     public IEnumerator PopEndWin()
     {
         yield return Wait.Seconds(EndMessageDelay);
-        SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!.ShowPopUpMessage(EndTitle, EndMessage(lovescore, dianzanscore));
+        SceneObject.Find(RatingScenePaths.Canvas)!.GetComponent<MenuManager>()!.ShowPopUpMessage(EndTitle, EndMessage(lovescore, dianzanscore));
     }
 
     public void MatchScore() => MaxFixTimes = RandomNumbers.Int(FewestTicks, MostTicksExclusive);

@@ -41,7 +41,7 @@ public sealed class Tattoo : Behaviour
     /// <summary>Makes this the selected tattoo: the other is deselected, the frame shows and the tattoo moves under the controller.</summary>
     public void SelectTattoo()
     {
-        SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>()?.ExitRingSelection();
+        SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>()?.ExitRingSelection();
         Selected?.DeselectTattoo();
         currentTattoo = this;
         Owner.GetChild(0).SetActive(true);

@@ -182,7 +182,7 @@ public sealed partial class TattooControll : Behaviour
     /// <summary>Deselects through the hand scene's manager where there is one (it may do more), else directly.</summary>
     private static void ExitSelection()
     {
-        if (SceneObject.Find("HandSceneManager")?.GetComponent<HandSceneManager>() is { } manager) manager.ExitRingSelection();
+        if (SceneObject.Find(HandScenePaths.HandSceneManager)?.GetComponent<HandSceneManager>() is { } manager) manager.ExitRingSelection();
         else Tattoo.Selected?.DeselectTattoo();
     }
 }
