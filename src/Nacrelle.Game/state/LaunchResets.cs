@@ -24,5 +24,6 @@ public static class LaunchResets
         HandSceneManager.indexOfXSprite = 0;
         Deco.currentDeco = null;
         Tattoo.currentTattoo = null;
+        Texts.ResetClassState();
     }
 }

@@ -64,7 +64,7 @@ public static class Texts
 
     private static Language? current;
 
-    static Texts() => LaunchState.RegisterReset(nameof(Texts), () => current = null);
+    internal static void ResetClassState() => current = null;
 
     /// <summary>The language of this launch (worked out at the first look-up of a launch).</summary>
     public static Language Current
