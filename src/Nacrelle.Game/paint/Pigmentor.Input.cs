@@ -188,6 +188,33 @@ public partial class Pigmentor
         lockMaskVersion++;
     }
 
+    /// <summary>
+    /// Widens the lock area by <paramref name="pixels"/> pixels all round (each pass takes in the four
+    /// neighbours of every pixel in it), within the canvas.
+    /// </summary>
+    public void GrowLockArea(int pixels)
+    {
+        if (pixels <= 0 || lockMaskPixels is null || texWidth < 1 || texHeight < 1) return;
+        int w = texWidth, h = texHeight;
+        var area = (byte[])CaptureLockArea().Clone();
+        var grown = new byte[area.Length];
+        bool In(byte[] a, int i) => (a[i >> 3] >> (i & 7) & 1) != 0;
+        for (int pass = 0; pass < pixels; pass++)
+        {
+            Array.Copy(area, grown, area.Length);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (In(area, i)) continue;
+                    if ((x > 0 && In(area, i - 1)) || (x < w - 1 && In(area, i + 1)) || (y > 0 && In(area, i - w)) || (y < h - 1 && In(area, i + w)))
+                        grown[i >> 3] |= (byte)(1 << (i & 7));
+                }
+            (area, grown) = (grown, area);
+        }
+        PutBackLockArea(area);
+    }
+
     private void NoteLast(SampleNote note)
     {
         var notes = drawUndoStep?.sampleNotes;

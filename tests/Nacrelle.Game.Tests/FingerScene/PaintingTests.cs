@@ -134,4 +134,37 @@ public sealed class PaintingTests
         SetUp.SetUpPaintColor(0);
         Assert.True(Canvas.useLockArea);
     }
+
+    /// <summary>
+    /// The nail's soft edge (the mask's partly transparent outline) is in the lock area, so paint reaches the
+    /// outline instead of leaving a light line of bare nail along it; the area reaches no further than two
+    /// pixels past the mask's opaque inside.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_lock_area_takes_in_the_nails_soft_outline_and_stops_two_pixels_past_it(int shape)
+    {
+        using var host = Enter(shape: shape);
+        var mask = Art.Nails.Shapes[shape].Texture.GetRawData();
+        int w = Canvas.texWidth, h = Canvas.texHeight;
+        byte Alpha(int x, int y) => x < 0 || y < 0 || x >= w || y >= h ? (byte)0 : mask[(y * w + x) * 4 + 3];
+        int soft = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte a = Alpha(x, y);
+                if (a > 0) Assert.True(Locked(x, y), $"shape {shape}: ({x}, {y}) of mask alpha {a} is not paintable");
+                if (a is > 0 and < 255) soft++;
+                if (!Locked(x, y)) continue;
+                bool near = false;
+                for (int dy = -2; dy <= 2 && !near; dy++)
+                    for (int dx = -2 + Math.Abs(dy); dx <= 2 - Math.Abs(dy) && !near; dx++)
+                        near = Alpha(x + dx, y + dy) == 255;
+                Assert.True(near, $"shape {shape}: ({x}, {y}) is paintable but more than two pixels from the nail");
+            }
+        Assert.True(soft > 100, $"shape {shape} has only {soft} soft edge pixels: not the outline this is about");
+    }
 }

@@ -24,6 +24,13 @@ public sealed partial class PaintSetUp : Behaviour
     /// <summary>The canvas pixel whose connected inside of the mask becomes the lock area.</summary>
     public const int LockSeedX = 50, LockSeedY = 50;
 
+    /// <summary>
+    /// How far the lock area reaches past the mask's even inside: over its soft edge (one pixel of partial
+    /// alpha) and one pixel beyond, which the filtered canvas blends into that edge. Without it the nail
+    /// showed a thin line of unpainted nail along its outline.
+    /// </summary>
+    public const int LockEdgeReach = 2;
+
     /// <summary>Height of the sticker point above its parent, by nail shape mod 3.</summary>
     public static readonly IReadOnlyList<float> DrawPointHeights = [50f, 125f, -10f];
 
@@ -62,6 +69,7 @@ public sealed partial class PaintSetUp : Behaviour
         Engine.useLockArea = true;
         Engine.useMaskLayerOnly = true;
         Engine.CreateAreaLockMask(LockSeedX, LockSeedY);
+        Engine.GrowLockArea(LockEdgeReach);
         Engine.drawEnabled = true;
     }
 
