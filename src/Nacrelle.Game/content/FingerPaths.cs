@@ -23,6 +23,12 @@ public static class FingerPaths
     public const string ButtonUndo = MenuLeft + "/ButtonUndo";
     public const string ButtonRedo = MenuLeft + "/ButtonRedo";
     public const string ButtonReset = MenuLeft + "/ButtonReset";
+    public const string ButtonPicker = MenuLeft + "/ButtonPicker";
+    /// <summary>The small, medium and large brush buttons' names, in that order.</summary>
+    public static readonly IReadOnlyList<string> SizeButtonNames = ["ButtonBrushSmall", "ButtonBrushMedium", "ButtonBrushLarge"];
+    public const string ButtonBrushSmall = MenuLeft + "/ButtonBrushSmall";
+    public const string ButtonBrushMedium = MenuLeft + "/ButtonBrushMedium";
+    public const string ButtonBrushLarge = MenuLeft + "/ButtonBrushLarge";
     public const string MenuRight = Buttons + "/MenuRight";
     public const string ButtonPolish = MenuRight + "/ButtonPolish";
     public const string ButtonGlitter = MenuRight + "/ButtonGlitter";
@@ -38,6 +44,22 @@ public static class FingerPaths
     /// <summary>Child i is polish button i (child 0 its swatch, child 2 its lock); the last child is no polish button.</summary>
     public const string NailPolishContent = NailPolishPopUp + "/AnimationHolder/Body/Content";
     public const string NailPolishExit = NailPolishPopUp + "/AnimationHolder/Body/ButtonExit";
+    public const string CustomColourName = "CustomColour";
+    /// <summary>The polish pop-up's slot that opens the colour chooser.</summary>
+    public const string NailPolishCustom = NailPolishPopUp + "/AnimationHolder/Body/" + CustomColourName;
+    public const string GradientName = "Gradient";
+    /// <summary>The polish pop-up's button after which the next two colours make a gradient.</summary>
+    public const string NailPolishGradient = NailPolishPopUp + "/AnimationHolder/Body/" + GradientName;
+
+    public const string ColourChooserName = "ColourChooserPopUp";
+    public const string ColourChooser = "Canvas/PopUps/" + ColourChooserName;
+    public const string ColourChooserBody = ColourChooser + "/AnimationHolder/Body";
+    public const string ColourChooserSquare = ColourChooserBody + "/" + ColourChooserPaths.Square;
+    public const string ColourChooserHue = ColourChooserBody + "/" + ColourChooserPaths.HueStrip;
+    public const string ColourChooserOk = ColourChooserBody + "/" + ColourChooserPaths.ButtonOk;
+
+    /// <summary>The marks on a tool button (children of it): its ring while on, its colour dot, its picture.</summary>
+    public const string OnMark = "On", ColourMark = "ColourMark", GradientMark = "GradientMark", PictureMark = "PictureMark";
 
     public const string LoadingMenu = "Canvas/LoadingMenu";
 

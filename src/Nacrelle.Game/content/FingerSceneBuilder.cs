@@ -31,6 +31,9 @@ public static class FingerSceneBuilder
         // The managers come first: the desk controls then run before the canvas in every frame.
         var managers = new SceneObject(FingerPaths.FingerSceneManager);
         var controls = managers.AddComponent<FingerControls>();
+        // After the desk controls and before the canvas: a press that picks a colour never paints.
+        var picker = managers.AddComponent<ColourPicker>();
+        var marks = managers.AddComponent<ToolMarks>();
         var manager = managers.AddComponent<FingerSceneManager>();
         var paintSetUp = new SceneObject(FingerPaths.PaintSetUpManager).AddComponent<PaintSetUp>();
 
@@ -84,9 +87,12 @@ public static class FingerSceneBuilder
         var template = DecoTemplate();
         var selection = new SelectionPopUpNode(menus);
         var polish = new NailPolishPopUp(menus, paintSetUp);
-        menus.disabledObjects = [selection.Object, polish.Object];
+        var chooser = new ColourChooserPopUp(menus, polish.Choice);
+        polish.Choice.chooser = chooser.Chooser;
+        menus.disabledObjects = [selection.Object, polish.Object, chooser.Object];
 
-        ButtonNode undoButton, redoButton;
+        ButtonNode undoButton, redoButton, polishButton, glitterButton, patternsButton, pickerButton;
+        var sizeButtons = new ButtonNode[3];
         canvas.Children.Add([
             template,
             new UiNode("Menu") { Fill = true, Children =
@@ -102,15 +108,19 @@ public static class FingerSceneBuilder
                                 manager.SaveNailData();
                                 menus.LoadSceneWithTransition(SceneNames.GameplayHand);
                             }),
+                            (pickerButton = Tool("ButtonPicker", Art.Ui.IconPicker, TextId.ColourPicker, 1, -1, menus, picker.Toggle)),
                             (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, TextId.Undo, 2, -1, menus, undo.UndoLastStep)),
                             (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, TextId.Redo, 3, -1, menus, undo.RedoLastStep)),
                             Tool("ButtonReset", Art.Ui.IconReset, TextId.Reset, 4, -1, menus, manager.ResetButton),
+                            (sizeButtons[0] = Tool(FingerPaths.SizeButtonNames[0], Art.Ui.IconBrushSmall, TextId.BrushSmall, 5.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Small))),
+                            (sizeButtons[1] = Tool(FingerPaths.SizeButtonNames[1], Art.Ui.IconBrushMedium, TextId.BrushMedium, 6.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Medium))),
+                            (sizeButtons[2] = Tool(FingerPaths.SizeButtonNames[2], Art.Ui.IconBrushLarge, TextId.BrushLarge, 7.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Large))),
                         } },
                         new UiNode("MenuRight") { Fill = true, Children =
                         {
-                            Tool("ButtonPolish", Art.Ui.IconPolish, TextId.Polish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object)),
-                            Tool("ButtonGlitter", Art.Ui.IconGlitter, TextId.Glitter, 1, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.GlitteryNailPolish)),
-                            Tool("ButtonPatterns", Art.Ui.IconPatterns, TextId.Patterns, 2, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Patterns)),
+                            (polishButton = Tool("ButtonPolish", Art.Ui.IconPolish, TextId.Polish, 0, 1, menus, () => menus.ShowPopUpMenu(polish.Object))),
+                            (glitterButton = Tool("ButtonGlitter", Art.Ui.IconGlitter, TextId.Glitter, 1, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.GlitteryNailPolish))),
+                            (patternsButton = Tool("ButtonPatterns", Art.Ui.IconPatterns, TextId.Patterns, 2, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Patterns))),
                             Tool("ButtonStickers", Art.Ui.IconStickers, TextId.Stickers, 3, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Stickers)),
                             Tool("ButtonRhinestones", Art.Ui.IconRhinestones, TextId.Rhinestones, 4, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Rhinestones)),
                             Tool("ButtonDecals", Art.Ui.IconDecals, TextId.Decals, 5, 1, menus, () => menus.ShowSelectionPopUp(Catalogue.Decals)),
@@ -118,7 +128,7 @@ public static class FingerSceneBuilder
                     } },
                 } },
             } },
-            new UiNode("PopUps") { Fill = true, Children = { selection, polish } },
+            new UiNode("PopUps") { Fill = true, Children = { selection, polish, chooser } },
             new AdNoticeNode(menus),
             new LoadingOverlay(menus),
         ]);
@@ -148,10 +158,48 @@ public static class FingerSceneBuilder
         controls.redoButton = redoButton.Button;
         controls.brushCursor = cursor.Image;
         controls.menus = menus;
+
+        picker.paintEngine = engine;
+        picker.paintSetUp = paintSetUp;
+        picker.chooser = chooser.Chooser;
+
+        marks.paintSetUp = paintSetUp;
+        marks.paintEngine = engine;
+        marks.picker = picker;
+        marks.polishChoice = polish.Choice;
+        marks.chooser = chooser.Chooser;
+        marks.polishOn = OnMark(polishButton);
+        marks.polishDot = DotMark(polishButton, FingerPaths.ColourMark, new(48, -48));
+        marks.gradientDot = DotMark(polishButton, FingerPaths.GradientMark, new(-48, -48));
+        marks.glitterOn = OnMark(glitterButton);
+        marks.glitterPicture = PictureMark(glitterButton);
+        marks.patternsOn = OnMark(patternsButton);
+        marks.patternsPicture = PictureMark(patternsButton);
+        marks.pickerOn = OnMark(pickerButton);
+        marks.sizeOn = sizeButtons.Select(b => (Image?)OnMark(b)).ToArray();
+        marks.customDot = DotMark(polish.CustomSlot, FingerPaths.ColourMark, new(48, -48));
+        marks.gradientPickOn = OnMark(polish.GradientButton);
+        marks.gradientStartDot = DotMark(polish.GradientButton, FingerPaths.ColourMark, new(48, -48));
+    }
+
+    /// <summary>The glowing ring around a tool button while its tool is on; off until then.</summary>
+    private static Image OnMark(UiNode button) => Mark(button, new PictureNode(FingerPaths.OnMark) { Sprite = Art.Ui.GlowRing, Size = new(196, 196) });
+
+    /// <summary>A dot on a tool button's corner in the colour its tool paints.</summary>
+    private static Image DotMark(UiNode button, string name, Vector2 at) => Mark(button, new PictureNode(name) { Sprite = Art.Ui.ColourDot, Size = new(60, 60), At = at });
+
+    /// <summary>The picture a glitter or pattern brush is filled with, small on its button's corner.</summary>
+    private static Image PictureMark(UiNode button) => Mark(button, new PictureNode(FingerPaths.PictureMark) { Size = new(64, 64), At = new(48, -48), KeepAspect = true });
+
+    private static Image Mark(UiNode button, PictureNode mark)
+    {
+        button.Children.Add(mark);
+        mark.Image.Enabled = false;
+        return mark.Image;
     }
 
     /// <summary>A tool button of a side column: <paramref name="side"/> −1 left, 1 right; row 0 at the top.</summary>
-    private static IconButton Tool(string name, Art.Picture icon, TextId tip, int row, int side, MenuManager menus, Action? action)
+    private static IconButton Tool(string name, Art.Picture icon, TextId tip, float row, int side, MenuManager menus, Action? action)
     {
         var button = new IconButton(name, icon, tip) { Size = new(ToolSize, ToolSize), At = new(side * ToolColumnX, 780 - row * 190), OnClick = { menus.ButtonClickSound } };
         if (action is not null) button.Button.AddAuthored(action);
@@ -235,17 +283,29 @@ public sealed class NailPolishPopUp : PopUpFrame
 {
     private const float Cell = 200;
 
-    public NailPolishPopUp(MenuManager menus, PaintSetUp paintSetUp) : base(FingerPaths.NailPolishPopUpName, new(920, 1240))
+    public NailPolishPopUp(MenuManager menus, PaintSetUp paintSetUp) : base(FingerPaths.NailPolishPopUpName, new(920, 1400))
     {
+        var choice = Choice = Object.AddComponent<PolishChoice>();
+        choice.paintSetUp = paintSetUp;
+        choice.menus = menus;
         UiNode content;
         Body.Add([
             new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
-            (content = new UiNode("Content") { Size = new(4 * Cell, 4 * Cell), At = new(0, -50), Children =
+            (content = new UiNode("Content") { Size = new(4 * Cell, 4 * Cell), At = new(0, -20), Children =
             {
-                Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, paintSetUp)),
+                Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, choice)),
                 new UiNode("End") { Size = Vector2.Zero },
             } }),
-            new ExitButton { OnClick = { menus.ButtonClickSound, { menus.ClosePopUpMenu, Object } } },
+            // Below the palette: any colour (the chooser), and the gradient of the next two colours chosen.
+            (CustomSlot = new IconButton(FingerPaths.CustomColourName, Art.Ui.IconCustomColour, TextId.CustomColour)
+            {
+                Size = new(150, 150), At = new(-110, -555), OnClick = { menus.ButtonClickSound, choice.OpenChooser },
+            }),
+            (GradientButton = new IconButton(FingerPaths.GradientName, Art.Ui.IconGradient, TextId.Gradient)
+            {
+                Size = new(150, 150), At = new(110, -555), OnClick = { menus.ButtonClickSound, choice.ToggleGradient },
+            }),
+            new ExitButton { OnClick = { menus.ButtonClickSound, choice.Cancel, { menus.ClosePopUpMenu, Object } } },
         ]);
         Content = content;
     }
@@ -253,7 +313,16 @@ public sealed class NailPolishPopUp : PopUpFrame
     /// <summary>The polish buttons' parent.</summary>
     public SceneObject Content { get; }
 
-    private GameButton PolishButton(int i, MenuManager menus, PaintSetUp paintSetUp)
+    /// <summary>What a colour chosen here does (polish, custom colour or gradient).</summary>
+    public PolishChoice Choice { get; }
+
+    /// <summary>The slot that opens the colour chooser.</summary>
+    public IconButton CustomSlot { get; }
+
+    /// <summary>The button that makes the next two colours a gradient.</summary>
+    public IconButton GradientButton { get; }
+
+    private GameButton PolishButton(int i, MenuManager menus, PolishChoice choice)
     {
         int column = i % 4, row = i / 4;
         // A locked colour's overlay takes the tap and asks for the video that unlocks it.
@@ -261,7 +330,7 @@ public sealed class NailPolishPopUp : PopUpFrame
         return new GameButton("Polish" + i)
         {
             Sprite = Art.Ui.ItemSlot, Size = new(180, 180), At = new((column - 1.5f) * Cell, (1.5f - row) * Cell),
-            OnClick = { { paintSetUp.SetUpPaintColor, i }, { menus.ClosePopUpMenu, Object }, menus.ButtonItemSelectSound },
+            OnClick = { { choice.Polish, i }, menus.ButtonItemSelectSound },
             Children =
             {
                 new PictureNode("Swatch") { Fill = true, Sprite = Art.Polish.Swatch, Color = Art.Polish.Colors[i], KeepAspect = true },

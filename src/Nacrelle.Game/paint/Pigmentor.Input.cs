@@ -615,14 +615,26 @@ public partial class Pigmentor
     }
 
     /// <summary>True when the screen point lies on this canvas inside the current lock area.</summary>
-    public bool IsRaycastInsideMask(Vector3 screenPosition)
+    public bool IsRaycastInsideMask(Vector3 screenPosition) => PixelInsideMask(screenPosition) >= 0;
+
+    /// <summary>The canvas colour under the screen point, when it lies on this canvas inside the current lock area.</summary>
+    public bool ColorUnder(Vector3 screenPosition, out Color32 color)
+    {
+        long i = PixelInsideMask(screenPosition);
+        color = i < 0 ? default : new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return i >= 0;
+    }
+
+    /// <summary>The byte index of the canvas pixel under the screen point inside the lock area, or −1.</summary>
+    private long PixelInsideMask(Vector3 screenPosition)
     {
         var ray = Camera.Main.ScreenPointToRay(screenPosition);
-        if (!Physics.Raycast(ray, out hit, float.PositiveInfinity, paintLayerMask)) return false;
-        if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, Owner)) return false;
+        if (!Physics.Raycast(ray, out hit, float.PositiveInfinity, paintLayerMask)) return -1;
+        if (hit.Collider is null || !ReferenceEquals(hit.Collider.Owner, Owner)) return -1;
         int x = (int)(hit.TextureCoord.X * texWidth), y = (int)(hit.TextureCoord.Y * texHeight);
         long i = ((long)texWidth * y + x) * 4;
         // Before any lock area exists nothing counts as inside it.
-        return i >= 0 && i < pixels.Length && lockMaskPixels is not null && i < lockMaskPixels.Length && lockMaskPixels[i] == 1;
+        bool inside = i >= 0 && i + 3 < pixels.Length && lockMaskPixels is not null && i < lockMaskPixels.Length && lockMaskPixels[i] == 1;
+        return inside ? i : -1;
     }
 }

@@ -31,6 +31,9 @@ public static class SettingsKeys
     /// <summary>Lock string of the sixteen nail polish buttons.</summary>
     public const string NailPolish = "nailpolish";
 
+    /// <summary>The colour chooser's last colours used, newest first (see <see cref="RecentColours"/>).</summary>
+    public const string RecentColours = "recentColours";
+
     /// <summary>Application key the ad manager gives the advertising network; <see cref="DefaultAdAppKey"/> when missing.</summary>
     public const string AdAppKey = "adAppKey";
 
@@ -67,6 +70,10 @@ public static class SettingsKeys
             "the initial polish flags stay",
             "GlobalVariables.SaveNailPolish after an unlock by rewarded video, saved at once",
             "GlobalVariables.LoadNailPolish, whenever a GlobalVariables component is created"),
+        new(RecentColours, SettingsValueType.Text,
+            "no recent colours: the chooser opens on its own first colour",
+            "the colour chooser and the colour picker whenever a colour is chosen, saved at once",
+            "the colour chooser, when it first shows its recent colours"),
         new(AdAppKey, SettingsValueType.Text,
             "the ad manager uses DefaultAdAppKey",
             "never by the game: whoever publishes it puts the platform's key in the settings file",

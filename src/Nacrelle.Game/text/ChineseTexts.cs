@@ -58,6 +58,13 @@ public static class ChineseTexts
         [TextId.Stickers] = "贴纸",
         [TextId.Rhinestones] = "水钻",
         [TextId.Decals] = "饰品",
+        [TextId.ColourPicker] = "取色",
+        [TextId.BrushSmall] = "小笔刷",
+        [TextId.BrushMedium] = "中笔刷",
+        [TextId.BrushLarge] = "大笔刷",
+        [TextId.CustomColour] = "自选颜色",
+        [TextId.Gradient] = "渐变：选两种颜色",
+        [TextId.ChooseColour] = "选择颜色",
 
         [TextId.WatchToUnlock] = "观看视频解锁",
 

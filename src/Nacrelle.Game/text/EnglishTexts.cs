@@ -58,6 +58,13 @@ public static class EnglishTexts
         [TextId.Stickers] = "Stickers",
         [TextId.Rhinestones] = "Rhinestones",
         [TextId.Decals] = "Decals",
+        [TextId.ColourPicker] = "Colour picker",
+        [TextId.BrushSmall] = "Small brush",
+        [TextId.BrushMedium] = "Medium brush",
+        [TextId.BrushLarge] = "Large brush",
+        [TextId.CustomColour] = "Any colour",
+        [TextId.Gradient] = "Gradient: choose two colours",
+        [TextId.ChooseColour] = "Choose a colour",
 
         [TextId.WatchToUnlock] = "Watch a video to unlock",
 

@@ -64,6 +64,13 @@ public enum TextId
     Stickers,
     Rhinestones,
     Decals,
+    ColourPicker,
+    BrushSmall,
+    BrushMedium,
+    BrushLarge,
+    CustomColour,
+    Gradient,
+    ChooseColour,
 
     // adverts
     WatchToUnlock,

@@ -15,9 +15,9 @@ internal static class FingerSceneHost
     /// prepared the game state; the ad manager talks to <paramref name="ads"/> when given) and runs until the canvas
     /// and the rebuilt decorations are set up.
     /// </summary>
-    public static HeadlessHost Enter(int finger = 0, int shape = 0, Action? beforeLoad = null, IAdNetwork? ads = null)
+    public static HeadlessHost Enter(int finger = 0, int shape = 0, Action? beforeLoad = null, IAdNetwork? ads = null, LaunchFolders? folders = null)
     {
-        var host = GameLaunch.Host();
+        var host = GameLaunch.Host(folders);
         if (ads is not null) GameSeams.AdNetwork = () => ads;
         Carriers.EnsureBuilt();
         MainSceneHost.GiveEverySourceAClip();

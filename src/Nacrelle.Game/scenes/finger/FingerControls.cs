@@ -16,7 +16,7 @@ namespace Nacrelle.Game;
 /// <item>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, Delete removes the selected decoration, the mouse
 /// wheel over the selected decoration resizes it;</item>
 /// <item>the undo and redo buttons are greyed when there is nothing to undo or redo;</item>
-/// <item>the brush shows as a circle outline under the pointer while it is over the nail and can paint.</item>
+/// <item>the brush shows as a circle outline of its size under the pointer while it is over the nail and can paint.</item>
 /// </list>
 /// </summary>
 public sealed class FingerControls : Behaviour
@@ -112,7 +112,8 @@ public sealed class FingerControls : Behaviour
     {
         if (brushCursor is null || paintEngine is not { } e) return;
         var pointer = Input.MousePosition;
-        bool show = e.drawEnabled && !AnyPopUpShown() && OverTheNail(e, pointer) && !EventSystem.IsPointerOverUi(PointerPosition);
+        // A gradient fills the whole nail: it has no brush to outline.
+        bool show = e.drawEnabled && e.drawMode != DrawMode.Gradient && !AnyPopUpShown() && OverTheNail(e, pointer) && !EventSystem.IsPointerOverUi(PointerPosition);
         if (brushCursor.Enabled != show) brushCursor.Enabled = show;
         if (!show) return;
         var brushRect = brushCursor.Owner.Rect();

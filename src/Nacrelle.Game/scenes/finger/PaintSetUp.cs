@@ -21,6 +21,15 @@ public sealed partial class PaintSetUp : Behaviour
     /// <summary>The brush size of the polish, glitter and pattern strokes from now on; a stroke keeps its own in its undo step.</summary>
     public BrushSize brushSize = BrushSize.Medium;
 
+    /// <summary>What the player paints with now, for the marks on the tool buttons.</summary>
+    public PaintTool tool = PaintTool.Polish;
+
+    /// <summary>The glitter or pattern picture the brush is filled with, while <see cref="tool"/> is one of those.</summary>
+    public Sprite? toolPicture;
+
+    /// <summary>Counts the brushes chosen, so a tool waiting for a tap (the colour picker) can tell the player moved on.</summary>
+    public int choices;
+
     /// <summary>The canvas pixel whose connected inside of the mask becomes the lock area.</summary>
     public const int LockSeedX = 50, LockSeedY = 50;
 
@@ -84,20 +93,45 @@ public sealed partial class PaintSetUp : Behaviour
     public void SetUpPaintColor(int buttonIndex)
     {
         SetNailBrush(null);
-        var swatch = colorsHolder!.GetChild(buttonIndex).GetChild(0).GetComponent<Image>()!;
-        Engine.paintColor = Pigmentor.Pigmentor.FromSetter(swatch.Color);
+        Engine.paintColor = PolishColor(buttonIndex);
+        tool = PaintTool.Polish;
+    }
+
+    /// <summary>The colour of polish button <paramref name="buttonIndex"/>'s swatch, as the brush takes it.</summary>
+    public Color32 PolishColor(int buttonIndex)
+        => Pigmentor.Pigmentor.FromSetter(colorsHolder!.GetChild(buttonIndex).GetChild(0).GetComponent<Image>()!.Color);
+
+    /// <summary>Paints with any colour, from the colour chooser or the picker: a polish stroke like the others.</summary>
+    public void SetCustomColor(Color32 color)
+    {
+        SetNailBrush(null);
+        Engine.paintColor = color;
+        tool = PaintTool.Polish;
+    }
+
+    /// <summary>A drag over the nail fills it with a blend from <paramref name="from"/> to <paramref name="to"/>, through the lock area.</summary>
+    public void SetGradient(Color32 from, Color32 to)
+    {
+        choices++;
+        Engine.SetGradientBrush((Color)from, (Color)to, usesLockMasks: true);
+        // The colours go in as bytes: the setter's round trip through floats gives them back exactly, but say so.
+        Engine.paintColor = from;
+        Engine.gradientColor = to;
+        tool = PaintTool.Gradient;
     }
 
     /// <summary>Paints with glitter <paramref name="buttonIndex"/> of the open group; the polish colour is kept.</summary>
-    public void SetGlitteryNailPolish(int buttonIndex) => SetPictureBrush(buttonIndex);
+    public void SetGlitteryNailPolish(int buttonIndex) => SetPictureBrush(buttonIndex, PaintTool.Glitter);
 
     /// <summary>Paints with pattern <paramref name="buttonIndex"/> of the open group; the polish colour is kept.</summary>
-    public void SetPattern(int buttonIndex) => SetPictureBrush(buttonIndex);
+    public void SetPattern(int buttonIndex) => SetPictureBrush(buttonIndex, PaintTool.Pattern);
 
-    private void SetPictureBrush(int buttonIndex)
+    private void SetPictureBrush(int buttonIndex, PaintTool kind)
     {
         if (GroupPicture(buttonIndex) is not { } picture) return;
         SetNailBrush(tempTex = PaintUtils.ConvertSpriteToTexture2D(picture));
+        tool = kind;
+        toolPicture = picture;
     }
 
     /// <summary>
@@ -159,6 +193,7 @@ public sealed partial class PaintSetUp : Behaviour
     /// <summary>The round nail brush: red (so the polish colour, until one is chosen), or filled with <paramref name="pattern"/>, at the chosen size.</summary>
     private void SetNailBrush(Texture? pattern)
     {
+        choices++;
         var (r, width, _) = Sizes(brushSize);
         Engine.SetVectorBrush(VectorBrush.Circle, r, width, Color.Red, pattern,
             isAditiveBrush: false, brushCanDrawOnBlack: true, usesLockMasks: true, useBrushAlpha: false);
@@ -175,3 +210,6 @@ public sealed partial class PaintSetUp : Behaviour
 
 /// <summary>The three sizes of the round nail brush.</summary>
 public enum BrushSize { Small, Medium, Large }
+
+/// <summary>What the round brush or the drag paints with.</summary>
+public enum PaintTool { Polish, Glitter, Pattern, Gradient }
