@@ -89,7 +89,13 @@ class Screen:
 
     def grab(self):
         """The screen as a list of sampled pixels (every STEP-th pixel of every STEP-th row)."""
-        raw = subprocess.run(["xwd", "-root", "-silent"], env=self.env, capture_output=True).stdout
+        for _ in range(5):
+            # a window being made or destroyed in the middle of a grab can make xwd give up
+            raw = subprocess.run(["xwd", "-root", "-silent"], env=self.env, capture_output=True).stdout
+            if len(raw) >= 100:
+                break
+        else:
+            return None
         header = struct.unpack(">25I", raw[:100])
         size, width, height, bpp, line, ncolours = header[0], header[4], header[5], header[11], header[12], header[19]
         data = raw[size + ncolours * 12:]
@@ -146,6 +152,8 @@ def watch_start(screen, proc, started, name, seconds=20):
     while time.monotonic() - started < seconds and proc.poll() is None:
         t = time.monotonic()
         shot = screen.grab()
+        if shot is None:
+            continue
         shots.append(((t + time.monotonic()) / 2 - started, shot))
         rect = screen.window(name) if len(shots) % 10 == 0 else None
         if rect and rect[2] >= W and rect[3] >= H and full_size(shot, screen.empty, rect):

@@ -86,7 +86,7 @@ internal static class App
     private static RuntimeOptions Options(LaunchFolders folders, DebugLog log, bool window, string? language)
         => new()
         {
-            Log = log, Folders = folders, FixedTimeStep = window ? null : 1f / 60f, SaveSettingsOnProcessExit = true,
+            Log = log, Folders = folders, FixedTimeStep = window ? null : 1f / 60f, SaveSettingsOnProcessExit = true, WorkOnThread = window,
             Language = language, LocaleLanguage = window ? Texts.LocaleTag(Environment.GetEnvironmentVariable) : null,
         };
 
@@ -126,6 +126,8 @@ internal static class App
         }
         host.Run();
         if (!runtime.QuitRequested) runtime.Quit();
+        // a picture still being written when the player quits is written whole
+        if (!runtime.Background.Flush(TimeSpan.FromSeconds(10))) log.Warning("background work still running at the way out");
         WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
         log.Info($"texture uploads: {backend.Renderer.Textures.Uploads} ({backend.Renderer.Textures.UploadedRows} rows), {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
         log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}, held while their pictures got ready: {backend.HeldFrames}");

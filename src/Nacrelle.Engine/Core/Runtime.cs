@@ -35,6 +35,7 @@ public sealed partial class Runtime
         Settings = new SettingsStore(Options.Folders?.SettingsPath, Log);
         silentMixer = new SilentMixer(() => Time.RealNow);
         PlatformServices = new RecordingPlatformServices(() => Log);
+        Background = new BackgroundWork(MainThread, Log, Options.WorkOnThread);
         Quitting += Settings.SaveIfChanged;
         if (Options.SaveSettingsOnProcessExit)
         {
@@ -57,6 +58,9 @@ public sealed partial class Runtime
     public InputState Input { get; }
     public DebugLog Log { get; }
     public MainThreadWork MainThread { get; } = new();
+
+    /// <summary>Jobs the frames must not wait for; their results come back through <see cref="MainThread"/>.</summary>
+    public BackgroundWork Background { get; }
     public RandomNumbers Random { get; } = new();
 
     /// <summary>The backend that draws frames and plays sound; the headless host uses one without a window.</summary>
@@ -498,6 +502,12 @@ public sealed record RuntimeOptions
     public bool SaveSettingsOnProcessExit { get; init; }
 
     public DebugLog? Log { get; init; }
+
+    /// <summary>
+    /// True runs <see cref="Runtime.Background"/>'s jobs on a worker thread (the window); false runs
+    /// each where it is handed in, so headless runs and tests stay the same frame for frame.
+    /// </summary>
+    public bool WorkOnThread { get; init; }
 
     /// <summary>Tests usually want an exception in a tick to fail them rather than become a log line.</summary>
     public bool RethrowErrors { get; init; }

@@ -1,9 +1,13 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.IO.Hashing;
+
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// PNG coding of textures, through StbImageSharp (decode) and StbImageWriteSharp (encode): small,
-/// fully managed, no native code. PNG stores the top row first; textures keep the bottom row first,
-/// so every conversion flips the rows. Bytes that are not a readable picture throw
+/// PNG coding of textures: decoding through StbImageSharp (small, fully managed, no native code),
+/// encoding of our own over the runtime's zlib stream (<see cref="Encode(int, int, bool, byte[])"/>).
+/// PNG stores the top row first; textures keep the bottom row first, so every conversion flips the rows. Bytes that are not a readable picture throw
 /// <see cref="InvalidDataException"/> with a clear message. (Pictures whose decoding can wait are
 /// read by a <see cref="PictureStore"/>.)
 /// </summary>
@@ -56,27 +60,81 @@ public static class PngCodec
     internal static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.Length >= Signature.Length && bytes[..Signature.Length].SequenceEqual(Signature);
 
     /// <summary>PNG bytes of the texture (RGBA, or RGB for RGB24).</summary>
-    public static byte[] Encode(Texture t)
+    public static byte[] Encode(Texture t) => Encode(t.Width, t.Height, t.Format == TextureFormat.RGB24, t.RgbaBuffer);
+
+    /// <summary>
+    /// PNG bytes of <paramref name="width"/> × <paramref name="height"/> RGBA pixels, bottom row first
+    /// (a texture's buffer), written as RGB when <paramref name="rgb"/> (alpha dropped) or as RGBA. It
+    /// reads nothing but the array, so it may run on any thread while nobody writes the pixels.
+    /// <para>
+    /// Each row goes through PNG's "Sub" filter (each byte less the one a pixel to its left) into the
+    /// runtime's zlib stream at its default level: a picture of the game is mostly smooth runs, which
+    /// that filter turns into runs of small numbers, and a 1080 × 1920 capture is written in about a
+    /// quarter of the time a per-row choice of filters with a managed deflate took, and smaller.
+    /// </para>
+    /// </summary>
+    internal static byte[] Encode(int width, int height, bool rgb, byte[] rgba)
     {
-        bool rgb = t.Format == TextureFormat.RGB24;
-        int bpp = rgb ? 3 : 4;
-        var src = t.RgbaBuffer;
-        var top = new byte[t.Width * t.Height * bpp];
-        for (int y = 0; y < t.Height; y++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
+        int bpp = rgb ? 3 : 4, row = width * bpp;
+        var output = new MemoryStream();
+        output.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;                         // bits per channel
+        header[9] = (byte)(rgb ? 2 : 6);       // colour type: RGB, or RGB with alpha
+        header[10] = header[11] = header[12] = 0; // deflate, adaptive filtering, no interlace
+        WriteChunk(output, "IHDR"u8, header);
+
+        var idat = new MemoryStream(row * height / 4 + 64);
+        using (var z = new ZLibStream(idat, CompressionLevel.Optimal, leaveOpen: true))
         {
-            int dstRow = (t.Height - 1 - y) * t.Width * bpp;
-            int srcRow = y * t.Width * 4;
-            for (int x = 0; x < t.Width; x++)
+            var line = new byte[row + 1];
+            line[0] = 1; // Sub
+            // PNG stores the top row first; the texture, the bottom row first
+            for (int y = height - 1; y >= 0; y--)
             {
-                int s = srcRow + x * 4, d = dstRow + x * bpp;
-                top[d] = src[s]; top[d + 1] = src[s + 1]; top[d + 2] = src[s + 2];
-                if (!rgb) top[d + 3] = src[s + 3];
+                var src = rgba.AsSpan(y * width * 4, width * 4);
+                var dst = line.AsSpan(1);
+                if (rgb)
+                {
+                    byte r = 0, g = 0, b = 0;
+                    for (int x = 0, s = 0, d = 0; x < width; x++, s += 4, d += 3)
+                    {
+                        dst[d] = (byte)(src[s] - r);
+                        dst[d + 1] = (byte)(src[s + 1] - g);
+                        dst[d + 2] = (byte)(src[s + 2] - b);
+                        (r, g, b) = (src[s], src[s + 1], src[s + 2]);
+                    }
+                }
+                else
+                {
+                    src[..4].CopyTo(dst);
+                    for (int i = 4; i < row; i++) dst[i] = (byte)(src[i] - src[i - 4]);
+                }
+                z.Write(line);
             }
         }
-        using var ms = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(top, t.Width, t.Height,
-            rgb ? StbImageWriteSharp.ColorComponents.RedGreenBlue : StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
+        WriteChunk(output, "IDAT"u8, idat.GetBuffer().AsSpan(0, (int)idat.Length));
+        WriteChunk(output, "IEND"u8, []);
+        return output.ToArray();
+    }
+
+    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        output.Write(word);
+        output.Write(type);
+        output.Write(data);
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
+        output.Write(word);
     }
 
     /// <summary>Width, height and RGBA bytes (bottom row first) of a PNG; clear errors for anything else.</summary>

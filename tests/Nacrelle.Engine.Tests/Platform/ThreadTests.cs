@@ -44,4 +44,36 @@ public class ThreadTests
         Assert.True(second);
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Background_jobs_run_in_order_off_the_frame_and_their_results_arrive_on_the_main_thread_in_a_later_frame(bool onThread)
+    {
+        Scenes.Register("WorkScene", () => { });
+        using var host = new HeadlessHost(new RuntimeOptions { LogToStandardError = false, WorkOnThread = onThread });
+        host.LoadScene("WorkScene");
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ran = new System.Collections.Concurrent.ConcurrentQueue<(int Job, int Thread)>();
+        var results = new List<(int Job, int Thread)>();
+        for (int i = 0; i < 50; i++)
+        {
+            int job = i;
+            if (job == 7) host.Runtime.Background.Run(() => throw new InvalidOperationException("job 7 broke"));
+            host.Runtime.Background.Run(() =>
+            {
+                ran.Enqueue((job, Environment.CurrentManagedThreadId));
+                return job;
+            }, r => results.Add((r, Environment.CurrentManagedThreadId)));
+        }
+        Assert.Empty(results); // never in the frame that handed the job in
+        Assert.True(host.Runtime.Background.Flush(TimeSpan.FromSeconds(30)));
+        host.RunFrame();
+        Assert.Equal(Enumerable.Range(0, 50), ran.Select(r => r.Job));
+        Assert.All(ran, r => Assert.Equal(onThread, r.Thread != mainThread));
+        Assert.Equal(Enumerable.Range(0, 50), results.Select(r => r.Job));
+        Assert.All(results, r => Assert.Equal(mainThread, r.Thread));
+        // a job that broke is logged, and the ones after it still run
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("job 7 broke"));
+    }
 }

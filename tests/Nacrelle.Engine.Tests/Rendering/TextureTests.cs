@@ -102,6 +102,45 @@ public class TextureTests
         Assert.Equal(new byte[] { px[0].R, px[0].G, px[0].B, px[0].A }, file.Data.Skip(12).Take(4));
     }
 
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(7, 3, false)]
+    [InlineData(5, 9, true)]
+    [InlineData(300, 200, true)] // rows longer than the zlib stream's buffer
+    public void Encoded_pictures_decode_to_the_same_pixels_and_every_chunk_carries_its_checksum(int w, int h, bool rgb)
+    {
+        var t = new Texture(w, h, rgb ? TextureFormat.RGB24 : TextureFormat.RGBA32);
+        var random = new Random(w * 31 + h);
+        var px = new Color32[w * h];
+        for (int i = 0; i < px.Length; i++)
+        {
+            // runs and jumps, each byte wrapping around in the filter's differences
+            byte v = (byte)(i % 5 == 0 ? random.Next(256) : i * 3);
+            px[i] = new Color32(v, (byte)(255 - v), (byte)random.Next(256), rgb ? (byte)255 : (byte)random.Next(256));
+        }
+        t.SetPixels32(px);
+        var png = PngCodec.Encode(t);
+
+        Assert.Equal((8, rgb ? 2 : 6), (png[24], png[25]));
+        var back = PngCodec.Decode(png);
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.Equal(px, back.GetPixels32());
+
+        // the decoder above does not read the checksums; other programs refuse a picture whose checksums are wrong
+        var chunks = new List<string>();
+        for (int at = 8; at < png.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            var typeAndData = png.AsSpan(at + 4, 4 + length);
+            uint stored = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
+            Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(typeAndData), stored);
+            chunks.Add(System.Text.Encoding.ASCII.GetString(typeAndData[..4]));
+            at += 12 + length;
+        }
+        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks);
+    }
+
     [Fact]
     public void Unreadable_pictures_fail_with_a_clear_message_and_leave_the_texture_alone()
     {

@@ -12,9 +12,9 @@ internal static class ResultHost
     /// A launch that enters <paramref name="scene"/> after <paramref name="beforeLoad"/> has set up the game state
     /// (or the platform, or the settings), and runs its first frames.
     /// </summary>
-    public static HeadlessHost Enter(string scene, Action<HeadlessHost>? beforeLoad = null)
+    public static HeadlessHost Enter(string scene, Action<HeadlessHost>? beforeLoad = null, bool workOnThread = false)
     {
-        var host = GameLaunch.Host();
+        var host = GameLaunch.Host(workOnThread: workOnThread);
         Carriers.EnsureBuilt();
         MainSceneHost.GiveEverySourceAClip();
         beforeLoad?.Invoke(host);
@@ -23,7 +23,8 @@ internal static class ResultHost
         return host;
     }
 
-    public static HeadlessHost EnterFinal(Action<HeadlessHost>? beforeLoad = null) => Enter(SceneNames.FinalScene, beforeLoad);
+    public static HeadlessHost EnterFinal(Action<HeadlessHost>? beforeLoad = null, bool workOnThread = false)
+        => Enter(SceneNames.FinalScene, beforeLoad, workOnThread);
 
     public static SceneObject Object(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("no object " + path);
 

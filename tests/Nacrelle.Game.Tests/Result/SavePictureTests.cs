@@ -125,6 +125,58 @@ public sealed class SavePictureTests
     }
 
     [Fact]
+    public void The_picture_is_written_off_the_main_thread_while_the_frames_go_on_and_the_message_comes_once_it_is_written()
+    {
+        using var host = EnterFinal(h => h.Runtime.PlatformServices = new DesktopPlatformServices(h.Log, h.Folders.PicturesPath), workOnThread: true);
+        Pictures.clock = () => FifthOfMarch;
+        host.Backend.FrameSource = () => Pattern(host.Backend.ScreenWidth, host.Backend.ScreenHeight, 1);
+        TakePicture(host);
+        using var held = new ManualResetEventSlim();
+        using var writing = new ManualResetEventSlim();
+        int mainThread = Environment.CurrentManagedThreadId, writer = 0;
+        Files.Faults = path =>
+        {
+            writer = Environment.CurrentManagedThreadId;
+            writing.Set();
+            held.Wait(TimeSpan.FromSeconds(30)); // the disk is slow
+            return null;
+        };
+        try
+        {
+            Save(host);
+            Assert.True(writing.Wait(TimeSpan.FromSeconds(30)), "the picture was never written");
+            host.RunFrames(30); // half a second of frames while the file is being written
+            Assert.False(MessageShown);
+            Assert.False(File.Exists(Path.Combine(GalleryFolder(host), "Nails_202435_972.png")));
+        }
+        finally
+        {
+            held.Set();
+            Files.Faults = null;
+        }
+        Assert.True(host.Runtime.Background.Flush(TimeSpan.FromSeconds(30)));
+        host.RunFrames(1);
+        Assert.NotEqual(mainThread, writer);
+        Assert.True(File.Exists(Path.Combine(GalleryFolder(host), "Nails_202435_972.png")));
+        Assert.True(MessageShown);
+        Assert.Equal((DialogSavePictureManager.SaveTitle, DialogSavePictureManager.SavedText + "\n" + GalleryFolder(host)), Message());
+    }
+
+    [Fact]
+    public void A_second_save_asked_for_while_the_first_is_written_waits_for_it_and_writes_no_second_file()
+    {
+        using var host = Enter();
+        TakePicture(host);
+        // both in the same frame: the second sees the first still on the worker
+        Pictures.SavePicture(Pictures.textureToSave, DialogSavePictureManager.PictureFolderName, "Twice");
+        Pictures.SavePicture(Pictures.textureToSave, DialogSavePictureManager.PictureFolderName, "Twice");
+        host.RunFrames(3);
+        Assert.Equal(["Twice.png"], Directory.GetFiles(GalleryFolder(host)).Select(Path.GetFileName));
+        Assert.Single(Directory.GetFiles(PrivateFolder(host)));
+        Assert.Equal(DialogSavePictureManager.AlreadySavedText + "\n" + Path.Combine(GalleryFolder(host), "Twice.png"), Message().text);
+    }
+
+    [Fact]
     public void Saving_one_capture_twice_says_where_it_already_is_and_writes_no_second_file()
     {
         var services = new RecordingPlatformServices();
@@ -372,6 +424,7 @@ public sealed class SavePictureTests
         host.Click(FinalScenePaths.SavePictureShare);
         CloseMessage(host);
         host.Click(FinalScenePaths.SavePictureShare);
+        host.RunFrames(1); // the share file is written on the background worker; the platform gets it in the next frame
         string shared = host.Folders.DataPath + "/TempImages/Sketcha_202435_972.png";
         Assert.Equal([shared, shared], services.SharedFiles);
         Assert.Equal(["Sketcha_202435_972.png"], Directory.GetFiles(Path.GetDirectoryName(shared)!).Select(Path.GetFileName));

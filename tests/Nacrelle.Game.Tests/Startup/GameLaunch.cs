@@ -6,11 +6,12 @@ namespace Nacrelle.Game.Tests.Startup;
 /// <summary>A headless launch of the real game scenes, on its own folders or on given ones.</summary>
 internal static class GameLaunch
 {
-    public static HeadlessHost Host(LaunchFolders? folders = null, string? language = null)
+    /// <summary>A launch; <paramref name="workOnThread"/> runs background jobs on their worker thread, as the window does.</summary>
+    public static HeadlessHost Host(LaunchFolders? folders = null, string? language = null, bool workOnThread = false)
     {
-        var host = folders is null && language is null
+        var host = folders is null && language is null && !workOnThread
             ? new HeadlessHost()
-            : new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = folders, Language = language });
+            : new HeadlessHost(new RuntimeOptions { RethrowErrors = true, LogToStandardError = false, Folders = folders, Language = language, WorkOnThread = workOnThread });
         GameScenes.RegisterAll();
         return host;
     }

@@ -165,75 +165,125 @@ public sealed class DialogSavePictureManager : Behaviour
         SavePicture(textureToSave, PictureFolderName, PicturePrefix + fileNameByDate);
     }
 
+    /// <summary>
+    /// Saves <paramref name="texture"/>: the encoding and the writing run on the background worker, so no frame
+    /// waits for them, and the message comes once they are done. A save asked for while one is being written
+    /// waits for it and then runs, so it sees what that one wrote (saving a capture twice never writes it twice).
+    /// </summary>
     public void SavePicture(Texture? texture, string directoryName, string pictureName)
     {
-        string galleryPath = "";
+        if (texture is null)
+        {
+            Log.Warning("There is no picture to save: take one first");
+            Platform.Services.RefreshGallery("");
+            return;
+        }
+        if (saving)
+        {
+            saveNext = (texture, directoryName, pictureName);
+            return;
+        }
+        if (texture != savedCapture)
+        {
+            savedCapture = texture;
+            savedPrivatePath = savedGalleryPath = null;
+        }
+        // What the worker needs, taken here: it touches no object of the scene. A capture is never written
+        // after it is taken (the next one is a new texture), so the worker reads its pixels as they are.
+        var job = new SaveJob(texture, DataFolders.PersistentDataPath + "/" + directoryName, pictureName, savedPrivatePath,
+            Platform.Services.GalleryFolder(), directoryName, savedGalleryPath);
+        saving = true;
+        Runtime.Current.Background.Run(() => WritePicture(job), SaveDone);
+    }
+
+    private bool saving;
+    private (Texture, string, string)? saveNext;
+
+    private sealed record SaveJob(Texture Picture, string PrivateFolder, string PictureName,
+        string? PrivatePath, string Gallery, string DirectoryName, string? GalleryPath);
+
+    private enum SaveResult { Saved, AlreadySaved, NoGallery, Failed }
+
+    /// <summary>What a save wrote and where, or why it could not; the private folder's failure is kept apart,
+    /// as the picture can still reach the gallery.</summary>
+    private sealed record SaveOutcome(SaveResult Result, string? PrivatePath, string? PrivateFailure, string GalleryPath = "",
+        string GalleryFolder = "", string Failure = "");
+
+    /// <summary>The save's disk work, on the worker: the private copy (unless it is there already), then the gallery's.</summary>
+    private static SaveOutcome WritePicture(SaveJob job)
+    {
+        string? privatePath = job.PrivatePath, privateFailure = null;
+        byte[]? png = null;
         try
         {
-            if (texture is null)
+            if (privatePath is null || !Files.FileExists(privatePath))
             {
-                Log.Warning("There is no picture to save: take one first");
-                return;
-            }
-            if (texture != savedCapture)
-            {
-                savedCapture = texture;
-                savedPrivatePath = savedGalleryPath = null;
-            }
-            byte[]? png = null;
-            string? privateFailure = null;
-            if (savedPrivatePath is null || !Files.FileExists(savedPrivatePath))
-            {
-                png = PngCodec.Encode(texture);
+                png = PngCodec.Encode(job.Picture);
                 try
                 {
-                    string folder = DataFolders.PersistentDataPath + "/" + directoryName;
-                    Files.CreateFolder(folder);
-                    savedPrivatePath = WriteNew(folder, pictureName, png);
+                    Files.CreateFolder(job.PrivateFolder);
+                    privatePath = WriteNew(job.PrivateFolder, job.PictureName, png);
                 }
                 catch (Exception e) when (IsFileError(e))
                 {
-                    // the picture can still reach the gallery: it is written there from memory
-                    Log.Warning(ErrorLinePrefix + e.Message);
                     privateFailure = e.Message;
-                    savedPrivatePath = null;
+                    privatePath = null;
                 }
             }
-
-            string gallery = Platform.Services.GalleryFolder();
-            if (gallery.Length == 0)
-            {
-                if (privateFailure is not null) ShowMessage(FailureTitle, privateFailure, folderButton: false);
-                else StartRoutine(WaitAndShowFailure());
-                return;
-            }
-            if (savedGalleryPath is not null && Files.FileExists(savedGalleryPath))
-            {
-                galleryPath = savedGalleryPath;
-                ShowMessage(SaveTitle, AlreadySavedText + "\n" + savedGalleryPath, folderButton: true);
-                return;
-            }
-            string galleryFolder = gallery + directoryName;
+            if (job.Gallery.Length == 0) return new(SaveResult.NoGallery, privatePath, privateFailure);
+            if (job.GalleryPath is not null && Files.FileExists(job.GalleryPath))
+                return new(SaveResult.AlreadySaved, privatePath, privateFailure, job.GalleryPath);
+            string galleryFolder = job.Gallery + job.DirectoryName;
             Files.CreateFolder(galleryFolder);
-            if (savedPrivatePath is not null)
+            string galleryPath;
+            if (privatePath is not null)
             {
-                galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(savedPrivatePath));
-                Files.CopyFile(savedPrivatePath, galleryPath);
+                galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(privatePath));
+                Files.CopyFile(privatePath, galleryPath);
             }
-            else galleryPath = WriteNew(galleryFolder, pictureName, png ?? PngCodec.Encode(texture));
-            savedGalleryPath = galleryPath;
-            imageFinalPath = galleryPath;
-            ShowMessage(SaveTitle, SavedText + "\n" + galleryFolder, folderButton: true);
-            Log.Info(SavedLine);
+            else galleryPath = WriteNew(galleryFolder, job.PictureName, png ?? PngCodec.Encode(job.Picture));
+            return new(SaveResult.Saved, privatePath, privateFailure, galleryPath, galleryFolder);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Warning(ErrorLinePrefix + e.Message);
-            ShowMessage(FailureTitle, e.Message, folderButton: false);
+            return new(SaveResult.Failed, privatePath, privateFailure, Failure: e.Message);
         }
-        finally
+    }
+
+    /// <summary>Back on the main thread: the paths kept for the next save of this capture, the message, the gallery told.</summary>
+    private void SaveDone(SaveOutcome o)
+    {
+        saving = false;
+        savedPrivatePath = o.PrivatePath;
+        // the private folder's failure is logged when it happens, before anything the gallery adds
+        if (o.PrivateFailure is not null) Log.Warning(ErrorLinePrefix + o.PrivateFailure);
+        switch (o.Result)
         {
-            Platform.Services.RefreshGallery(galleryPath);
+            case SaveResult.NoGallery when o.PrivateFailure is not null:
+                ShowMessage(FailureTitle, o.PrivateFailure, folderButton: false);
+                break;
+            case SaveResult.NoGallery:
+                StartRoutine(WaitAndShowFailure());
+                break;
+            case SaveResult.AlreadySaved:
+                ShowMessage(SaveTitle, AlreadySavedText + "\n" + o.GalleryPath, folderButton: true);
+                break;
+            case SaveResult.Saved:
+                savedGalleryPath = o.GalleryPath;
+                imageFinalPath = o.GalleryPath;
+                ShowMessage(SaveTitle, SavedText + "\n" + o.GalleryFolder, folderButton: true);
+                Log.Info(SavedLine);
+                break;
+            case SaveResult.Failed:
+                Log.Warning(ErrorLinePrefix + o.Failure);
+                ShowMessage(FailureTitle, o.Failure, folderButton: false);
+                break;
+        }
+        Platform.Services.RefreshGallery(o.GalleryPath);
+        if (saveNext is var (texture, directoryName, pictureName))
+        {
+            saveNext = null;
+            SavePicture(texture, directoryName, pictureName);
         }
     }
 
@@ -245,6 +295,7 @@ public sealed class DialogSavePictureManager : Behaviour
         ShowMessage(FailureTitle, NoFolderText, folderButton: false);
     }
 
+    /// <summary>Writes the picture to its share file on the background worker, then hands that file to the platform.</summary>
     public void ShareImage()
     {
         if (textureToSave is null)
@@ -252,35 +303,41 @@ public sealed class DialogSavePictureManager : Behaviour
             Log.Warning("There is no picture to share: take one first");
             return;
         }
-        try
+        var picture = textureToSave;
+        string folder = DataFolders.PersistentDataPath + "/" + ShareFolderName, name = SharePrefix + fileNameByDate;
+        Runtime.Current.Background.Run(() =>
         {
-            SaveImageForSharing(textureToSave, ShareFolderName, SharePrefix + fileNameByDate);
-        }
-        catch (Exception e) when (IsFileError(e))
+            try { return (Path: SaveImageForSharing(picture, folder, name), Failure: (string?)null); }
+            catch (Exception e) when (IsFileError(e)) { return (Path: "", Failure: e.Message); }
+        }, written =>
         {
-            Log.Warning("The picture to share could not be written: " + e.Message);
-            ShowMessage(ShareTitle, ShareFailedText + "\n" + e.Message, folderButton: false);
-            return;
-        }
-        var outcome = Platform.Services.SharePicture(imageFinalPath, ShareText, ShareSubject, ShareChooserTitle);
-        Log.Info($"Shared {imageFinalPath}: {outcome}");
-        switch (outcome)
-        {
-            case ShareOutcome.CopiedToClipboard: ShowMessage(ShareTitle, CopiedText, folderButton: false); break;
-            case ShareOutcome.FolderOpened: ShowMessage(ShareTitle, FolderOpenedText + "\n" + Path.GetDirectoryName(imageFinalPath), folderButton: false); break;
-            case ShareOutcome.NotShared: ShowMessage(ShareTitle, ShareFailedText, folderButton: false); break;
-            // a share sheet shows itself
-        }
+            if (written.Failure is { } failure)
+            {
+                Log.Warning("The picture to share could not be written: " + failure);
+                ShowMessage(ShareTitle, ShareFailedText + "\n" + failure, folderButton: false);
+                return;
+            }
+            imageFinalPath = written.Path;
+            var outcome = Platform.Services.SharePicture(imageFinalPath, ShareText, ShareSubject, ShareChooserTitle);
+            Log.Info($"Shared {imageFinalPath}: {outcome}");
+            switch (outcome)
+            {
+                case ShareOutcome.CopiedToClipboard: ShowMessage(ShareTitle, CopiedText, folderButton: false); break;
+                case ShareOutcome.FolderOpened: ShowMessage(ShareTitle, FolderOpenedText + "\n" + Path.GetDirectoryName(imageFinalPath), folderButton: false); break;
+                case ShareOutcome.NotShared: ShowMessage(ShareTitle, ShareFailedText, folderButton: false); break;
+                // a share sheet shows itself
+            }
+        });
     }
 
-    /// <summary>Writes the picture to the share file of this capture, replacing an older one, and remembers its path.</summary>
-    public void SaveImageForSharing(Texture texture, string directoryName, string pictureName)
+    /// <summary>Writes the picture to the share file of this capture in <paramref name="folder"/>, replacing an older
+    /// one, and gives its path. It touches no scene object, so it runs on the background worker.</summary>
+    private static string SaveImageForSharing(Texture texture, string folder, string pictureName)
     {
-        string folder = DataFolders.PersistentDataPath + "/" + directoryName;
         Files.CreateFolder(folder);
         string path = folder + "/" + pictureName + ".png";
         Files.WriteAllBytes(path, PngCodec.Encode(texture));
-        imageFinalPath = path;
+        return path;
     }
 
     /// <summary>A texture of that size, filled from the PNG in the private folder when there is one. Nothing in the game calls it.</summary>
