@@ -23,6 +23,13 @@ internal static class App
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return Ok; }
 
         var folders = LaunchFolders.Resolve(options.DataDir, options.PicturesDir);
+        // before the log: a second copy on these folders must not write even a line into them
+        using var instance = InstanceLock.TryTake(folders, out string? busy);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Nacrelle: {busy}");
+            return CannotStart;
+        }
         var log = new DebugLog(Path.Combine(folders.DataPath, "nacrelle.log"));
 
         Script? script = null;

@@ -145,7 +145,7 @@ public static class Kills
         return new Report(kills, tempLeft, tempCleaned, maxLaunch, shapesUnlocked, failures);
     }
 
-    private static Process Start(string executable, string script, string data, string pictures, System.Text.StringBuilder output)
+    public static Process Start(string executable, string script, string data, string pictures, System.Text.StringBuilder output)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {

@@ -6,12 +6,12 @@ return Soak.Run(args);
 
 internal static class Soak
 {
-    public const string Usage = "usage: Soak props [--cases N] [--seed S] | kills [--kills N] [--lanes N] [--seed N] | monkey [--frames N] [--seed N] [--seeds K]";
+    public const string Usage = "usage: Soak props [--cases N] [--seed S] | kills [--kills N] [--lanes N] [--seed N] [--two-copies N] | monkey [--frames N] [--seed N] [--seeds K]";
 
     public static int Run(string[] args)
     {
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
-        int cases = 10_000, frames = 100_000, seeds = 1, kills = 1000, lanes = Math.Max(1, Environment.ProcessorCount / 2);
+        int cases = 10_000, frames = 100_000, seeds = 1, kills = 1000, twoCopies = 200, lanes = Math.Max(1, Environment.ProcessorCount / 2);
         string? seed = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -22,6 +22,7 @@ internal static class Soak
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
                 case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: seeds = n; i++; break;
                 case "--kills" when i + 1 < args.Length && int.TryParse(args[i + 1], out int k) && k > 0: kills = k; i++; break;
+                case "--two-copies" when i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t >= 0: twoCopies = t; i++; break;
                 case "--lanes" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l > 0: lanes = l; i++; break;
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}' ({Usage})"); return 2;
             }
@@ -58,7 +59,12 @@ internal static class Soak
                 Console.WriteLine($"{report.Kills} kills in {lanes} lanes in {watch.Elapsed.TotalSeconds:F0} s: {report.Failures.Count} failures, " +
                     $"{report.TempFilesLeft} temporary files left by a kill, {report.TempFilesCleaned} cleaned by the next start, launch count up to {report.MaxLaunchCount}, {report.ShapesUnlocked} locked nail shapes unlocked and kept");
                 foreach (var f in report.Failures) Console.WriteLine("FAILED " + f);
-                return report.Failures.Count == 0 ? 0 : 1;
+                watch.Restart();
+                var two = TwoInstances.Run(twoCopies, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
+                Console.WriteLine($"two copies on one folder, {twoCopies} rounds in {watch.Elapsed.TotalSeconds:F0} s: {two.Failures.Count} failures, " +
+                    $"{two.SecondCopiesTurnedAway} second copies turned away leaving the folders as they were, {two.StartsAfterAKill} starts right after the first was killed");
+                foreach (var f in two.Failures) Console.WriteLine("FAILED " + f);
+                return report.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
             }
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}' ({Usage})");
