@@ -134,7 +134,7 @@ public sealed class SavePictureTests
         using var held = new ManualResetEventSlim();
         using var writing = new ManualResetEventSlim();
         int mainThread = Environment.CurrentManagedThreadId, writer = 0;
-        Files.Faults = path =>
+        TestSeams.WriteFaults = path =>
         {
             writer = Environment.CurrentManagedThreadId;
             writing.Set();
@@ -152,7 +152,7 @@ public sealed class SavePictureTests
         finally
         {
             held.Set();
-            Files.Faults = null;
+            TestSeams.WriteFaults = null;
         }
         Assert.True(host.Runtime.Background.Flush(TimeSpan.FromSeconds(30)));
         host.RunFrames(1);
