@@ -160,13 +160,15 @@ public sealed class SceneRenderer
         float kx = new Vector2(w.M11, w.M12).Length() * map.ScaleX;
         float ky = new Vector2(w.M21, w.M22).Length() * map.ScaleY;
         if (kx <= 0 || ky <= 0) return;
-        float px = text.FontSize * ky;
-        if (px < 1) return;
+        if (text.FontSize * ky < 1) return;
         var font = fonts.Font;
         var r = item.LocalRect;
-        var lines = TextLayout.Lines(text.Content, text.Wrap ? r.Width * kx : float.PositiveInfinity, s => Raylib.MeasureTextEx(font, s, px, 0).X);
-        float step = text.FontSize * text.LineSpacing;
-        float blockHeight = text.FontSize + step * (lines.Count - 1);
+        // laid out in the element's units; a text too long for its box is drawn smaller (TextLayout.Fit)
+        var fitted = TextLayout.Fit(text, r.Width, r.Height, (s, size) => Raylib.MeasureTextEx(font, s, size * ky, 0).X / kx);
+        var lines = fitted.Lines;
+        float px = fitted.FontSize * ky;
+        float step = fitted.FontSize * text.LineSpacing;
+        float blockHeight = fitted.Height;
         float top = text.Alignment switch
         {
             TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.YMax,
@@ -347,51 +349,4 @@ public sealed class SceneRenderer
     }
 
     private static RColor ToRaylib(Engine.Color c) => new(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
-}
-
-/// <summary>Breaks a text into lines: at "\n", and where a line would overflow the width, at a space or between CJK characters.</summary>
-public static class TextLayout
-{
-    public static List<string> Lines(string text, float maxWidth, Func<string, float> measure)
-    {
-        var result = new List<string>();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (float.IsInfinity(maxWidth) || measure(paragraph) <= maxWidth) { result.Add(paragraph); continue; }
-            var line = new System.Text.StringBuilder();
-            foreach (var token in Tokens(paragraph))
-            {
-                string candidate = line + token;
-                if (line.Length > 0 && measure(candidate.TrimEnd()) > maxWidth)
-                {
-                    result.Add(line.ToString().TrimEnd());
-                    line.Clear();
-                    line.Append(token.TrimStart());
-                }
-                else line.Append(token);
-            }
-            result.Add(line.ToString().TrimEnd());
-        }
-        return result;
-    }
-
-    /// <summary>Words with their trailing spaces, and every CJK character on its own.</summary>
-    private static IEnumerable<string> Tokens(string s)
-    {
-        var word = new System.Text.StringBuilder();
-        foreach (var rune in s.EnumerateRunes())
-        {
-            if (IsCjk(rune.Value))
-            {
-                if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
-                yield return rune.ToString();
-                continue;
-            }
-            if (rune.Value == ' ' && word.Length > 0 && word[^1] != ' ') { word.Append(' '); yield return word.ToString(); word.Clear(); continue; }
-            word.Append(rune.ToString());
-        }
-        if (word.Length > 0) yield return word.ToString();
-    }
-
-    private static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 }

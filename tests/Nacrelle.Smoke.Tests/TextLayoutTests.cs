@@ -14,6 +14,7 @@ public class TextLayoutTests
     [InlineData("abcdefgh ij", 45, new[] { "abcdefgh", "ij" })]          // a word longer than the line stays whole
     [InlineData("一二\n三", 100, new[] { "一二", "三" })]                 // a newline always breaks
     [InlineData("点了 12 次", 45, new[] { "点了", "12 次" })]
+    [InlineData("ab/cd/ef", 45, new[] { "ab/", "cd/", "ef" })]         // a path breaks after a slash
     public void Lines_break_at_newlines_spaces_and_between_Chinese_characters(string text, float width, string[] expected)
         => Assert.Equal(expected, TextLayout.Lines(text, width, Measure));
 

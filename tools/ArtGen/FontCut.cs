@@ -4,7 +4,7 @@ using System.Text;
 namespace Nacrelle.ArtGen;
 
 /// <summary>
-/// Cuts Noto Sans CJK SC Regular down to printable ASCII plus every non-ASCII character the game shows:
+/// Cuts Noto Sans CJK SC Regular down to the Latin letters of the main European languages plus every other character the game shows:
 /// those in the game's C# sources and those listed in tools/ArtGen/texts/game-texts.txt.
 /// </summary>
 public static class FontCut
@@ -15,6 +15,14 @@ public static class FontCut
     private const string Source = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
     private const int SimplifiedChineseFace = 2; // faces in the collection: JP, KR, SC, TC, HK, then the mono ones
     private const string Python = "/usr/bin/python3";
+
+    /// <summary>
+    /// Besides the game's texts, the cut keeps the Latin letters of the main European languages and their quotation
+    /// marks, dashes and the euro sign, so a new language's table needs no new cut: all of Latin-1 (French, German,
+    /// Spanish, Portuguese, Italian, Dutch, the Nordic languages) and what the face has of Latin Extended-A (Œ œ,
+    /// a few more; the face lacks most Central European letters such as ą ł č ř ğ ş).
+    /// </summary>
+    public const string LatinRanges = "U+0020-007E,U+00A0-017F,U+2013-2014,U+2018-201E,U+2022,U+2026,U+2039-203A,U+20AC";
 
     public static SortedSet<int> CharacterSet(string repo)
     {
@@ -52,7 +60,7 @@ public static class FontCut
         foreach (var a in new[]
                  {
                      "-m", "fontTools.subset", Source, $"--font-number={SimplifiedChineseFace}", $"--text-file={charset}",
-                     "--unicodes=U+0020-007E", "--layout-features=*", "--no-recalc-timestamp", $"--output-file={o.Full(FontFile)}",
+                     $"--unicodes={LatinRanges}", "--layout-features=*", "--no-recalc-timestamp", $"--output-file={o.Full(FontFile)}",
                  })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + Python);
@@ -60,7 +68,7 @@ public static class FontCut
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("fontTools.subset failed: " + err);
-        o.Existing(FontFile, "Font", $"Noto Sans CJK SC Regular cut to printable ASCII + {set.Count} other characters (the game's Chinese texts)");
+        o.Existing(FontFile, "Font", $"Noto Sans CJK SC Regular cut to the Latin letters of the main European languages + {set.Count} other characters (the game's texts)");
         o.Existing(CharsetFile, "Font", "the non-ASCII characters the font was cut to, UTF-8, one line");
         File.WriteAllText(o.Full(LicenceFile), Licence(), new UTF8Encoding(false));
         o.Existing(LicenceFile, "Font", "SIL Open Font License 1.1 of the font");

@@ -24,8 +24,8 @@ public static class Readme
         sb.AppendLine("dotnet run --project tools/ArtGen -- --only font     # only re-cut the font (after adding Chinese texts)");
         sb.AppendLine("```");
         sb.AppendLine();
-        sb.AppendLine("The same run gives the same bytes: every random choice comes from fixed seeds. The font is cut to printable");
-        sb.AppendLine("ASCII plus every non-ASCII character found in `src/Nacrelle.Game/**/*.cs` and in `tools/ArtGen/texts/game-texts.txt`;");
+        sb.AppendLine("The same run gives the same bytes: every random choice comes from fixed seeds. The font is cut to the Latin");
+        sb.AppendLine("letters of the main European languages plus every other character found in `src/Nacrelle.Game/**/*.cs` and in `tools/ArtGen/texts/game-texts.txt`;");
         sb.AppendLine("after adding a Chinese text to the game, re-cut the font (the font test fails until you do). Code reaches every");
         sb.AppendLine("file through `Nacrelle.Game.Art` (`src/Nacrelle.Game/content/Art.cs` and the generated `Art.Files.cs`), relative to the `assets/` folder");
         sb.AppendLine("that the game project copies next to the binaries.");

@@ -3,71 +3,10 @@ using System.Text;
 
 namespace Nacrelle.Game.Tests.Assets;
 
-/// <summary>Reads the characters an OpenType/TrueType font maps (its 'cmap' table, formats 4 and 12).</summary>
+/// <summary>Reads the characters an OpenType/TrueType font maps (the engine's reading of its 'cmap' table).</summary>
 internal static class FontCmap
 {
-    public static HashSet<int> Read(byte[] font)
-    {
-        var span = font.AsSpan();
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
-        int cmap = -1;
-        for (int i = 0; i < tables; i++)
-        {
-            var rec = span.Slice(12 + 16 * i, 16);
-            if (Encoding.ASCII.GetString(rec[..4]) == "cmap") { cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]); break; }
-        }
-        if (cmap < 0) throw new InvalidDataException("the font has no cmap table");
-        var result = new HashSet<int>();
-        int count = BinaryPrimitives.ReadUInt16BigEndian(span[(cmap + 2)..]);
-        for (int i = 0; i < count; i++)
-        {
-            var rec = span.Slice(cmap + 4 + 8 * i, 8);
-            int platform = BinaryPrimitives.ReadUInt16BigEndian(rec), encoding = BinaryPrimitives.ReadUInt16BigEndian(rec[2..]);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (!unicode) continue;
-            int at = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-            int format = BinaryPrimitives.ReadUInt16BigEndian(span[at..]);
-            if (format == 4) ReadFormat4(span, at, result);
-            else if (format == 12) ReadFormat12(span, at, result);
-        }
-        return result;
-    }
-
-    private static void ReadFormat4(ReadOnlySpan<byte> s, int at, HashSet<int> into)
-    {
-        int segs = BinaryPrimitives.ReadUInt16BigEndian(s[(at + 6)..]) / 2;
-        int ends = at + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, offsets = deltas + segs * 2;
-        for (int i = 0; i < segs; i++)
-        {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(s[(ends + 2 * i)..]);
-            int start = BinaryPrimitives.ReadUInt16BigEndian(s[(starts + 2 * i)..]);
-            short delta = BinaryPrimitives.ReadInt16BigEndian(s[(deltas + 2 * i)..]);
-            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(s[(offsets + 2 * i)..]);
-            for (int c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int glyph;
-                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
-                else
-                {
-                    int g = BinaryPrimitives.ReadUInt16BigEndian(s[(offsets + 2 * i + rangeOffset + 2 * (c - start))..]);
-                    glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
-                }
-                if (glyph != 0) into.Add(c);
-            }
-        }
-    }
-
-    private static void ReadFormat12(ReadOnlySpan<byte> s, int at, HashSet<int> into)
-    {
-        long groups = BinaryPrimitives.ReadUInt32BigEndian(s[(at + 12)..]);
-        for (int i = 0; i < groups; i++)
-        {
-            var g = s.Slice(at + 16 + 12 * i, 12);
-            long start = BinaryPrimitives.ReadUInt32BigEndian(g), end = BinaryPrimitives.ReadUInt32BigEndian(g[4..]);
-            long glyph = BinaryPrimitives.ReadUInt32BigEndian(g[8..]);
-            for (long c = start; c <= end; c++) if (glyph + (c - start) != 0) into.Add((int)c);
-        }
-    }
+    public static HashSet<int> Read(byte[] font) => [.. Nacrelle.Engine.FontMetrics.Read(font).Characters];
 }
 
 /// <summary>Pulls the text of string and character literals out of C# source (comments are skipped).</summary>

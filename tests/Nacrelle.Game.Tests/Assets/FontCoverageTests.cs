@@ -46,6 +46,16 @@ public class FontCoverageTests
         Assert.Contains(0x6539, font); // 改, from "改变形状所有指甲将被重置!"
     }
 
+    [Fact]
+    public void The_font_has_the_letters_of_the_western_European_languages()
+    {
+        var font = FontCharacters();
+        // Latin-1's letters (French, German, Spanish, Portuguese, Italian, Dutch, the Nordic languages), Œ œ,
+        // the euro sign and typographic quotes
+        var wanted = Enumerable.Range(0xC0, 0x100 - 0xC0).Concat([0x152, 0x153, 0x20AC, 0x201C, 0x201D, 0x2019, 0x2013]);
+        Assert.Empty(wanted.Where(c => !font.Contains(c)).Select(c => $"U+{c:X4}"));
+    }
+
     [Theory]
     [InlineData("var s = \"龘\";", 0x9F98, true)]
     [InlineData("var s = \"\\u9F98\";", 0x9F98, true)]
