@@ -21,8 +21,12 @@ public sealed class Monkey : IDisposable
     /// <summary>What a run did: frames played, visits per scene, launches, videos asked for, and the failure with its replay script if one was found.</summary>
     public sealed record Report(int Frames, int Seed, IReadOnlyDictionary<string, int> Visits, int Launches, int Videos, IReadOnlyList<string> NeverReached, string? Failure, string? Replay)
     {
+        /// <summary>Frames the album was open, and designs opened from it or continued.</summary>
+        public int AlbumFrames { get; init; }
+        public int DesignsOpened { get; init; }
+
         public override string ToString() =>
-            $"seed {Seed}: {Frames} frames, {Launches} launches, {Videos} videos, visits {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
+            $"seed {Seed}: {Frames} frames, {Launches} launches, {Videos} videos, album open {AlbumFrames} frames, {DesignsOpened} designs opened, visits {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
             (NeverReached.Count > 0 ? $"; never reached: {string.Join(", ", NeverReached)}" : "") +
             (Failure is null ? "" : $"\nFAILED: {Failure}\nlast input steps, as a script for --script:\n{Replay}");
     }
@@ -43,7 +47,7 @@ public sealed class Monkey : IDisposable
     private readonly Dictionary<string, int> visits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> pressed = new(StringComparer.Ordinal);
     private HeadlessHost host;
-    private int frames, launches;
+    private int frames, launches, albumFrames, designsOpened;
     private string lastScene = "";
     private string? failure;
     private DateTime settingsWritten;
@@ -79,7 +83,11 @@ public sealed class Monkey : IDisposable
             catch (Exception e) { failure = $"frame {frames}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"; }
         }
         var never = GameSceneNames.Where(n => !visits.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
-        return new Report(frames, seed, visits, launches, ads.Requests.Count(r => r.Format == "video"), never, failure, failure is null ? null : LastSteps);
+        return new Report(frames, seed, visits, launches, ads.Requests.Count(r => r.Format == "video"), never, failure, failure is null ? null : LastSteps)
+        {
+            AlbumFrames = albumFrames,
+            DesignsOpened = designsOpened + (DesignKeeper.Instance?.Opened ?? 0),
+        };
     }
 
     private HeadlessHost Launch()
@@ -184,11 +192,16 @@ public sealed class Monkey : IDisposable
     private void Frame()
     {
         host.RunFrame();
-        // a reward from another thread is in the main-thread queue before the next frame, so a seed plays the same every time
+        // a reward from another thread is in the main-thread queue before the next frame, so a seed plays the same every
+        // time; so is the answer of the design store's worker (a listing, a design read, a write)
         ads.WaitForCallbacks();
+        var keeper = DesignKeeper.Instance;
+        keeper?.Store.Flush(TimeSpan.FromSeconds(30));
         frames++;
+        if (SceneObject.Find(MainScenePaths.Album) is { ActiveInHierarchy: true }) albumFrames++;
         if (host.Runtime.QuitRequested)
         {
+            designsOpened += keeper?.Opened ?? 0;
             Note("# the game quit; a new launch");
             host.Dispose();
             host = Launch();

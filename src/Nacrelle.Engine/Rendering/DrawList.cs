@@ -115,6 +115,17 @@ public sealed class DrawList
         return new DrawList(items, bg, w2s);
     }
 
+    /// <summary>
+    /// What drawing <paramref name="root"/> and everything under it draws, in order, as if it stood alone under a
+    /// canvas: for a picture of part of a scene made away from the screen (the album's small pictures).
+    /// </summary>
+    public static IReadOnlyList<DrawItem> ItemsOf(SceneObject root)
+    {
+        var items = new List<DrawItem>();
+        Walk(root, items, new List<ClipRegion>(), true);
+        return items;
+    }
+
     private static Camera? FindCamera(Runtime rt)
     {
         Camera? any = null;

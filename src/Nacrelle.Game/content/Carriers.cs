@@ -19,7 +19,12 @@ public static partial class Carriers
     /// <summary>Makes whichever of the three carriers does not exist yet, each kept alive across scene loads.</summary>
     public static void EnsureBuilt()
     {
-        Ensure(GlobalVariablesName, o => o.AddComponent<GlobalVariables>());
+        // the design keeper sits with the state it keeps on disk
+        Ensure(GlobalVariablesName, o =>
+        {
+            o.AddComponent<GlobalVariables>();
+            o.AddComponent<DesignKeeper>();
+        });
         Ensure(SoundManagerName, o => AuthorSoundManager(o));
         Ensure(AdManagerName, o => AuthorAdManager(o));
     }

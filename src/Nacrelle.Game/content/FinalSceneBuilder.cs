@@ -165,6 +165,23 @@ public static class FinalSceneBuilder
         final.tattooReplicaPrefab = templates.Children[1].Object;
     }
 
+    /// <summary>
+    /// The hand as the final scene shows it, on its own: a root of the canvas's size holding <see cref="Hand"/> and
+    /// its manager, for a picture made away from the screen. Its maker shows the design and destroys it.
+    /// </summary>
+    internal static (SceneObject Root, FinalSceneManager Manager) HandOnItsOwn()
+    {
+        var final = new FinalSceneManager
+        {
+            handSprites = Art.Sprites(Art.Hands.Hand),
+            defaultNailSprite = Art.Nails.Default,
+            nailShapeSprites = Catalogue.NailShapes,
+        };
+        var root = new UiNode("HandOnItsOwn") { Size = new(UiCanvas.DesignWidth, UiCanvas.DesignHeight), Children = { Hand(final) } };
+        root.Object.AddComponent(final);
+        return (root.Object, final);
+    }
+
     private static UiNode Nail(int f, FinalSceneManager final)
     {
         var place = Art.Hands.NailHolders[f];

@@ -10,6 +10,8 @@ public static class MainScenePaths
     public const string Canvas = "Canvas";
     public const string Buttons = "Canvas/Menu/ButtonsHolder/AnimationHolder";
     public const string ButtonPlay = Buttons + "/ButtonPlay";
+    public const string ButtonContinue = Buttons + "/ButtonContinue";
+    public const string ButtonAlbum = Buttons + "/ButtonAlbum";
     public const string ButtonSettings = Buttons + "/ButtonSettings";
     public const string ButtonAbout = Buttons + "/ButtonAbout";
     public const string ButtonQuit = Buttons + "/ButtonQuit";
@@ -28,6 +30,8 @@ public static class MainScenePaths
     public const string RatePopUp = PopUps + "/" + Rate.PopUpName;
     public const string RateStars = "Canvas/PopUps/" + Rate.PopUpName + "/AnimationHolder/Body/ContentHolder/StarsHolder";
     public const string Dialog = PopUps + "/PopUpDialog";
+    public const string Album = PopUps + "/" + AlbumPaths.Name;
+    public const string AlbumDelete = PopUps + "/" + AlbumPaths.DeleteDialogName;
     public const string Message = PopUps + "/PopUpMessage";
     public const string MessageHeader = Message + "/" + PopUpPaths.HeaderText;
     public const string MessageText = Message + "/" + PopUpPaths.MessageText;
@@ -72,7 +76,9 @@ public static class MainSceneBuilder
         var message = new MessagePopUp(menus);
         // in this scene the dialog only ever asks whether to quit
         dialog.Yes.OnClick.Add(Scenes.Quit);
-        menus.disabledObjects = [handSelection, settings, interstitial, rate, dialog, message];
+        var albumDelete = AlbumPopUp.DeleteDialog(menus);
+        var album = new AlbumPopUp(menus, albumDelete);
+        menus.disabledObjects = [handSelection, settings, interstitial, rate, album, albumDelete, dialog, message];
 
         canvas.Children.Add([
             new UiNode("Menu") { Fill = true, Children =
@@ -85,6 +91,17 @@ public static class MainSceneBuilder
                         {
                             FontSize = 80, Size = new(560, 200), At = new(0, -300),
                             OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, handSelection.Object } },
+                        },
+                        // beside Play: the last design, and the album of all of them
+                        new GameButton("ButtonContinue", TextId.ContinueDesign)
+                        {
+                            Sprite = Art.Ui.ButtonMint, FontSize = 56, Size = new(230, 200), At = new(410, -300), Active = false,
+                            OnClick = { menus.ButtonClickSound, menus.ContinueLastDesign },
+                        },
+                        new GameButton("ButtonAlbum", TextId.Album)
+                        {
+                            Sprite = Art.Ui.ButtonMint, FontSize = 56, Size = new(230, 200), At = new(-410, -300),
+                            OnClick = { menus.ButtonClickSound, { menus.ShowPopUpMenu, album.Object } },
                         },
                         new GameButton("ButtonSettings", TextId.Settings)
                         {
@@ -104,7 +121,7 @@ public static class MainSceneBuilder
                     } },
                 } },
             } },
-            new UiNode("PopUps") { Fill = true, Children = { handSelection, settings, interstitial, rate, dialog, message } },
+            new UiNode("PopUps") { Fill = true, Children = { handSelection, settings, interstitial, rate, album, albumDelete, dialog, message } },
             new LoadingOverlay(menus),
         ]);
     }

@@ -21,7 +21,7 @@ public sealed partial class MenuManager
     internal static string BackButtonOf(string popUpName) => popUpName switch
     {
         "PopUpMessage" => PopUpPaths.ButtonOk,
-        "PopUpDialogSavePicture" or "PopUpDialog" => PopUpPaths.ButtonNo,
+        "PopUpDialogSavePicture" or "PopUpDialog" or AlbumPaths.DeleteDialogName => PopUpPaths.ButtonNo,
         _ => PopUpPaths.ButtonExit,
     };
 

@@ -19,6 +19,8 @@ public sealed partial class MenuManager
     /// <summary>Wipes the design (shape, textures, decorations, rings, tattoos, bracelet); keeps the chosen skin.</summary>
     public void ResetVariables()
     {
+        // the design in play stays in the album; the next change starts a new one
+        DesignKeeper.Instance?.BeginNew();
         GlobalVariables.currentNailShape = 0;
         Array.Clear(GlobalVariables.nailTextures);
         Array.Clear(GlobalVariables.savedRings);

@@ -35,6 +35,8 @@ public sealed partial class MenuManager
         var sound = SoundManager.Instance;
         if (sound != null && !sound.MenuMusicPlaying) sound.Play_MenuMusic();
 
+        ShowContinueIfAny();
+
         if (GlobalVariables.showHandSelection)
         {
             ShowPopUpMenu(disabledObjects![0]);

@@ -96,6 +96,21 @@ public enum TextId
     FolderOpened,
     ShareFailed,
 
+    // the album and continue
+    ContinueDesign,
+    Album,
+    AlbumTitle,
+    AlbumEmpty,
+    DuplicateDesign,
+    DeleteDesign,
+    DeleteDesignTitle,
+    DeleteDesignQuestion,
+    DesignNotSaved,
+    DesignReadOnlyTitle,
+    DesignReadOnly,
+    DesignOpenFailedTitle,
+    DesignOpenFailed,
+
     // rating scene
     StartRating,
     RatingEndTitle,

@@ -5,14 +5,15 @@ namespace Nacrelle.Game.Tests.Reliability;
 public class RandomPlayTests
 {
     [Fact]
-    public void Twenty_thousand_frames_of_random_play_break_nothing_and_reach_every_scene()
+    public void Twenty_thousand_frames_of_random_play_break_nothing_and_reach_every_scene_the_album_and_continue()
     {
-        // a seed that gets through the final scene into the rating scene within the frames (seeds 1 and 2 do not
-        // since the settings pop-up has its language switch)
-        using var monkey = new Monkey(seed: 3);
+        // a seed that gets through the final scene into the rating scene within the frames, and opens kept designs
+        // from the album or by continuing
+        using var monkey = new Monkey(seed: 4);
         var report = monkey.Run(20_000);
         Assert.True(report.Failure is null, report.ToString());
         Assert.True(report.NeverReached.Count == 0, report.ToString());
+        Assert.True(report.AlbumFrames > 0 && report.DesignsOpened > 0, report.ToString());
         Assert.True(report.Frames >= 20_000);
         // what a failure would print replays with --script
         var replay = Nacrelle.Engine.Hosting.ScriptParser.Parse(monkey.LastSteps, "replay");

@@ -49,6 +49,7 @@ public sealed partial class HandSceneManager
     /// <summary>A tap on nail <paramref name="buttonIndex"/> in copy mode: choose it as the source, drop the source, or copy the source onto it.</summary>
     public void CopyNailButton(int buttonIndex)
     {
+        DesignChanged();
         if (!nailSelected)
         {
             Arrow(selectedNailIndex).Color = ArrowNormal;

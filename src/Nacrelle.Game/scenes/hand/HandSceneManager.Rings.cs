@@ -44,6 +44,7 @@ public sealed partial class HandSceneManager
     /// <summary>Ring item <paramref name="buttonIndex"/> of the open group becomes the selected ring, offered on every finger that wears none.</summary>
     public void SelectRing(int buttonIndex)
     {
+        DesignChanged();
         var content = GlobalVariables.currentSelectionGroup!.content;
         GlobalVariables.selectedRing = content[buttonIndex];
         for (int f = 0; f < ringsImageHoolders.Length; f++)
@@ -74,6 +75,7 @@ public sealed partial class HandSceneManager
     /// <summary>Puts the selected ring on finger <paramref name="fingerIndex"/> and opens its control holder.</summary>
     public void SetSelectedRing(int fingerIndex)
     {
+        DesignChanged();
         // With no ring chosen yet (a hand that came back with rings on), the tap only opens the controls: the
         // worn ring must not turn into an empty picture.
         if (GlobalVariables.selectedRing != null)
@@ -87,6 +89,7 @@ public sealed partial class HandSceneManager
     /// <summary>Takes finger <paramref name="fingerIndex"/>'s ring off (or, when it wears another, puts the selected one on) and closes its controls.</summary>
     public void ClearRing(int fingerIndex)
     {
+        DesignChanged();
         var image = RingImage(fingerIndex);
         if (GlobalVariables.selectedRing is null || image.Sprite == GlobalVariables.selectedRing)
         {
@@ -106,6 +109,7 @@ public sealed partial class HandSceneManager
     /// <summary>Wears bracelet item <paramref name="buttonIndex"/>, or takes it off when it is the one worn; the worn item's button shows the removal picture.</summary>
     public void SetBracelet(int buttonIndex)
     {
+        DesignChanged();
         var content = GlobalVariables.currentSelectionGroup!.content;
         var picked = content[buttonIndex];
         var bracelet = braceletImageHolder!;
@@ -131,6 +135,7 @@ public sealed partial class HandSceneManager
     /// <summary>Takes the bracelet off and closes its control holder.</summary>
     public void ClearBracelet()
     {
+        DesignChanged();
         braceletImageHolder!.Sprite = null;
         braceletImageHolder.Owner.SetActive(false);
         GlobalVariables.currentBracelet = null;

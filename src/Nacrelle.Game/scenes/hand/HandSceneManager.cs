@@ -103,6 +103,8 @@ public sealed partial class HandSceneManager : Behaviour
         StartRoutine(nameof(Timer));
         LockNailShapes();
         copyNailsLayer!.SetActive(false);
+        // back on the hand (from a nail, or the design opened): the design is kept as it is now
+        DesignKeeper.Instance?.SaveNow();
         lastPointer = Input.MousePosition.AsVector2();
     }
 
@@ -177,6 +179,7 @@ public sealed partial class HandSceneManager : Behaviour
     /// <summary>The answer Yes to the shape-change dialog: every nail is reset to the new shape.</summary>
     public void AcceptNailShapeChange()
     {
+        DesignChanged();
         if (TakeShapeAnswer()) ResetNailShapesAndTextures();
     }
 
@@ -194,6 +197,7 @@ public sealed partial class HandSceneManager : Behaviour
     /// <summary>Clears every nail: replicas destroyed, decoration lists emptied (the lists stay), textures dropped; then the current shape and the default nail.</summary>
     public void ResetNailShapesAndTextures()
     {
+        DesignChanged();
         for (int i = 0; i < decosHolders.Length; i++)
         {
             SceneObject.DestroyChildren(decosHolders[i]);
@@ -234,6 +238,9 @@ public sealed partial class HandSceneManager : Behaviour
     }
 
     /// <summary>Stores the nail-shape locks (one digit per shape) and saves the store at once.</summary>
+    /// <summary>The player changed the design on the hand: it is kept on disk once the changes pause.</summary>
+    private static void DesignChanged() => DesignKeeper.Instance?.SaveSoon();
+
     public void SaveLockedNailShapes() => GlobalVariables.SaveGroupLockItems(nailShapeSprites!);
 
     private void InstantiateAllDecos()

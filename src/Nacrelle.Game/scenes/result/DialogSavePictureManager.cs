@@ -191,7 +191,7 @@ public sealed class DialogSavePictureManager : Behaviour
         // What the worker needs, taken here: it touches no object of the scene. A capture is never written
         // after it is taken (the next one is a new texture), so the worker reads its pixels as they are.
         var job = new SaveJob(texture, DataFolders.PersistentDataPath + "/" + directoryName, pictureName, savedPrivatePath,
-            Platform.Services.GalleryFolder(), directoryName, savedGalleryPath);
+            Platform.Services.GalleryFolder(), directoryName, savedGalleryPath, DesignKeeper.Instance?.CurrentId);
         saving = true;
         Runtime.Current.Background.Run(() => WritePicture(job), SaveDone);
     }
@@ -200,7 +200,7 @@ public sealed class DialogSavePictureManager : Behaviour
     private (Texture, string, string)? saveNext;
 
     private sealed record SaveJob(Texture Picture, string PrivateFolder, string PictureName,
-        string? PrivatePath, string Gallery, string DirectoryName, string? GalleryPath);
+        string? PrivatePath, string Gallery, string DirectoryName, string? GalleryPath, string? DesignId);
 
     private enum SaveResult { Saved, AlreadySaved, NoGallery, Failed }
 
@@ -218,7 +218,8 @@ public sealed class DialogSavePictureManager : Behaviour
         {
             if (privatePath is null || !Files.FileExists(privatePath))
             {
-                png = PngCodec.Encode(job.Picture);
+                // the picture names the design it came from
+                png = PictureTag.With(PngCodec.Encode(job.Picture), job.DesignId);
                 try
                 {
                     Files.CreateFolder(job.PrivateFolder);
@@ -241,7 +242,7 @@ public sealed class DialogSavePictureManager : Behaviour
                 galleryPath = FreeName(galleryFolder, Path.GetFileNameWithoutExtension(privatePath));
                 Files.CopyFile(privatePath, galleryPath);
             }
-            else galleryPath = WriteNew(galleryFolder, job.PictureName, png ?? PngCodec.Encode(job.Picture));
+            else galleryPath = WriteNew(galleryFolder, job.PictureName, png ?? PictureTag.With(PngCodec.Encode(job.Picture), job.DesignId));
             return new(SaveResult.Saved, privatePath, privateFailure, galleryPath, galleryFolder);
         }
         catch (Exception e) when (IsFileError(e))
@@ -273,6 +274,7 @@ public sealed class DialogSavePictureManager : Behaviour
                 imageFinalPath = o.GalleryPath;
                 ShowMessage(SaveTitle, SavedText + "\n" + o.GalleryFolder, folderButton: true);
                 Log.Info(SavedLine);
+                DesignKeeper.Instance?.PictureSaved(Path.GetFileName(o.GalleryPath));
                 break;
             case SaveResult.Failed:
                 Log.Warning(ErrorLinePrefix + o.Failure);

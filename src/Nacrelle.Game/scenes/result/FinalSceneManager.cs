@@ -47,7 +47,18 @@ public sealed class FinalSceneManager : Behaviour
     protected override void OnStart()
     {
         currentBg = RandomNumbers.Int(0, bgSprites.Length);
+        var keeper = Scenes.ActiveName == SceneNames.FinalScene ? DesignKeeper.Instance : null;
+        // a design reopened from the album shows the background and sparkles the player chose for it
+        if (keeper?.ChosenBackground is { } chosen && Array.FindIndex(bgSprites, s => s.Name == chosen) is >= 0 and var k) currentBg = k;
         bgImageHolder!.Sprite = bgSprites[currentBg];
+        ShowDesign();
+        if (keeper?.ChosenSparkles is { } fired && Array.FindIndex(sparkles, s => s.Name == fired) is >= 0 and var f) sparkles[f].SetActive(true);
+        keeper?.SaveNow();
+    }
+
+    /// <summary>The finished hand from the shared game state: hand, nails, shape, decorations, rings, bracelet, tattoos.</summary>
+    internal void ShowDesign()
+    {
         handImageHolder!.Sprite = handSprites[GlobalVariables.currentSkin];
         defaultNailTex = PaintUtils.ConvertSpriteToTexture2D(defaultNailSprite!);
         for (int i = 0; i < nailImageHolders.Length; i++)
@@ -71,13 +82,24 @@ public sealed class FinalSceneManager : Behaviour
         currentBg++;
         if (currentBg == bgSprites.Length) currentBg = 0;
         bgImageHolder!.Sprite = bgSprites[currentBg];
+        Chosen(k => k.ChosenBackground = bgSprites[currentBg].Name);
     }
 
     /// <summary>One sparkle effect, drawn at random (it may be the one that just played).</summary>
     public void FireSparkles()
     {
         StopAllSparkles();
-        sparkles[RandomNumbers.Int(0, sparkles.Length)].SetActive(true);
+        var fired = sparkles[RandomNumbers.Int(0, sparkles.Length)];
+        fired.SetActive(true);
+        Chosen(k => k.ChosenSparkles = fired.Name);
+    }
+
+    /// <summary>The player chose a background or sparkles in the final scene: the design keeps the choice.</summary>
+    private static void Chosen(Action<DesignKeeper> choice)
+    {
+        if (Scenes.ActiveName != SceneNames.FinalScene || DesignKeeper.Instance is not { } keeper) return;
+        choice(keeper);
+        keeper.SaveSoon();
     }
 
     public void StopAllSparkles()

@@ -51,6 +51,7 @@ public sealed class Tattoo : Behaviour
     /// <summary>Clears the selection and puts this tattoo back under the holder as its last child (so on top), frame hidden.</summary>
     public void DeselectTattoo()
     {
+        DesignKeeper.Instance?.SaveSoon();
         currentTattoo = null;
         if (tc?.targetParent is { } holder) Owner.SetParent(holder);
         Owner.GetChild(0).SetActive(false);
@@ -62,6 +63,7 @@ public sealed class Tattoo : Behaviour
     /// </summary>
     public void DelelteTattoo()
     {
+        DesignKeeper.Instance?.SaveSoon();
         if (Selected == this) DeselectTattoo();
         Owner.SetActive(false);
     }
@@ -77,6 +79,7 @@ public sealed class Tattoo : Behaviour
     /// <summary>One step of a resize-and-turn: a square of ratio × whole distance within 30..130, its bottom-right corner turned toward the pointer.</summary>
     public void Edit()
     {
+        DesignKeeper.Instance?.SaveSoon();
         distance = PointerDistance();
         clamped = Math.Clamp(ratio * MathF.Truncate(distance), MinSize, MaxSize);
         Rect.Size = new Vector2(clamped, clamped);
@@ -98,6 +101,7 @@ public sealed class Tattoo : Behaviour
     /// <summary>One step of a drag: the centre follows the pointer on the skin and is held at the skin's edge, toward the controller, off it.</summary>
     public void Reposition()
     {
+        DesignKeeper.Instance?.SaveSoon();
         if (tc is null) return;
         var pointer = Input.MousePosition;
         if (tc.IsRaycastInsideMask(pointer))

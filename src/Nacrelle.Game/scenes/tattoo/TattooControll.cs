@@ -70,6 +70,7 @@ public sealed partial class TattooControll : Behaviour
     /// <summary>Adds a tattoo showing item <paramref name="buttonIndex"/> of the current catalogue group, selected, at the holder's origin.</summary>
     public void InstantiateTattoo(int buttonIndex)
     {
+        DesignKeeper.Instance?.SaveSoon();
         var group = GlobalVariables.currentSelectionGroup;
         if (group is null || buttonIndex < 0 || buttonIndex >= group.content.Length)
         {
@@ -114,6 +115,30 @@ public sealed partial class TattooControll : Behaviour
                 if (child.ActiveSelf) tattooData.Add(new HandTattooData(child));
         }
         GlobalVariables.handTattooData = tattooData;
+    }
+
+    /// <summary>
+    /// The tattoos on the hand as <see cref="SaveTattooData"/> would record them, without changing anything: the
+    /// selected one comes last, placed as it will be under the holder when it is deselected. The design kept on disk
+    /// reads them while the player is still at work on the hand.
+    /// </summary>
+    public IReadOnlyList<HandTattooData> CurrentTattoos()
+    {
+        var records = new List<HandTattooData>();
+        if (targetParent is null) return records;
+        foreach (var child in targetParent.Children)
+            if (child.ActiveSelf) records.Add(new HandTattooData(child));
+        if (Tattoo.Selected is { } selected && selected.Owner.Parent != targetParent && selected.Owner.ActiveSelf)
+        {
+            var t = selected.Owner.Transform;
+            var read = PlacedPicture.Read(selected.Owner);
+            records.Add(new HandTattooData(read with
+            {
+                Position = targetParent.Transform.InverseTransformPoint(t.Position),
+                Rotation = Quaternion.Normalize(Quaternion.Inverse(targetParent.Transform.Rotation) * t.Rotation),
+            }));
+        }
+        return records;
     }
 
     /// <summary>Whether screen point <paramref name="mousePosition"/> lies on the skin: the ray must hit the mask itself on a pixel with alpha above one half.</summary>
