@@ -29,6 +29,10 @@ public abstract class Component
     internal bool enabledCalled;
     internal long creationOrder;
 
+    // what the last draw list made of this component, given again while it would be the same
+    internal DrawItem? lastDrawItem;
+    internal ClipRegion? lastClip;
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 

@@ -80,6 +80,8 @@ public sealed partial class Runtime
     /// <summary>The draw list of the last frame drawn: what is on screen now (empty before the first frame).</summary>
     public DrawList LastDrawList { get; private set; } = DrawList.Empty;
 
+    internal DrawList.Scratch DrawScratch { get; } = new();
+
     /// <summary>How many draw lists were built in this runtime (the frame builds one).</summary>
     public long DrawListsBuilt { get; internal set; }
 
@@ -298,8 +300,10 @@ public sealed partial class Runtime
     /// <summary>All live components of type T, in creation order.</summary>
     public IEnumerable<T> AllComponents<T>() where T : class
     {
-        foreach (var c in allComponents.ToArray())
-            if (c is T t && !c.IsDestroyed) yield return t;
+        // walked in place, not copied: a component added meanwhile comes at the end and is seen, and
+        // none leaves the list before the frame's tear-down
+        for (int i = 0; i < allComponents.Count; i++)
+            if (allComponents[i] is T t && !allComponents[i].IsDestroyed) yield return t;
     }
 
     // ---- clone ----------------------------------------------------------------------------------
@@ -354,14 +358,14 @@ public sealed partial class Runtime
         // 1. input and work posted from other threads
         Backend?.PollInput(Input);
         Input.BeginFrame();
-        MainThread.RunPending(PostedWorkFailed);
+        MainThread.RunPending(postedWorkFailed ??= PostedWorkFailed);
 
         // 2. starts, in creation order
         RunStarts();
 
         // 3. per-frame ticks, then pointer events and clicks
         RunComponentStep(ComponentStep.Tick);
-        if (PointerEvents is { } events) Guard("the event system", events.ProcessPointerEvents);
+        if (PointerEvents is not null) Guard("the event system", processPointerEvents ??= () => PointerEvents?.ProcessPointerEvents());
 
         // 4. routines and scheduled calls that are due
         RunDueRoutinesAndScheduledCalls();
@@ -375,14 +379,14 @@ public sealed partial class Runtime
 
         // 7. draw: the frame's one draw list; the backend draws it, and until the next frame draws
         // its own, it is what the player sees, so the pointer events of that frame hit-test it
-        LastDrawList = DrawList.Build(this);
+        LastDrawList = DrawList.Build(this, LastDrawList);
         Backend?.DrawFrame(this, LastDrawList);
 
         // 8. routines waiting for the end of the frame
         ResumeEndOfFrameRoutines();
 
         // 9. a pending scene load
-        Guard("the scene load", CompletePendingLoad);
+        Guard("the scene load", completePendingLoad ??= CompletePendingLoad);
         Time.EndFrame();
     }
 
@@ -390,6 +394,8 @@ public sealed partial class Runtime
     {
         while (pendingStart.Count > 0)
         {
+            // most frames have only components waiting for their object to be shown: nothing to copy then
+            if (!AnyCanStart()) break;
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
             bool deferred = false;
@@ -404,6 +410,13 @@ public sealed partial class Runtime
         }
     }
 
+    private bool AnyCanStart()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+            if (pendingStart[i] is { IsDestroyed: false, started: false, IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     /// <summary>Starts a component at once if it has not started yet (first activation during a frame).</summary>
     public void StartNow(Component c)
     {
@@ -414,6 +427,9 @@ public sealed partial class Runtime
     }
 
     private Component[] Snapshot() => allComponents.ToArray();
+
+    /// <summary>Every component in creation order, destroyed ones until the tear-down; read, never kept or changed.</summary>
+    internal IReadOnlyList<Component> ComponentsInOrder => allComponents;
 
     private enum ComponentStep { Tick, Advance, LateTick }
 
@@ -468,6 +484,10 @@ public sealed partial class Runtime
             Log.Error($"{e.GetType().Name} in {what}: {e.Message}");
         }
     }
+
+    // the frame's steps as delegates, made once: a steady frame allocates nothing
+    private Action<Exception>? postedWorkFailed;
+    private Action? processPointerEvents, completePendingLoad;
 
     private void PostedWorkFailed(Exception e)
     {

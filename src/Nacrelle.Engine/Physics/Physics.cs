@@ -13,10 +13,15 @@ public static class Physics
     /// <summary>Nearest hit within <paramref name="maxDistance"/> among colliders whose object's layer is in <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
+        // the painting scene casts every frame: the colliders are walked in place, with no iterator
         hit = default;
         bool found = false;
-        foreach (var h in Candidates(ray, maxDistance, layerMask))
+        var all = Runtime.Current.ComponentsInOrder;
+        for (int i = 0; i < all.Count; i++)
         {
+            if (all[i] is not MeshCollider { IsDestroyed: false } c || !c.IsActiveAndEnabled) continue;
+            if ((layerMask & (1 << c.Owner.Layer)) == 0) continue;
+            if (!c.Raycast(ray, out var h, maxDistance)) continue;
             if (found && h.Distance >= hit.Distance) continue;
             hit = h;
             found = true;

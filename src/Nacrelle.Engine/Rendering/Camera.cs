@@ -38,9 +38,11 @@ public sealed class Camera : Component
         {
             var rt = Runtime.Current;
             Camera? any = null;
-            foreach (var c in rt.AllComponents<Camera>())
+            // walked in place, with no iterator: the scenes ask for the camera every frame
+            var all = rt.ComponentsInOrder;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (!c.IsActiveAndEnabled) continue;
+                if (all[i] is not Camera { IsDestroyed: false } c || !c.IsActiveAndEnabled) continue;
                 if (c.IsMain) return c;
                 any ??= c;
             }

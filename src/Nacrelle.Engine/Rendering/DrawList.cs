@@ -83,17 +83,19 @@ public sealed class DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private DrawList(List<DrawItem> items, Color background, Matrix4x4 worldToScreen)
+    private readonly DrawItem[] items;
+
+    private DrawList(DrawItem[] items, Color background, Matrix4x4 worldToScreen)
     {
-        Items = items;
+        this.items = items;
         Background = background;
         WorldToScreen = worldToScreen;
     }
 
     /// <summary>A list with nothing in it: what is on screen before the first frame was drawn.</summary>
-    public static DrawList Empty { get; } = new(new List<DrawItem>(), Color.Black, Matrix4x4.Identity);
+    public static DrawList Empty { get; } = new([], Color.Black, Matrix4x4.Identity);
 
-    public IReadOnlyList<DrawItem> Items { get; }
+    public IReadOnlyList<DrawItem> Items => items;
 
     /// <summary>The main camera's clear colour.</summary>
     public Color Background { get; }
@@ -101,18 +103,45 @@ public sealed class DrawList
     /// <summary>Maps world points of meshes to screen points (x, y) and depth (z), through the main camera.</summary>
     public Matrix4x4 WorldToScreen { get; }
 
-    /// <summary>Walks the runtime's scene graph as it stands. The frame does this once; see <see cref="Runtime.DrawList"/>.</summary>
-    public static DrawList Build(Runtime runtime)
+    /// <summary>
+    /// Walks the runtime's scene graph as it stands. The frame does this once; see <see cref="Runtime.DrawList"/>.
+    /// <para>
+    /// A steady frame allocates nothing here: an item that would hold exactly what the component's item of the
+    /// last list held is that item again (items and clip regions are never changed once made), and a list of
+    /// the same items, background and camera as <paramref name="previous"/> is that list again.
+    /// </para>
+    /// </summary>
+    public static DrawList Build(Runtime runtime, DrawList? previous = null)
     {
         runtime.MakeCurrent();
         runtime.DrawListsBuilt++;
-        var items = new List<DrawItem>();
-        var clips = new List<ClipRegion>();
-        foreach (var root in runtime.Roots.ToArray()) Walk(root, items, clips, false);
+        var items = runtime.DrawScratch.Items;
+        var clips = runtime.DrawScratch.Clips;
+        items.Clear();
+        clips.Clear();
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], items, clips, false);
         var cam = FindCamera(runtime);
         var bg = cam?.Background ?? Color.Black;
         var w2s = cam is null ? Matrix4x4.Identity : CameraMatrix(cam);
-        return new DrawList(items, bg, w2s);
+        if (previous is not null && previous.Background == bg && previous.WorldToScreen == w2s && SameItems(previous.items, items))
+            return previous;
+        return new DrawList(items.ToArray(), bg, w2s);
+    }
+
+    private static bool SameItems(DrawItem[] a, List<DrawItem> b)
+    {
+        if (a.Length != b.Count) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    /// <summary>The lists a build fills, kept by the runtime from one frame to the next.</summary>
+    internal sealed class Scratch
+    {
+        public readonly List<DrawItem> Items = new();
+        public readonly List<ClipRegion> Clips = new();
     }
 
     /// <summary>
@@ -129,9 +158,10 @@ public sealed class DrawList
     private static Camera? FindCamera(Runtime rt)
     {
         Camera? any = null;
-        foreach (var c in rt.AllComponents<Camera>())
+        var all = rt.ComponentsInOrder;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (all[i] is not Camera c || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             if (c.IsMain) return c;
             any ??= c;
         }
@@ -151,22 +181,25 @@ public sealed class DrawList
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
         var world = o.Transform.LocalToWorld;
-        var clipsHere = clips.Count == 0 ? Array.Empty<ClipRegion>() : clips.ToArray();
         ClipRegion? added = null;
         var mask = o.GetComponent<Mask>();
         bool maskOn = mask is { Enabled: true };
         inCanvas |= o.GetComponent<UiCanvas>() != null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             bool hidden = maskOn && c is UiGraphic && !mask!.ShowMaskGraphic;
-            var item = ItemFor(c, world, clipsHere, hidden, inCanvas);
+            var item = ItemFor(c, world, clips, hidden, inCanvas);
             if (item != null) items.Add(item);
         }
         if (maskOn) added = RegionFor(mask!, o, world);
         else if (o.GetComponent<RectClip>() is { Enabled: true } rc) added = RegionFor(rc, o, world);
         if (added != null) clips.Add(added);
-        foreach (var ch in o.Children.ToArray()) Walk(ch, items, clips, inCanvas);
+        // nothing changes the scene while it is walked, so the live child list is read as it is
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], items, clips, inCanvas);
         if (added != null) clips.RemoveAt(clips.Count - 1);
     }
 
@@ -181,54 +214,109 @@ public sealed class DrawList
             if (o.GetComponent<Image>() is { } img && img.Sprite is { } s) { alpha = s.Texture; uv = s.UvRect; local = img.DrawRect; }
             else if (o.GetComponent<RawImage>() is { Texture: { } t } raw) { alpha = t; uv = raw.UvRect; }
         }
-        return new ClipRegion { Source = source, World = world, LocalRect = local, AlphaTexture = alpha, AlphaUv = uv, WorldBounds = rt.WorldBounds };
+        var bounds = rt.WorldBounds;
+        if (source.lastClip is { } last && last.World == world && last.LocalRect == local && last.AlphaTexture == alpha
+            && last.AlphaUv == uv && last.WorldBounds == bounds)
+            return last;
+        return source.lastClip = new ClipRegion { Source = source, World = world, LocalRect = local, AlphaTexture = alpha, AlphaUv = uv, WorldBounds = bounds };
     }
 
-    private static DrawItem? ItemFor(Component c, Matrix4x4 world, ClipRegion[] clips, bool hidden, bool inCanvas)
+    /// <summary>The clips of the item before, when they are the regions in force now; else a new array of them.</summary>
+    private static IReadOnlyList<ClipRegion> ClipsFor(DrawItem? last, List<ClipRegion> clips)
     {
+        if (clips.Count == 0) return Array.Empty<ClipRegion>();
+        if (last is not null && last.Clips.Count == clips.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < clips.Count && same; i++) same = ReferenceEquals(last.Clips[i], clips[i]);
+            if (same) return last.Clips;
+        }
+        return clips.ToArray();
+    }
+
+    private static DrawItem? ItemFor(Component c, Matrix4x4 world, List<ClipRegion> clipStack, bool hidden, bool inCanvas)
+    {
+        var last = c.lastDrawItem;
         switch (c)
         {
             case Image img:
-                return new DrawItem
+            {
+                var texture = img.Sprite?.Texture;
+                var uv = img.Sprite?.UvRect ?? Rect.Unit;
+                var clips = ClipsFor(last, clipStack);
+                if (Same(last, DrawKind.Image, world, img.DrawRect, img.RectTransform.Rect, Tinted(img), texture, uv, clips, hidden, inCanvas: false)) return last;
+                return c.lastDrawItem = new DrawItem
                 {
                     Kind = DrawKind.Image, Source = img, World = world, LocalRect = img.DrawRect, ElementRect = img.RectTransform.Rect,
-                    Color = Tinted(img), Texture = img.Sprite?.Texture, Uv = img.Sprite?.UvRect ?? Rect.Unit, Clips = clips, Hidden = hidden,
+                    Color = Tinted(img), Texture = texture, Uv = uv, Clips = clips, Hidden = hidden,
                 };
+            }
             case RawImage raw:
-                return new DrawItem
+            {
+                var clips = ClipsFor(last, clipStack);
+                var rect = raw.RectTransform.Rect;
+                if (Same(last, DrawKind.RawImage, world, rect, rect, Tinted(raw), raw.Texture, raw.UvRect, clips, hidden, inCanvas: false)) return last;
+                return c.lastDrawItem = new DrawItem
                 {
-                    Kind = DrawKind.RawImage, Source = raw, World = world, LocalRect = raw.RectTransform.Rect, ElementRect = raw.RectTransform.Rect,
+                    Kind = DrawKind.RawImage, Source = raw, World = world, LocalRect = rect, ElementRect = rect,
                     Color = Tinted(raw), Texture = raw.Texture, Uv = raw.UvRect, Clips = clips, Hidden = hidden,
                 };
+            }
             case Text text:
-                return new DrawItem
+            {
+                var clips = ClipsFor(last, clipStack);
+                var rect = text.RectTransform.Rect;
+                if (Same(last, DrawKind.Text, world, rect, rect, Tinted(text), null, Rect.Unit, clips, hidden, inCanvas: false)) return last;
+                return c.lastDrawItem = new DrawItem
                 {
-                    Kind = DrawKind.Text, Source = text, World = world, LocalRect = text.RectTransform.Rect, ElementRect = text.RectTransform.Rect,
+                    Kind = DrawKind.Text, Source = text, World = world, LocalRect = rect, ElementRect = rect,
                     Color = Tinted(text), Text = text, Clips = clips, Hidden = hidden,
                 };
+            }
             case MeshRenderer mr when mr.Owner.GetComponent<MeshFilter>()?.Mesh is { } mesh:
-                return new DrawItem
+            {
+                var clips = ClipsFor(last, clipStack);
+                var texture = mr.Material?.MainTexture;
+                var color = mr.Material?.Color ?? Color.White;
+                if (Same(last, DrawKind.Mesh, world, default, default, color, texture, Rect.Unit, clips, false, inCanvas: false)
+                    && last!.Mesh == mesh && last.Material == mr.Material) return last;
+                return c.lastDrawItem = new DrawItem
                 {
                     Kind = DrawKind.Mesh, Source = mr, World = world, Mesh = mesh, Material = mr.Material,
-                    Texture = mr.Material?.MainTexture, Color = mr.Material?.Color ?? Color.White, Clips = clips,
+                    Texture = texture, Color = color, Clips = clips,
                 };
+            }
             case ParticleSystem ps:
-                return new DrawItem
+            {
+                var clips = ClipsFor(last, clipStack);
+                var texture = ps.Picture switch { Sprite s => s.Texture, Texture t => t, _ => null };
+                var uv = ps.Picture is Sprite sp ? sp.UvRect : Rect.Unit;
+                if (Same(last, DrawKind.Particles, world, default, default, Color.White, texture, uv, clips, false, inCanvas)) return last;
+                return c.lastDrawItem = new DrawItem
                 {
                     Kind = DrawKind.Particles, Source = ps, World = world, Particles = ps, InCanvas = inCanvas,
-                    Texture = ps.Picture switch { Sprite s => s.Texture, Texture t => t, _ => null },
-                    Uv = ps.Picture is Sprite sp ? sp.UvRect : Rect.Unit, Clips = clips,
+                    Texture = texture, Uv = uv, Clips = clips,
                 };
+            }
             default:
                 return null;
         }
     }
 
+    /// <summary>True when <paramref name="last"/> holds these values (its source and the live objects it points
+    /// at, a text or a particle system, are the component's own and the same for both).</summary>
+    private static bool Same(DrawItem? last, DrawKind kind, Matrix4x4 world, Rect local, Rect element, Color color, Texture? texture,
+        Rect uv, IReadOnlyList<ClipRegion> clips, bool hidden, bool inCanvas)
+        => last is not null && last.Kind == kind && last.World == world && last.LocalRect == local && last.ElementRect == element
+           && last.Color == color && last.Texture == texture && last.Uv == uv && ReferenceEquals(last.Clips, clips)
+           && last.Hidden == hidden && last.InCanvas == inCanvas;
+
     private static Color Tinted(UiGraphic g)
     {
         var color = g.Color;
-        foreach (var b in g.Owner.GetComponents<Button>())
-            if (b.Enabled && b.Graphic == g) color *= b.CurrentTint;
+        var components = g.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button { IsDestroyed: false, Enabled: true } b && b.Graphic == g) color *= b.CurrentTint;
         return color;
     }
 }

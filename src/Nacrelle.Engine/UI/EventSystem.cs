@@ -59,16 +59,18 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         results.Clear();
         var list = Runtime.Current.LastDrawList;
         for (int i = list.Items.Count - 1; i >= 0; i--)
-        {
-            var item = list.Items[i];
-            if (item.Source is not UiGraphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-            if (!g.HitTest(screenPoint, item.World, item.ElementRect)) continue;
-            bool clipped = false;
-            foreach (var clip in item.Clips)
-                if (!clip.ContainsRect(screenPoint)) { clipped = true; break; }
-            if (clipped) continue;
-            results.Add(new UiRaycastResult(g, i, screenPoint));
-        }
+            if (Hits(list.Items[i], screenPoint) is { } g) results.Add(new UiRaycastResult(g, i, screenPoint));
+    }
+
+    /// <summary>The item's element when it is a ray-cast target under the point, inside all of its clips; else null.</summary>
+    private static UiGraphic? Hits(DrawItem item, Vector2 screenPoint)
+    {
+        if (item.Source is not UiGraphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) return null;
+        if (!g.HitTest(screenPoint, item.World, item.ElementRect)) return null;
+        var clips = item.Clips;
+        for (int c = 0; c < clips.Count; c++)
+            if (!clips[c].ContainsRect(screenPoint)) return null;
+        return g;
     }
 
     public static void RaycastAll(PointerEventData data, List<UiRaycastResult> results) => RaycastAll(data.Position, results);
@@ -83,8 +85,11 @@ public sealed class EventSystem : Component, IPointerEventProcessor
     /// <summary>The nearest element under the point, or an empty result.</summary>
     public static UiRaycastResult RaycastNearest(Vector2 screenPoint)
     {
-        var l = RaycastAll(screenPoint);
-        return l.Count > 0 ? l[0] : default;
+        // the first of RaycastAll's results, without the list: the hover check asks this every frame
+        var list = Runtime.Current.LastDrawList;
+        for (int i = list.Items.Count - 1; i >= 0; i--)
+            if (Hits(list.Items[i], screenPoint) is { } g) return new UiRaycastResult(g, i, screenPoint);
+        return default;
     }
 
     /// <summary>Whether the primary pointer (mouse or first touch) is over a ray-cast target.</summary>
@@ -183,7 +188,12 @@ public sealed class EventSystem : Component, IPointerEventProcessor
     private void UpdateHover(Vector2 pos, bool pointerPresent)
     {
         var target = pointerPresent ? FindHandler<IPointerEnterHandler>(RaycastNearest(pos).SceneObject) : null;
-        if (target == hoverTarget) return;
+        if (target != hoverTarget) HoverMoved(pos, target);
+    }
+
+    // apart from UpdateHover, which runs every frame: the handlers' closures are made only when the hover moved
+    private void HoverMoved(Vector2 pos, SceneObject? target)
+    {
         var data = new PointerEventData { Position = pos };
         if (hoverTarget.Exists()) Send<IPointerExitHandler>(hoverTarget!, h => h.OnPointerExit(data));
         hoverTarget = target;

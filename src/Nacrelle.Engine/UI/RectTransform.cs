@@ -167,8 +167,15 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var cs = GetWorldCorners();
-            float x0 = cs.Min(c => c.X), x1 = cs.Max(c => c.X), y0 = cs.Min(c => c.Y), y1 = cs.Max(c => c.Y);
+            // the corners of GetWorldCorners, without an array: the draw list asks this of every clip each frame
+            var r = Rect;
+            var m = Transform.LocalToWorld;
+            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+            float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
             return new Rect(x0, y0, x1 - x0, y1 - y0);
         }
     }
