@@ -90,6 +90,19 @@ public static class WindowSize
         return (Math.Clamp((int)(width * scale), MinWidth, roomW), Math.Clamp((int)(height * scale), MinHeight, roomH));
     }
 
+    /// <summary>The smallest canvas a remembered size may show: a quarter of the design canvas each way.</summary>
+    public const int UsableCanvasWidth = UiCanvas.DesignWidth / 4, UsableCanvasHeight = UiCanvas.DesignHeight / 4;
+
+    /// <summary>
+    /// Whether a window of this size shows the canvas large enough to play: a window closed as a wide strip
+    /// (4000 × 300 fits a screen only as a strip 160 high, with a canvas of 90 × 160) is no size to open at again.
+    /// </summary>
+    public static bool ShowsUsableCanvas(int width, int height)
+    {
+        var m = new CanvasMapping(width, height);
+        return m.ViewWidth >= UsableCanvasWidth && m.ViewHeight >= UsableCanvasHeight;
+    }
+
     /// <summary>The size remembered in <paramref name="path"/>, or null when there is none or it is damaged.</summary>
     public static (int Width, int Height)? Load(string path, DebugLog? log = null)
     {

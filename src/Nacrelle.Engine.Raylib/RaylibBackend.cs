@@ -52,8 +52,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
             : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (on a machine without a screen run it under xvfb-run, or use --headless with --script)";
     }
 
-    /// <summary>Opens the window; throws <see cref="BackendStartException"/> with a clear message when it can't.</summary>
-    public void Open(int width, int height, string title = "Nacrelle")
+    /// <summary>
+    /// Opens the window; throws <see cref="BackendStartException"/> with a clear message when it can't. A size
+    /// given with a <paramref name="fallback"/> (one remembered from the last run) that, fitted to the screen,
+    /// would not show a usable canvas gives way to the fallback.
+    /// </summary>
+    public void Open(int width, int height, string title = "Nacrelle", (int Width, int Height)? fallback = null)
     {
         if (DisplayProblem() is { } problem) throw new BackendStartException(problem);
         // the window's own checks log what matters (sound device, shaders, fonts) in our words
@@ -70,7 +74,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-        PlaceWindow(width, height);
+        PlaceWindow(width, height, fallback);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Input.Start();
         // Frames are paced by the host, which measures the work of each frame on its own.
@@ -82,11 +86,17 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>Sizes the window to fit the screen it opened on and centres it there.</summary>
-    private void PlaceWindow(int width, int height)
+    private void PlaceWindow(int width, int height, (int Width, int Height)? fallback)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h) = WindowSize.Fit(width, height, mw, mh);
+        if (fallback is { } d && !WindowSize.ShowsUsableCanvas(w, h))
+        {
+            log.Warning($"window size {width}x{height} would show the game only {new CanvasMapping(w, h).ViewWidth}x{new CanvasMapping(w, h).ViewHeight} on this screen; opening at {d.Width}x{d.Height}");
+            (width, height) = d;
+            (w, h) = WindowSize.Fit(width, height, mw, mh);
+        }
         if ((w, h) != (width, height))
             log.Warning($"window size {width}x{height} does not fit the screen ({mw}x{mh}); using {w}x{h}");
         if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (w, h))

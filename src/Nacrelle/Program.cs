@@ -102,10 +102,12 @@ internal static class App
 
     private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script? script)
     {
-        var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
-            : WindowSize.Load(WindowSizeFile(folders), log) ?? (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
+        var standard = (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
+        var remembered = options.WindowWidth is null ? WindowSize.Load(WindowSizeFile(folders), log) : null;
+        var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h) : remembered ?? standard;
         using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, Input = { LogInput = options.LogInput } };
-        backend.Open(size.Item1, size.Item2);
+        // a size asked for with --window opens as asked; a remembered one only where it shows a usable canvas
+        backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard);
         var runtime = new Runtime(Options(folders, log, window: true, options.Language))
         {
             Backend = backend,

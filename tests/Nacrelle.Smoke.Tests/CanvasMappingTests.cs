@@ -105,6 +105,16 @@ public class WindowSizeTests
     public void A_size_is_fitted_to_the_screen(int w, int h, int screenW, int screenH, int fw, int fh)
         => Assert.Equal((fw, fh), WindowSize.Fit(w, h, screenW, screenH));
 
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1920, 1016, true)]    // a wide window: bars, the canvas 571 high
+    [InlineData(1280, 160, false)]    // 4000 × 300 fitted to a 1280 × 1024 screen: a canvas of 90 × 160
+    [InlineData(4000, 300, false)]
+    [InlineData(270, 480, true)]      // the smallest usable canvas
+    [InlineData(269, 480, false)]
+    public void A_size_shows_a_usable_canvas_when_a_quarter_of_the_design_fits_it_each_way(int w, int h, bool usable)
+        => Assert.Equal(usable, WindowSize.ShowsUsableCanvas(w, h));
+
     [Fact]
     public void Remembered_size_round_trips_and_a_damaged_file_is_a_warning()
     {
