@@ -41,6 +41,39 @@ public sealed class TattooEditTests
     }
 
     [Fact]
+    public void The_mouse_wheel_resizes_a_tattoo_put_on_through_its_pop_up()
+    {
+        using var host = Enter();
+        host.Click("Canvas/Menu/ButtonsHolder/AnimationHolder/BottomButtons/ButtonTattoos");
+        host.RunSeconds(0.7);
+        host.Click("Canvas/PopUps/SelectionPopUp/AnimationHolder/Body/ScrollView/Viewport/Content/Item1/ItemButton");
+        host.RunSeconds(1.1);
+        var tattoo = Tattoo.Selected!;
+        var rect = tattoo.Owner.GetComponent<RectTransform>()!;
+        float before = rect.Size.X;
+        host.Move(ScreenOf(tattoo.Owner) + new Vector2(10, 5));
+        host.RunSeconds(1); // the pointer rests over it, as a player's does
+        host.Input.AddWheel(-2);
+        host.RunFrame();
+        float after = before - 2 * TattooControll.WheelStep;
+        Assert.Equal(after, rect.Size.X);
+        // what the player sees: the picture and its frame take the new size, the handle stays on the frame's corner
+        AssertLaidOut(tattoo, after);
+    }
+
+    /// <summary>The picture fills the tattoo's square, the frame too, with the handle on its lower right corner.</summary>
+    private static void AssertLaidOut(Tattoo tattoo, float side)
+    {
+        var picture = tattoo.Owner.FindChild(TattooPaths.Template.Picture)!.Rect();
+        var frame = tattoo.Owner.FindChild(TattooPaths.Template.EditFrame)!.Rect();
+        Assert.Equal(new Vector2(side, side), picture.Size);
+        Assert.Equal(new Vector2(side, side), frame.Size);
+        var handle = tattoo.Owner.FindChild(TattooPaths.Template.HandlePath)!;
+        var corner = new Vector2(side / 2 + 14, -side / 2 - 14); // just off the frame's lower right corner
+        Assert.True(Vector2.Distance(corner, handle.Transform.LocalPosition.AsVector2()) < 0.01f, $"handle at {handle.Transform.LocalPosition}, not {corner}");
+    }
+
+    [Fact]
     public void The_mouse_wheel_over_the_selected_tattoo_resizes_it_within_30_to_130()
     {
         using var host = Enter();

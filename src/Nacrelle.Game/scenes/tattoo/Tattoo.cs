@@ -113,6 +113,26 @@ public sealed class Tattoo : Behaviour
         else tc.AproxPosition(Owner);
     }
 
+    // The frame and the picture follow the tattoo's size however it changed (the handle, the wheel, a rebuild from
+    // its record): they are stretched over it once when built, and a rectangle's anchors are not live.
+    private Vector2 laidOutFor;
+
+    protected override void LateTick()
+    {
+        var size = Rect.Size;
+        if (size == laidOutFor) return;
+        laidOutFor = size;
+        foreach (var child in Owner.Children) StretchAgain(child);
+    }
+
+    // Stretched over the parent again, its own controls kept as far from their anchors (the frame's corners) as they were.
+    private static void StretchAgain(SceneObject child)
+    {
+        var controls = child.Children.Select(c => (c.Rect(), c.Rect().AnchoredPosition)).ToList();
+        child.Rect().SetOffsetsZero();
+        foreach (var (rect, at) in controls) rect.AnchoredPosition = at;
+    }
+
     private float PointerDistance()
     {
         var pointer = Input.MousePosition;
