@@ -189,6 +189,7 @@ public sealed class HandSelectionPopUp : PopUpFrame
     private static GameButton Hand(MenuManager menus, int skin) => new("Hand" + skin)
     {
         Sprite = Art.Hands.Preview[skin], KeepAspect = true, Size = new(CellWidth, CellHeight),
+        HoverTint = Theme.ShadeHoverTint, PressedTint = Theme.ShadePressedTint,
         OnClick = { menus.ButtonItemSelectSound, { menus.SelectHand, skin }, { menus.LoadSceneWithTransition, SceneNames.GameplayHand } },
         Children = { new Label("Label", new Phrase(TextId.SkinTone, skin + 1)) { FontSize = 52, Size = new(CellWidth, 90), At = new(0, -CellHeight / 2 + 20) } },
     };

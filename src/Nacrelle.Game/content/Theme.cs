@@ -13,6 +13,11 @@ public static class Theme
     public static readonly Color HoverTint = new(1f, 0.93f, 0.96f, 1f);
     public static readonly Color PressedTint = new(0.80f, 0.70f, 0.76f, 1f);
     public static readonly Color DisabledTint = new(1f, 1f, 1f, 0.3f);
+
+    // For a picture whose colours are what the player chooses (a skin): the pink of the tints above would
+    // make a pale skin look like another one, so hover and press only shade it.
+    public static readonly Color ShadeHoverTint = new(0.94f, 0.94f, 0.94f, 1f);
+    public static readonly Color ShadePressedTint = new(0.82f, 0.82f, 0.82f, 1f);
 }
 
 /// <summary>The colours of the game's menus.</summary>

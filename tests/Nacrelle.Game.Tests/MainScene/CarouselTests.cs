@@ -69,6 +69,39 @@ public sealed class CarouselTests
         Assert.Equal(SceneNames.MainScene, host.Runtime.ActiveSceneName);   // a drag is no tap
     }
 
+    /// <summary>Where the swipe starts on the card: its middle, or its right half, over which the next hand peeks.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    [InlineData(-0.45f)]
+    public void A_swipe_anywhere_on_the_card_moves_to_the_next_hand(float across)
+    {
+        using var host = Enter();
+        var snap = OpenHandSelection(host);
+        float step = MainSceneBuilder.HandCellWidth + MainSceneBuilder.HandSpacing;
+        var start = host.CentreOf(MainScenePaths.FirstHand) + new Vector2(across * MainSceneBuilder.HandCellWidth, 0);
+
+        host.Drag(start, start - new Vector2(0.6f * step, 0), 40);
+        host.RunSeconds(1.5);
+        Assert.Equal(1, snap.currentCharacter);
+        AssertCentred(snap, 1);
+        Assert.Equal(SceneNames.MainScene, host.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_pointer_over_a_hand_shades_it_without_changing_its_hue()
+    {
+        using var host = Enter();
+        OpenHandSelection(host);
+        host.Move(host.CentreOf(MainScenePaths.FirstHand));
+        host.RunFrames(2);
+        var button = Object(MainScenePaths.FirstHand).GetComponent<Button>()!;
+        Assert.Equal(ButtonState.Hovered, button.State);
+        foreach (var tint in new[] { button.HoverTint, button.PressedTint })
+            Assert.True(tint.R == tint.G && tint.G == tint.B && tint.R < 1, $"the hand is tinted {tint}: a pale skin would look like another");
+    }
+
     [Fact]
     public void A_fling_coasts_without_snapping_until_it_is_slow()
     {
