@@ -264,7 +264,7 @@ public sealed class SavePictureTests
         File.WriteAllText(host.Folders.PicturesPath, "a file where the Pictures folder should be");
         TakePicture(host);
         Save(host);
-        AssertFailedWithReason(host);
+        AssertFailedWithReason(host, TextId.PictureNotWritten);
     }
 
     [Fact]
@@ -322,7 +322,9 @@ public sealed class SavePictureTests
             Assert.Empty(Files.ListFiles(GalleryFolder(host)));
             Assert.True(MessageShown);
             Assert.Equal(DialogSavePictureManager.FailureTitle, Message().title);
-            Assert.Contains("No space left", Message().text);
+            // the game's own words, short enough for the box; the system's (in English, naming the file) go to the log
+            Assert.Equal(Texts.Get(TextId.DiskFull), Message().text);
+            Assert.Contains(host.Log.Texts(LogLevel.Warning), t => t.StartsWith(DialogSavePictureManager.ErrorLinePrefix, StringComparison.Ordinal) && t.Contains("No space left", StringComparison.Ordinal));
         }
         finally
         {
@@ -330,15 +332,16 @@ public sealed class SavePictureTests
         }
     }
 
-    private static void AssertFailedWithReason(HeadlessHost host)
+    private static void AssertFailedWithReason(HeadlessHost host, TextId shown = TextId.FolderNotWritable)
     {
         Assert.True(File.Exists(Path.Combine(PrivateFolder(host), "Nails_202435_972.png")));
         Assert.True(MessageShown);
         var (title, text) = Message();
         Assert.Equal(DialogSavePictureManager.FailureTitle, title);
         var error = Assert.Single(host.Log.Texts(LogLevel.Warning), t => t.StartsWith(DialogSavePictureManager.ErrorLinePrefix, StringComparison.Ordinal));
-        Assert.Equal(DialogSavePictureManager.ErrorLinePrefix + text, error);
-        Assert.Contains(host.Folders.PicturesPath, text);
+        // the player reads the game's short message; the system's, naming the folder, is in the log
+        Assert.Equal(Texts.Get(shown), text);
+        Assert.Contains(host.Folders.PicturesPath, error);
         Assert.False(Object(FinalScenePaths.MessageOpenFolder).ActiveSelf);
     }
 

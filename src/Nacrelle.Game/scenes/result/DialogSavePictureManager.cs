@@ -206,13 +206,34 @@ public sealed class DialogSavePictureManager : Behaviour
 
     /// <summary>What a save wrote and where, or why it could not; the private folder's failure is kept apart,
     /// as the picture can still reach the gallery.</summary>
-    private sealed record SaveOutcome(SaveResult Result, string? PrivatePath, string? PrivateFailure, string GalleryPath = "",
-        string GalleryFolder = "", string Failure = "");
+    private sealed record SaveOutcome(SaveResult Result, string? PrivatePath, WriteFailure? PrivateFailure, string GalleryPath = "",
+        string GalleryFolder = "", WriteFailure? Failure = null);
+
+    /// <summary>
+    /// Why a write failed: the system's words (naming the file) for the log, and a short text of the game's own for
+    /// the player, which fits the message box in every language, as the system's English message does not.
+    /// </summary>
+    private sealed record WriteFailure(string Logged, TextId Shown)
+    {
+        public static WriteFailure Of(Exception e) => new(e.Message, e switch
+        {
+            UnauthorizedAccessException => TextId.FolderNotWritable,
+            IOException io when IsDiskFull(io) => TextId.DiskFull,
+            _ => TextId.PictureNotWritten,
+        });
+
+        // ENOSPC and EDQUOT are what the runtime puts in the error's result code on Linux
+        private static bool IsDiskFull(IOException e)
+            => e.HResult is 28 or 122 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("quota", StringComparison.OrdinalIgnoreCase);
+
+        public string Text => Texts.Get(Shown);
+    }
 
     /// <summary>The save's disk work, on the worker: the private copy (unless it is there already), then the gallery's.</summary>
     private static SaveOutcome WritePicture(SaveJob job)
     {
-        string? privatePath = job.PrivatePath, privateFailure = null;
+        string? privatePath = job.PrivatePath;
+        WriteFailure? privateFailure = null;
         byte[]? png = null;
         try
         {
@@ -227,7 +248,7 @@ public sealed class DialogSavePictureManager : Behaviour
                 }
                 catch (Exception e) when (IsFileError(e))
                 {
-                    privateFailure = e.Message;
+                    privateFailure = WriteFailure.Of(e);
                     privatePath = null;
                 }
             }
@@ -247,7 +268,7 @@ public sealed class DialogSavePictureManager : Behaviour
         }
         catch (Exception e) when (IsFileError(e))
         {
-            return new(SaveResult.Failed, privatePath, privateFailure, Failure: e.Message);
+            return new(SaveResult.Failed, privatePath, privateFailure, Failure: WriteFailure.Of(e));
         }
     }
 
@@ -257,11 +278,11 @@ public sealed class DialogSavePictureManager : Behaviour
         saving = false;
         savedPrivatePath = o.PrivatePath;
         // the private folder's failure is logged when it happens, before anything the gallery adds
-        if (o.PrivateFailure is not null) Log.Warning(ErrorLinePrefix + o.PrivateFailure);
+        if (o.PrivateFailure is not null) Log.Warning(ErrorLinePrefix + o.PrivateFailure.Logged);
         switch (o.Result)
         {
             case SaveResult.NoGallery when o.PrivateFailure is not null:
-                ShowMessage(FailureTitle, o.PrivateFailure, folderButton: false);
+                ShowMessage(FailureTitle, o.PrivateFailure.Text, folderButton: false);
                 break;
             case SaveResult.NoGallery:
                 StartRoutine(WaitAndShowFailure());
@@ -277,8 +298,8 @@ public sealed class DialogSavePictureManager : Behaviour
                 DesignKeeper.Instance?.PictureSaved(Path.GetFileName(o.GalleryPath));
                 break;
             case SaveResult.Failed:
-                Log.Warning(ErrorLinePrefix + o.Failure);
-                ShowMessage(FailureTitle, o.Failure, folderButton: false);
+                Log.Warning(ErrorLinePrefix + o.Failure!.Logged);
+                ShowMessage(FailureTitle, o.Failure.Text, folderButton: false);
                 break;
         }
         Platform.Services.RefreshGallery(o.GalleryPath);
@@ -309,14 +330,14 @@ public sealed class DialogSavePictureManager : Behaviour
         string folder = DataFolders.PersistentDataPath + "/" + ShareFolderName, name = SharePrefix + fileNameByDate;
         Runtime.Current.Background.Run(() =>
         {
-            try { return (Path: SaveImageForSharing(picture, folder, name), Failure: (string?)null); }
-            catch (Exception e) when (IsFileError(e)) { return (Path: "", Failure: e.Message); }
+            try { return (Path: SaveImageForSharing(picture, folder, name), Failure: (WriteFailure?)null); }
+            catch (Exception e) when (IsFileError(e)) { return (Path: "", Failure: WriteFailure.Of(e)); }
         }, written =>
         {
             if (written.Failure is { } failure)
             {
-                Log.Warning("The picture to share could not be written: " + failure);
-                ShowMessage(ShareTitle, ShareFailedText + "\n" + failure, folderButton: false);
+                Log.Warning("The picture to share could not be written: " + failure.Logged);
+                ShowMessage(ShareTitle, ShareFailedText + "\n" + failure.Text, folderButton: false);
                 return;
             }
             imageFinalPath = written.Path;
