@@ -26,10 +26,41 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; a machine without one runs silently.</summary>
     public static IAudioOutput Start(DebugLog log)
     {
-        Raylib.InitAudioDevice();
+        // The sound library tries every ALSA device it knows of; without a sound card ALSA prints a few dozen
+        // lines of its own for that on standard error. Our one warning below says all of it.
+        using (AlsaMessages.Quiet()) Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         log.Warning("no sound device: the game runs silently");
         return new SilentMixer();
+    }
+
+    /// <summary>ALSA's error messages, which it prints itself unless given a handler of its own.</summary>
+    private static unsafe class AlsaMessages
+    {
+        [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+        private static extern int SetHandler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+        // ALSA calls it with more arguments (a format's values); the caller cleans them up, so a handler that reads none is safe
+        [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+        private static void Ignore(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
+
+        /// <summary>Drops ALSA's messages until disposed, then lets it print them again; nothing where there is no ALSA.</summary>
+        public static IDisposable? Quiet()
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            try
+            {
+                _ = SetHandler(&Ignore);
+                return new Restore();
+            }
+            catch (DllNotFoundException) { return null; }
+            catch (EntryPointNotFoundException) { return null; }
+        }
+
+        private sealed class Restore : IDisposable
+        {
+            public void Dispose() => _ = SetHandler(null);
+        }
     }
 
     public void Play(object voice, AudioClip clip, float volume, bool looping)

@@ -370,6 +370,33 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(w == h && h <= 1024 - WindowSize.ReservedHeight && h >= 900, $"kept {w}x{h}\n{output}");
     }
 
+    [SkippableFact]
+    public void A_machine_without_a_sound_device_gets_one_warning_and_none_of_the_sound_library_s_own_lines()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        var (code, output) = RunGame("wait 3f\n", "--quit-after-script");
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        Assert.DoesNotContain("ALSA lib", output);
+        // where there is a sound device there is no warning at all
+        Assert.True(output.Split('\n').Count(l => l.Contains("sound device", StringComparison.Ordinal)) <= 1, output);
+    }
+
+    [SkippableTheory]
+    [InlineData("4000x300")] // closed as a wide strip: on this screen a canvas of 90 × 160
+    [InlineData("90x160")]
+    public void A_remembered_size_that_shows_no_usable_canvas_gives_way_to_the_default(string remembered)
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "window-size.txt"), remembered + "\n");
+        var (code, output) = RunGame("wait 3f\n", "--quit-after-script");
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        Assert.Contains($"window size {remembered} would show the game only", output);
+        Assert.Equal("540x960", File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")).Trim());
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
