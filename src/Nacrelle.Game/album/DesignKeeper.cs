@@ -22,6 +22,7 @@ public sealed class DesignKeeper : Behaviour
     private DateTimeOffset created;
     private bool toldWriteFailure;
     private Phrase? pendingMessageTitle, pendingMessage;
+    private string? pendingScene;
     private Runtime? runtime;
 
     /// <summary>The keeper of this launch, if the carriers are built.</summary>
@@ -51,6 +52,7 @@ public sealed class DesignKeeper : Behaviour
         runtime = Runtime.Current;
         Store = new DesignStore(Path.Combine(DataFolders.PersistentDataPath, "designs"), runtime.Log);
         runtime.Quitting += OnQuitting;
+        Store.Queue(Store.ClearLeftovers);
     }
 
     protected override void OnDestroyed()
@@ -61,7 +63,7 @@ public sealed class DesignKeeper : Behaviour
     protected override void Tick()
     {
         if (saveDue is { } due && Time.Now >= due) SaveNow();
-        if (pendingMessage is not null && MessagePopUpMenus() is { } menus)
+        if (pendingMessage is not null && (pendingScene is null || Scenes.ActiveName == pendingScene) && MessagePopUpMenus() is { } menus)
         {
             menus.ShowPopUpMessage(pendingMessageTitle!.Value, pendingMessage.Value);
             pendingMessage = pendingMessageTitle = null;
@@ -124,11 +126,12 @@ public sealed class DesignKeeper : Behaviour
         Tell(TextId.SaveFailed, TextId.DesignNotSaved);
     }
 
-    /// <summary>Shows a message to the player in the first scene that has the message pop-up.</summary>
-    public void Tell(Phrase title, Phrase message)
+    /// <summary>Shows a message to the player in the first scene that has the message pop-up (or once <paramref name="scene"/> is loaded).</summary>
+    public void Tell(Phrase title, Phrase message, string? scene = null)
     {
         pendingMessageTitle = title;
         pendingMessage = message;
+        pendingScene = scene;
     }
 
     private static MenuManager? MessagePopUpMenus()
@@ -168,7 +171,8 @@ public sealed class DesignKeeper : Behaviour
         if (ReadOnly)
         {
             Log.Warning($"designs: design {design.Record.Id} is of format {design.Record.Format}, newer than this game's {DesignRecord.CurrentFormat}: it opens read-only");
-            Tell(TextId.DesignReadOnlyTitle, TextId.DesignReadOnly);
+            // said on the hand, where the design opens
+            Tell(TextId.DesignReadOnlyTitle, TextId.DesignReadOnly, SceneNames.GameplayHand);
         }
     }
 

@@ -326,15 +326,10 @@ public sealed partial class DesignStore : IDisposable
     {
         var entries = new List<AlbumEntry>();
         if (!Directory.Exists(Root)) return entries;
+        ClearLeftovers();
         foreach (var folder in Directory.GetDirectories(Root))
         {
             string name = Path.GetFileName(folder);
-            if (name.StartsWith(StagingPrefix, StringComparison.Ordinal) || name.StartsWith(DeletingPrefix, StringComparison.Ordinal))
-            {
-                // a write or a delete that a kill cut off: never a design
-                DeleteFolderQuietly(folder);
-                continue;
-            }
             if (!IsDesignId(name)) continue;
             var read = ReadJson(folder);
             string? thumb = read.Record?.Thumbnail is { } t ? Path.Combine(folder, t) : null;
@@ -343,6 +338,19 @@ public sealed partial class DesignStore : IDisposable
         entries.Sort((a, b) => (b.Record?.Changed ?? DateTimeOffset.MinValue).CompareTo(a.Record?.Changed ?? DateTimeOffset.MinValue) is var c && c != 0
             ? c : string.CompareOrdinal(b.Id, a.Id));
         return entries;
+    }
+
+    /// <summary>Clears what writes and deletes that a kill cut off left: hidden folders that are never a design.</summary>
+    public void ClearLeftovers()
+    {
+        if (!Directory.Exists(Root)) return;
+        foreach (var folder in Directory.GetDirectories(Root))
+        {
+            string name = Path.GetFileName(folder);
+            if (name.StartsWith(StagingPrefix, StringComparison.Ordinal) || name.StartsWith(DeletingPrefix, StringComparison.Ordinal))
+                DeleteFolderQuietly(folder);
+        }
+        Files.RemoveLeftovers(Root, log);
     }
 
     /// <summary>The design written last, if its folder is still there (read at once: one small file).</summary>

@@ -46,7 +46,8 @@ public sealed class AlbumPopUp : PopUpFrame
                 {
                     new UiNode("ScrollView")
                     {
-                        Fill = true, Components = { scroll, new WheelScroll { NotchUnits = AlbumController.RowStep / 2 } }, Children =
+                        // a clear picture under the cells, so the wheel and a drag scroll from anywhere in the window
+                        Fill = true, Components = { new Image { Color = new Color(1, 1, 1, 0) }, scroll, new WheelScroll { NotchUnits = AlbumController.RowStep / 2 } }, Children =
                         {
                             (content = new UiNode("Content") { Size = new(WindowWidth, WindowHeight), Children = { cells } }),
                         },

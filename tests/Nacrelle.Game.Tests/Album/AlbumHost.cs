@@ -71,3 +71,70 @@ internal static class AlbumHost
         GlobalVariables.currentBracelet = Catalogue.Bracelets.content[2];
     }
 }
+
+/// <summary>The main scene's album, driven as the player does.</summary>
+internal static class AlbumScene
+{
+    public static AlbumController Controller => SceneObject.Find(MainScenePaths.Album)!.GetComponent<AlbumController>()!;
+
+    public static string In(string path) => MainScenePaths.Album + "/" + path;
+
+    public const string DeleteYes = MainScenePaths.AlbumDelete + "/AnimationHolder/Body/ButtonsHolder/ButtonYes";
+
+    /// <summary>
+    /// <paramref name="count"/> designs kept as play keeps them, oldest first: design i wears ring i on finger 0 and
+    /// has skin i % 4, so each can be told apart; their ids, oldest first.
+    /// </summary>
+    public static List<string> MakeDesigns(LaunchFolders folders, int count)
+    {
+        var ids = new List<string>();
+        using var host = GameLaunch.InScene(SceneNames.GameplayHand, folders);
+        for (int i = 0; i < count; i++)
+        {
+            AlbumHost.Keeper.BeginNew();
+            GlobalVariables.currentSkin = i % Art.Hands.Hand.Length;
+            GlobalVariables.savedRings[0] = Catalogue.Rings.content[i % Catalogue.Rings.content.Length];
+            AlbumHost.Keeper.SaveNow();
+            ids.Add(AlbumHost.Keeper.CurrentId!);
+            // the times in the records tell the order
+            Thread.Sleep(2);
+        }
+        AlbumHost.Settle(host);
+        return ids;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> designs made quickly: one kept as play keeps it, then copied on disk under new ids, one
+    /// second newer each; their ids, oldest first.
+    /// </summary>
+    public static List<string> ManyDesigns(LaunchFolders folders, int count)
+    {
+        var first = MakeDesigns(folders, 1)[0];
+        string root = AlbumHost.DesignsFolder(folders), from = Path.Combine(root, first);
+        var record = DesignJson.Read(File.ReadAllBytes(Path.Combine(from, DesignStore.JsonFile))).Record!;
+        var ids = new List<string> { first };
+        for (int i = 1; i < count; i++)
+        {
+            record.Id = $"{record.Created.UtcDateTime:yyyyMMdd}-{i:000000}-{i & 0xffff:x4}";
+            record.Changed = record.Created.AddSeconds(i);
+            string to = Path.Combine(root, record.Id);
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from).Where(f => f.EndsWith(".png", StringComparison.Ordinal)))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            File.WriteAllBytes(Path.Combine(to, DesignStore.JsonFile), DesignJson.Write(record));
+            ids.Add(record.Id);
+        }
+        return ids;
+    }
+
+    /// <summary>Opens the album from the main scene's button and waits for its listing.</summary>
+    public static void Open(HeadlessHost host)
+    {
+        host.Click(MainScenePaths.ButtonAlbum);
+        Assert.True(host.RunUntil(() => SceneObject.Find(MainScenePaths.Album)!.ActiveInHierarchy && Controller.Listed, 300));
+        AlbumHost.Settle(host);
+    }
+
+    /// <summary>The ids the grid shows, in order.</summary>
+    public static List<string> Shown => [.. Controller.Entries.Select(e => e.Id)];
+}
