@@ -32,6 +32,11 @@ public class PaintBenchmarks
     private SKCanvas skCanvas = null!;
     private SKPaint skPaint = null!;
     private Vector2[] samples = null!;
+    private Canvas strokeLarge = null!, gradient = null!;
+    private byte[] ellipseArea = null!;
+    private Mat cvStroke = null!;
+    private OpenCvSharp.Point[] largeStamps = null!;
+    private byte[] cvStrokePixels = null!;
     private string folder = null!, plainFile = null!;
 
     [GlobalSetup]
@@ -85,8 +90,23 @@ public class PaintBenchmarks
         stroke.useAdditiveColors = false;
         samples = Enumerable.Range(0, 100).Select(i => new Vector2(256 + 180 * MathF.Cos(i * 0.06f), 256 + 180 * MathF.Sin(i * 0.09f))).ToArray();
 
+        strokeLarge = NewCanvas();
+        strokeLarge.useAdditiveColors = false;
+        strokeLarge.brushSize = LargeRadius;
+        // OpenCV's circles and lines go into a buffer of the same layout, seen as 8-bit RGBA pixels (no copy)
+        cvStrokePixels = new byte[Size * Size * 4];
+        cvStroke = Mat.FromPixelData(Size, Size, MatType.CV_8UC4, cvStrokePixels);
+        largeStamps = LargeStrokeStamps();
+
         fill = NewCanvas();
         fill.maskPixels = EllipseMask(holes: false);
+        // the gradient and its peer fill the ellipse's lock area, one bit per pixel as an undo step keeps it
+        gradient = NewCanvas();
+        gradient.gradientColor = new Color32(40, 20, 230, 255);
+        FloodFillTools.LockAreaFillMaskOnly(Cx, Cy, fill);
+        ellipseArea = new byte[(Size * Size + 7) / 8];
+        for (int i = 0; i < Size * Size; i++)
+            if (fill.lockMaskPixels![i * 4] == 1) ellipseArea[i >> 3] |= (byte)(1 << (i & 7));
         fillHoles = NewCanvas();
         fillHoles.maskPixels = EllipseMask(holes: true);
         cvFillImage = MaskAsMat(fill.maskPixels);
@@ -156,6 +176,31 @@ public class PaintBenchmarks
         }
         return list.ToArray();
     }
+
+    /// <summary>Every disc centre of the large stroke: each sample, then the stamps of the line to the next (every r/2 + 1 points of its walk).</summary>
+    private OpenCvSharp.Point[] LargeStrokeStamps()
+    {
+        var list = new List<OpenCvSharp.Point>();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            list.Add(new((int)samples[i].X, (int)samples[i].Y));
+            if (i == 0) continue;
+            int x0 = (int)samples[i - 1].X, y0 = (int)samples[i - 1].Y, x1 = (int)samples[i].X, y1 = (int)samples[i].Y;
+            int sx = x1 > x0 ? 1 : -1, sy = y1 > y0 ? 1 : -1, dx = Math.Abs(x1 - x0), dy = Math.Abs(y1 - y0), err = dx - dy, counter = 0;
+            while (true)
+            {
+                if (++counter > LargeRadius >> 1) { list.Add(new(x0, y0)); counter = 0; }
+                if (x0 == x1 && y0 == y1) break;
+                int e2 = 2 * err;
+                if (e2 > -dy) { err -= dy; x0 += sx; }
+                if (e2 < dx) { err += dx; y0 += sy; }
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The large nail brush, as the painting scene's large size.</summary>
+    public const int LargeRadius = 48;
 
     private static Canvas NewCanvas()
     {
@@ -296,6 +341,48 @@ public class PaintBenchmarks
             if (i > 0) VectorBrushesTools.DrawLine(samples[i - 1], samples[i], stroke);
         }
     }
+
+    [Benchmark(Description = "Stroke of 100 samples r48 (the large brush) with connecting lines")]
+    public void Stroke100Large()
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            VectorBrushesTools.DrawCircle((int)samples[i].X, (int)samples[i].Y, strokeLarge);
+            if (i > 0) VectorBrushesTools.DrawLine(samples[i - 1], samples[i], strokeLarge);
+        }
+    }
+
+    [Benchmark(Description = "OpenCV: the same 100 filled circles r30 and lines 60 wide between them, on a 32-bit RGBA buffer")]
+    public void OpenCvStroke100() => CvStroke(Radius);
+
+    [Benchmark(Description = "OpenCV: the same 100 filled circles r48 and lines 96 wide between them, on a 32-bit RGBA buffer")]
+    public void OpenCvStroke100Large() => CvStroke(LargeRadius);
+
+    [Benchmark(Description = "OpenCV: filled circles r48 at exactly the centres the large stroke stamps (its samples and its lines' stamps), on a 32-bit RGBA buffer")]
+    public void OpenCvStroke100LargeStamps()
+    {
+        var colour = new Scalar(255, 0, 0, 255);
+        foreach (var p in largeStamps) Cv2.Circle(cvStroke, p, LargeRadius, colour, -1, LineTypes.Link8);
+    }
+
+    private void CvStroke(int r)
+    {
+        var colour = new Scalar(255, 0, 0, 255);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var p = new OpenCvSharp.Point((int)samples[i].X, (int)samples[i].Y);
+            Cv2.Circle(cvStroke, p, r, colour, -1, LineTypes.Link8);
+            if (i > 0) Cv2.Line(cvStroke, new OpenCvSharp.Point((int)samples[i - 1].X, (int)samples[i - 1].Y), p, colour, 2 * r, LineTypes.Link8);
+        }
+    }
+
+    // ---- gradient ------------------------------------------------------------------------------------------------
+
+    [Benchmark(Description = "Gradient fill of the ellipse's lock area")]
+    public void GradientFill() => GradientTools.FillGradient(new Vector2(120, 60), new Vector2(390, 450), ellipseArea, gradient);
+
+    [Benchmark(Description = "Solid fill of the same lock area")]
+    public void SolidLockFill() => GradientTools.FillSolid(ellipseArea, 0xFF2040E0u, gradient);
 
     [Benchmark(Description = "UndoLastStep + RedoLastStep at 100 steps")]
     public void UndoRedo100()

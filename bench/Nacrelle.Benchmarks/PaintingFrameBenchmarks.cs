@@ -48,6 +48,27 @@ public class PaintingFrameBenchmarks
         host.RunFrame();
     }
 
+    /// <summary>The painting scene with the colour chooser opened from the polish pop-up's custom slot, settled.</summary>
+    [IterationSetup(Targets = [nameof(ChooserFrame), nameof(ChooserDragFrame)])]
+    public void StartChooser()
+    {
+        StartStill();
+        host!.Click(FingerPaths.ButtonPolish);
+        host.RunSeconds(0.6);
+        host.Click(FingerPaths.NailPolishCustom);
+        host.RunSeconds(1.2);
+        SceneLaunch.CheckStillIn(host, SceneNames.GameplayFinger);
+        if (Nacrelle.Engine.SceneObject.Find(FingerPaths.ColourChooser) is not { ActiveSelf: true })
+            throw new InvalidOperationException("the colour chooser did not open");
+        square = Square(0);
+        host.Move(square.X, square.Y);
+    }
+
+    private Vector2 square;
+
+    // A loop over the chooser's square.
+    private static Vector2 Square(int i) => new Vector2(470, 1090) + new Vector2(200 * MathF.Sin(i * 0.05f), 200 * MathF.Sin(i * 0.031f));
+
     [IterationCleanup]
     public void CheckScene()
     {
@@ -65,6 +86,17 @@ public class PaintingFrameBenchmarks
 
     [Benchmark(Description = "Painting scene, pointer still over the nail")]
     public void StillFrame() => host!.RunFrame();
+
+    [Benchmark(Description = "Painting scene with the colour chooser open, pointer still over it")]
+    public void ChooserFrame() => host!.RunFrame();
+
+    [Benchmark(Description = "Painting scene with the colour chooser open, dragging over its square (a new colour a frame)")]
+    public void ChooserDragFrame()
+    {
+        if (sample == 0) { host!.Input.RawHeld = true; }
+        host!.Input.RawPointer = Square(++sample);
+        host.RunFrame();
+    }
 
     [Benchmark(Description = "Painting scene, one stroke sample a frame (r30)")]
     public void StrokeFrame()

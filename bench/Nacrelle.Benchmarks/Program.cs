@@ -89,7 +89,7 @@ if (paint)
     sb.AppendLine("| Benchmark | Median time | Allocated per call |");
     sb.AppendLine("|---|---:|---:|");
     foreach (var (name, v) in medians)
-        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
+        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame" or "ChooserFrame" or "ChooserDragFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
     sb.AppendLine();
     sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
     sb.AppendLine("|---|---:|---:|");
@@ -110,6 +110,10 @@ if (paint)
     Ratio("blended disc with the lock on / OpenCV AddWeighted 60 × 60", "DrawCircleBlendedLocked", "OpenCvAddWeighted", "≤ 0.8 ×");
     Ratio("gated disc walking 16 centres over a bordered lock / plain fill of the same spans", "DrawCircleWalk", "PlainFillWalkSpans", "≤ 2 ×");
     Ratio("MakeSnapshot / File.WriteAllBytes", "MakeSnapshot", "WriteAllBytes", "≤ 0.7 ×");
+    Ratio("gradient fill of the nail's lock area / solid fill of the same area", "GradientFill", "SolidLockFill", "≤ 1.5 ×");
+    Ratio("stroke of 100 samples, large brush (r48) / OpenCV's same circles and lines", "Stroke100Large", "OpenCvStroke100Large", "≤ 0.2 ×");
+    Ratio("stroke of 100 samples, large brush (r48) / OpenCV's circles at exactly its stamps", "Stroke100Large", "OpenCvStroke100LargeStamps", "≤ 0.2 ×");
+    Ratio("stroke of 100 samples, medium brush (r30) / OpenCV's same circles and lines", "Stroke100", "OpenCvStroke100", "—");
     string text = sb.ToString();
     Console.WriteLine();
     Console.WriteLine(text);
@@ -144,12 +148,17 @@ if (frames)
         sb.AppendLine();
         sb.AppendLine("| Painting scene | Frame | Allocated per frame |");
         sb.AppendLine("|---|---:|---:|");
-        foreach (var name in new[] { "StillFrame", "StrokeFrame" })
+        foreach (var name in new[] { "StillFrame", "StrokeFrame", "ChooserFrame", "ChooserDragFrame" })
+            if (titles.ContainsKey(name))
             sb.AppendLine($"| {titles[name].Trim('\'')} | {Format(Median(medians[name]))} | {allocated[name]} B |");
         sb.AppendLine();
         sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
         sb.AppendLine("|---|---:|---:|");
         sb.AppendLine($"| painting scene: stroke frame / frame with the pointer still | {Times(PerRoundRatio("StrokeFrame", "StillFrame"))} | ≤ 1.5 × |");
+        if (medians.ContainsKey("ChooserFrame"))
+            sb.AppendLine($"| painting scene with the colour chooser open / without it, pointer still | {Times(PerRoundRatio("ChooserFrame", "StillFrame"))} | ≤ 1.1 × |");
+        if (medians.ContainsKey("ChooserDragFrame"))
+            sb.AppendLine($"| painting scene, dragging on the chooser's square / dragging a stroke without it | {Times(PerRoundRatio("ChooserDragFrame", "StrokeFrame"))} | ≤ 1.1 × |");
     }
     string text = sb.ToString();
     Console.WriteLine();

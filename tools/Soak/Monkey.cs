@@ -21,12 +21,16 @@ public sealed class Monkey : IDisposable
     /// <summary>What a run did: frames played, visits per scene, launches, videos asked for, and the failure with its replay script if one was found.</summary>
     public sealed record Report(int Frames, int Seed, IReadOnlyDictionary<string, int> Visits, int Launches, int Videos, IReadOnlyList<string> NeverReached, string? Failure, string? Replay)
     {
+        /// <summary>The painting steps made, by what painted them: a gradient, a polish or picture brush stroke at each size.</summary>
+        public IReadOnlyDictionary<string, int> PaintSteps { get; init; } = new Dictionary<string, int>();
+
         /// <summary>Frames the album was open, and designs opened from it or continued.</summary>
         public int AlbumFrames { get; init; }
         public int DesignsOpened { get; init; }
 
         public override string ToString() =>
             $"seed {Seed}: {Frames} frames, {Launches} launches, {Videos} videos, album open {AlbumFrames} frames, {DesignsOpened} designs opened, visits {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
+            $"; painted {string.Join(", ", PaintSteps.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}" +
             (NeverReached.Count > 0 ? $"; never reached: {string.Join(", ", NeverReached)}" : "") +
             (Failure is null ? "" : $"\nFAILED: {Failure}\nlast input steps, as a script for --script:\n{Replay}");
     }
@@ -52,6 +56,11 @@ public sealed class Monkey : IDisposable
     private string? failure;
     private DateTime settingsWritten;
     private readonly CanvasWatch canvas = new();
+    // The painting steps the run made, by what painted them (a gradient, a polish stroke at each brush size, a glitter or pattern stroke).
+    private readonly Dictionary<string, int> paintSteps = new(StringComparer.Ordinal);
+    private UStep? lastCountedStep;
+    // The painting set-up's count of brush choices when its last gradient was painted.
+    private int gradientPaintedAt = -1;
     // locked items are unlocked through a network that answers at once, the way the next roll says
     private readonly ScriptedAdNetwork ads = new();
     private static readonly AdOutcome[] Outcomes =
@@ -87,6 +96,7 @@ public sealed class Monkey : IDisposable
         {
             AlbumFrames = albumFrames,
             DesignsOpened = designsOpened + (DesignKeeper.Instance?.Opened ?? 0),
+            PaintSteps = paintSteps,
         };
     }
 
@@ -115,6 +125,8 @@ public sealed class Monkey : IDisposable
     {
         ads.Next = Outcomes[random.Next(Outcomes.Length)];
         int roll = random.Next(100);
+        // A player who has just chosen a gradient or the colour picker tries it on the nail next, more often than not.
+        if (PaintToolWaiting() && random.Next(3) > 0) roll = 60;
         if (roll < 46 && PickFresh(TappableButtons()) is { } button)
         {
             var target = Centre(button.Owner);
@@ -208,7 +220,35 @@ public sealed class Monkey : IDisposable
             canvas.Forget();
         }
         Visit(host.Runtime.ActiveSceneName);
+        CountPaintSteps();
         if (Check() is { } broken) failure = $"frame {frames} in {host.Runtime.ActiveSceneName}: {broken}";
+    }
+
+    /// <summary>Counts a step new on top of the painting scene's undo stack by the tool that made it.</summary>
+    private void CountPaintSteps()
+    {
+        var e = host.Runtime.AllComponents<Pigmentor.Pigmentor>().FirstOrDefault(p => p.Owner.ActiveInHierarchy);
+        if (e?.undoController?.steps is not { Count: > 0 } history || ReferenceEquals(history.Peek(), lastCountedStep)) return;
+        var s = lastCountedStep = history.Peek();
+        int size = PaintSetUp.BrushRadii.ToList().IndexOf(s.brushSize);
+        string? what = s.type switch
+        {
+            UStep.Gradient => "gradient",
+            UStep.VectorStroke when s.brushMode == BrushProperties.Pattern && size >= 0 => $"{(BrushSize)size} picture brush",
+            UStep.VectorStroke when size >= 0 => $"{(BrushSize)size} polish",
+            _ => null,
+        };
+        if (what is not null) paintSteps[what] = paintSteps.GetValueOrDefault(what) + 1;
+        if (s.type == UStep.Gradient && ActiveSetUp() is { } setUp) gradientPaintedAt = setUp.choices;
+    }
+
+    private PaintSetUp? ActiveSetUp() => host.Runtime.AllComponents<PaintSetUp>().FirstOrDefault(p => p.Owner.ActiveInHierarchy);
+
+    /// <summary>The colour picker waits for a tap on the nail, or a gradient was chosen and has not been dragged yet.</summary>
+    private bool PaintToolWaiting()
+    {
+        if (host.Runtime.AllComponents<ColourPicker>().Any(p => p.Owner.ActiveInHierarchy && p.active)) return true;
+        return ActiveSetUp() is { tool: PaintTool.Gradient } setUp && setUp.choices != gradientPaintedAt;
     }
 
     // ---- targets ------------------------------------------------------------------------------------------

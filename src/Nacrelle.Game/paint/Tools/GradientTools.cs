@@ -159,30 +159,44 @@ public static class GradientTools
         }
     }
 
-    /// <summary>Sixteen pixels at a time: the levels and the four channels in 32-bit lanes, written with a masked store.</summary>
+    // The vector rows work out a level's colour two channels at a time in 16-bit lanes: per channel
+    // a + floor(((b − a) k + 128) / 256) is floor((256 a + 128 + (b − a) k) / 256), and the sum in it is
+    // a (256 − k) + b k + 128, between 0 and 65408, so 16-bit arithmetic that wraps gives it exactly.
+    // The even bytes (red, blue) and the odd ones (green, alpha) of a pixel each fill one 32-bit lane.
+
+    /// <summary>256 a + 128 and b − a of the even (or, shifted by 8, odd) channels, in 16-bit lanes.</summary>
+    private static (uint start, uint step) Lanes(uint a, uint b, int shift)
+    {
+        uint ae = (a >> shift) & 0x00FF00FFu, be = (b >> shift) & 0x00FF00FFu;
+        uint start = ((ae & 0xFF) * 256 + 128) | (((ae >> 16) * 256 + 128) << 16);
+        uint step = (ushort)((int)(be & 0xFF) - (int)(ae & 0xFF)) | ((uint)(ushort)((int)(be >> 16) - (int)(ae >> 16)) << 16);
+        return (start, step);
+    }
+
+    /// <summary>Sixteen pixels at a time, written with a masked store.</summary>
     private static unsafe void Row512(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
     {
         var step = Vector512.Create(16 * g.Dx);
         var s = Vector512.Create(s0) + Vector512<int>.Indices * Vector512.Create(g.Dx);
         var per = Vector512.Create(g.PerUnit);
         var top = Vector512.Create(Levels);
-        var half = Vector512.Create(128);
-        var byteMask = Vector512.Create(0xFF);
-        var (ar, ag, ab, aa) = Channels512(g.A);
-        var (br, bg, bb, ba) = Channels512(g.B);
-        Vector512<int> dr = br - ar, dg = bg - ag, db = bb - ab, da = ba - aa;
+        var (se, de) = Lanes(g.A, g.B, 0);
+        var (so, dO) = Lanes(g.A, g.B, 8);
+        var startEven = Vector512.Create(se).AsUInt16();
+        var stepEven = Vector512.Create(de).AsUInt16();
+        var startOdd = Vector512.Create(so).AsUInt16();
+        var stepOdd = Vector512.Create(dO).AsUInt16();
         for (int x = 0; x < w; x += 16, s += step)
         {
             int i = rowStart + x;
             uint m = area is null ? 0xFFFFu : Bits(area, i, 16);
             if (w - x < 16) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
-            var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top);
-            var r = ar + Vector512.ShiftRightArithmetic(dr * k + half, 8);
-            var gg = ag + Vector512.ShiftRightArithmetic(dg * k + half, 8);
-            var bl = ab + Vector512.ShiftRightArithmetic(db * k + half, 8);
-            var al = aa + Vector512.ShiftRightArithmetic(da * k + half, 8);
-            var px = ((r & byteMask) | Vector512.ShiftLeft(gg & byteMask, 8) | Vector512.ShiftLeft(bl & byteMask, 16) | Vector512.ShiftLeft(al, 24)).AsUInt32();
+            var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top).AsUInt32();
+            var kk = (k | Vector512.ShiftLeft(k, 16)).AsUInt16();
+            var even = Vector512.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
+            var odd = Vector512.ShiftRightLogical(startOdd + stepOdd * kk, 8).AsUInt32();
+            var px = even | Vector512.ShiftLeft(odd, 8);
             if (m == 0xFFFF) Vector512.Store(px, c0 + i);
             else Avx512F.MaskStore(c0 + i, Mask16(m), px);
         }
@@ -194,31 +208,25 @@ public static class GradientTools
         var s = Vector256.Create(s0) + Vector256<int>.Indices * Vector256.Create(g.Dx);
         var per = Vector256.Create(g.PerUnit);
         var top = Vector256.Create(Levels);
-        var half = Vector256.Create(128);
-        var byteMask = Vector256.Create(0xFF);
-        var (ar, ag, ab, aa) = Channels256(g.A);
-        var (br, bg, bb, ba) = Channels256(g.B);
-        Vector256<int> dr = br - ar, dg = bg - ag, db = bb - ab, da = ba - aa;
+        var (se, de) = Lanes(g.A, g.B, 0);
+        var (so, dO) = Lanes(g.A, g.B, 8);
+        var startEven = Vector256.Create(se).AsUInt16();
+        var stepEven = Vector256.Create(de).AsUInt16();
+        var startOdd = Vector256.Create(so).AsUInt16();
+        var stepOdd = Vector256.Create(dO).AsUInt16();
         for (int x = 0; x < w; x += 8, s += step)
         {
             int i = rowStart + x;
             uint m = area is null ? 0xFFu : Bits(area, i, 8);
             if (w - x < 8) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
-            var k = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(Vector256.ConvertToSingle(s) * per), Vector256<int>.Zero), top);
-            var r = ar + Vector256.ShiftRightArithmetic(dr * k + half, 8);
-            var gg = ag + Vector256.ShiftRightArithmetic(dg * k + half, 8);
-            var bl = ab + Vector256.ShiftRightArithmetic(db * k + half, 8);
-            var al = aa + Vector256.ShiftRightArithmetic(da * k + half, 8);
-            var px = ((r & byteMask) | Vector256.ShiftLeft(gg & byteMask, 8) | Vector256.ShiftLeft(bl & byteMask, 16) | Vector256.ShiftLeft(al, 24)).AsUInt32();
+            var k = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(Vector256.ConvertToSingle(s) * per), Vector256<int>.Zero), top).AsUInt32();
+            var kk = (k | Vector256.ShiftLeft(k, 16)).AsUInt16();
+            var even = Vector256.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
+            var odd = Vector256.ShiftRightLogical(startOdd + stepOdd * kk, 8).AsUInt32();
+            var px = even | Vector256.ShiftLeft(odd, 8);
             if (m == 0xFF) Avx.Store(c0 + i, px);
             else Avx2.MaskStore(c0 + i, Mask8(m), px);
         }
     }
-
-    private static (Vector512<int>, Vector512<int>, Vector512<int>, Vector512<int>) Channels512(uint c)
-        => (Vector512.Create((int)(c & 0xFF)), Vector512.Create((int)(c >> 8 & 0xFF)), Vector512.Create((int)(c >> 16 & 0xFF)), Vector512.Create((int)(c >> 24)));
-
-    private static (Vector256<int>, Vector256<int>, Vector256<int>, Vector256<int>) Channels256(uint c)
-        => (Vector256.Create((int)(c & 0xFF)), Vector256.Create((int)(c >> 8 & 0xFF)), Vector256.Create((int)(c >> 16 & 0xFF)), Vector256.Create((int)(c >> 24)));
 }
