@@ -30,6 +30,15 @@ public sealed class ToolsTests
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>Paints with polish colour <paramref name="index"/>, chosen in the polish pop-up, which has closed.</summary>
+    static void ChoosePolish(HeadlessHost host, int index)
+    {
+        host.Click(FingerPaths.ButtonPolish);
+        host.RunSeconds(0.5);
+        host.Click(FingerPaths.PolishButton(index));
+        host.RunSeconds(1.2);
+    }
+
     static void OpenChooser(HeadlessHost host)
     {
         host.Click(FingerPaths.ButtonPolish);
@@ -145,10 +154,7 @@ public sealed class ToolsTests
     public void Each_size_button_sets_the_nail_brush_and_each_stroke_keeps_its_own_through_undo_and_redo()
     {
         using var host = Enter();
-        host.Click(FingerPaths.ButtonPolish);
-        host.RunSeconds(0.5);
-        host.Click(FingerPaths.PolishButton(0));
-        host.RunSeconds(1.2);
+        ChoosePolish(host, 0);
         var pictures = new List<byte[]> { Pixels };
         string[] buttons = [FingerPaths.ButtonBrushLarge, FingerPaths.ButtonBrushSmall, FingerPaths.ButtonBrushMedium];
         int[] radii = [PaintSetUp.BrushRadii[2], PaintSetUp.BrushRadii[0], PaintSetUp.BrushRadii[1]];
@@ -159,6 +165,14 @@ public sealed class ToolsTests
             Assert.True(Object(buttons[k] + "/" + FingerPaths.OnMark).GetComponent<Image>()!.Enabled);
             foreach (var other in buttons.Where(b => b != buttons[k]))
                 Assert.False(Object(other + "/" + FingerPaths.OnMark).GetComponent<Image>()!.Enabled);
+            // The brush outline under the pointer is the brush: its diameter on the nail as the canvas is shown.
+            var over = ScreenOf(128, 190);
+            host.Move(over.X, over.Y);
+            host.RunFrames(1);
+            var cursor = Object(FingerPaths.BrushCursor);
+            Assert.True(cursor.GetComponent<Image>()!.Enabled);
+            float shown = 2f * radii[k] * Canvas.Owner.Rect().Size.X / Canvas.texWidth;
+            Assert.Equal(shown, cursor.Rect().Size.X, 3);
             Stroke(host, (40, 60 + 90 * k), (210, 90 + 90 * k));
             pictures.Add(Pixels);
             Assert.Equal(radii[k], Undo.steps.Peek().brushSize);
@@ -244,10 +258,7 @@ public sealed class ToolsTests
     public void The_picker_takes_the_colour_under_the_pointer_on_the_nail_into_the_custom_colour()
     {
         using var host = Enter();
-        host.Click(FingerPaths.ButtonPolish);
-        host.RunSeconds(0.5);
-        host.Click(FingerPaths.PolishButton(9));
-        host.RunSeconds(1.2);
+        ChoosePolish(host, 9);
         Stroke(host, (60, 200), (90, 200), (120, 200), (150, 200), (180, 200), (200, 200));
         var polish = SetUp.PolishColor(9);
         Assert.Equal(polish, PixelAt(128, 200));
