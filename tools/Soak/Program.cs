@@ -60,11 +60,16 @@ internal static class Soak
                     $"{report.TempFilesLeft} temporary files left by a kill, {report.TempFilesCleaned} cleaned by the next start, launch count up to {report.MaxLaunchCount}, {report.ShapesUnlocked} locked nail shapes unlocked and kept");
                 foreach (var f in report.Failures) Console.WriteLine("FAILED " + f);
                 watch.Restart();
+                var creation = CreationKills.Run(Math.Max(1, kills / 5), killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
+                Console.WriteLine($"kills at file creation, {creation.Kills} in {watch.Elapsed.TotalSeconds:F0} s: {creation.Failures.Count} failures, " +
+                    $"{creation.KilledAtPicture} at a picture's file, {creation.KilledAtDesign} at a design's, {creation.LeftoversRemoved} temporary files removed by the next start");
+                foreach (var f in creation.Failures) Console.WriteLine("FAILED " + f);
+                watch.Restart();
                 var two = TwoInstances.Run(twoCopies, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
                 Console.WriteLine($"two copies on one folder, {twoCopies} rounds in {watch.Elapsed.TotalSeconds:F0} s: {two.Failures.Count} failures, " +
                     $"{two.SecondCopiesTurnedAway} second copies turned away leaving the folders as they were, {two.StartsAfterAKill} starts right after the first was killed");
                 foreach (var f in two.Failures) Console.WriteLine("FAILED " + f);
-                return report.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
+                return report.Failures.Count == 0 && creation.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
             }
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}' ({Usage})");

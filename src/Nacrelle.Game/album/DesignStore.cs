@@ -58,6 +58,23 @@ public sealed partial class DesignStore : IDisposable
     {
         Root = root;
         this.log = log;
+        RemoveLeftovers();
+    }
+
+    /// <summary>
+    /// At the launch, before the worker's first job: the temporary files that writes cut off by a kill left (of
+    /// "last.txt" beside the designs, of a design's JSON or pictures in its folder); a design's own files stay.
+    /// </summary>
+    private void RemoveLeftovers()
+    {
+        Files.RemoveLeftovers(Root, log);
+        try
+        {
+            if (!Directory.Exists(Root)) return;
+            foreach (var folder in Directory.GetDirectories(Root))
+                if (IsDesignId(Path.GetFileName(folder))) Files.RemoveLeftovers(folder, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"designs: {Root} can't be looked through for leftovers: {e.Message}"); }
     }
 
     /// <summary>The "designs" folder.</summary>

@@ -15,4 +15,14 @@ public class KillTests
         Assert.True(report.MaxLaunchCount > 1, "no launch count was ever saved: the churn never reached its saves");
         Assert.True(report.ShapesUnlocked > 0, "no lane got as far as unlocking a nail shape");
     }
+
+    [Fact]
+    public void Killing_the_game_as_it_creates_a_picture_or_a_design_never_leaves_a_short_one()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
+        var report = CreationKills.Run(kills: 8, seed: 20270102, exe);
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures));
+        Assert.Equal(8, report.Kills);
+        Assert.True(report.KilledAtPicture > 0, "no kill came at a picture");
+    }
 }
