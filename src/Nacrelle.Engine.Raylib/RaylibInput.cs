@@ -154,6 +154,12 @@ public sealed class RaylibInput : IDisposable
             KeyboardKey.Right => "right",
             KeyboardKey.Up => "up",
             KeyboardKey.Down => "down",
+            KeyboardKey.KpEnter => "enter",
+            KeyboardKey.Equal => "=",
+            KeyboardKey.KpAdd => "+",
+            KeyboardKey.Minus or KeyboardKey.KpSubtract => "-",
+            KeyboardKey.LeftBracket => "[",
+            KeyboardKey.RightBracket => "]",
             _ => null,
         };
         if (name is null) return null;

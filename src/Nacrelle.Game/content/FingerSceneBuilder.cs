@@ -227,10 +227,12 @@ public static class FingerSceneBuilder
                 new ButtonNode("Delete") { Sprite = Art.Ui.SmallDelete, Size = new(72, 72), OnClick = { deco.AddDeleteStep, deco.DelelteDeco }, Components =
                 {
                     new DecoCorner { Corner = new(1, 1) },
+                    new Tooltip { Name = TextId.Delete },
                 } },
                 new ButtonNode("Done") { Sprite = Art.Ui.SmallOk, Size = new(72, 72), OnClick = { deco.DeselectDeco }, Components =
                 {
                     new DecoCorner { Corner = new(-1, 1) },
+                    new Tooltip { Name = TextId.Done },
                 } },
             } },
             new PictureNode(DecoPaths.Picture) { Size = DecoSize, KeepAspect = true, TakesTaps = true, Components =

@@ -316,6 +316,7 @@ public static class HandSceneBuilder
         HoverTint = Theme.HoverTint,
         PressedTint = Theme.PressedTint,
         OnClick = { onClick },
+        Components = { new Tooltip { Name = TextId.Delete } },
     };
 
     /// <summary>Copy mode's button over nail i: the whole nail takes the tap, the copy icon marks it.</summary>

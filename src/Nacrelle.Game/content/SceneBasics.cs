@@ -23,7 +23,11 @@ public static class SceneBasics
         var cam = new SceneObject("Main Camera");
         cam.Transform.Position = new Vector3(UiCanvas.DesignWidth / 2f, UiCanvas.DesignHeight / 2f, -10f);
         cam.AddComponent<Camera>().Background = background;
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        // the keyboard's focus and the tooltips share the layer they draw on
+        events.AddComponent<KeyboardFocus>();
+        events.AddComponent<Tooltips>();
     }
 
     /// <summary>The scene's root "Canvas", with the design size.</summary>

@@ -94,6 +94,7 @@ public static class TattooContent
                             Anchor = new(0, 1), At = new(-outset, outset),
                             HoverTint = Theme.HoverTint, PressedTint = Theme.PressedTint,
                             OnClick = { tattoo.DelelteTattoo },
+                            Components = { new Tooltip { Name = TextId.Delete } },
                         },
                     },
                 },

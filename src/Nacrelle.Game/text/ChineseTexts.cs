@@ -11,6 +11,7 @@ public static class ChineseTexts
         [TextId.Yes] = "是",
         [TextId.No] = "否",
         [TextId.Close] = "关闭",
+        [TextId.Delete] = "删除",
 
         [TextId.Welcome] = "欢迎来到美甲沙龙",
         [TextId.GameName] = "美甲沙龙",

@@ -11,6 +11,7 @@ public static class EnglishTexts
         [TextId.Yes] = "Yes",
         [TextId.No] = "No",
         [TextId.Close] = "Close",
+        [TextId.Delete] = "Delete",
 
         [TextId.Welcome] = "Welcome to the Nail Salon",
         [TextId.GameName] = "Nail Salon",

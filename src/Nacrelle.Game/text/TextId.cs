@@ -14,6 +14,7 @@ public enum TextId
     Yes,
     No,
     Close,
+    Delete,
 
     // splash and main scene
     Welcome,

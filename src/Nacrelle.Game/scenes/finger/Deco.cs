@@ -141,6 +141,23 @@ public sealed class Deco : Behaviour
         Owner.Rect().Size = new Vector2(next, next);
     }
 
+    /// <summary>
+    /// One press of an editing key (<see cref="SelectionKeys"/>): moves the decoration a step (only within the nail),
+    /// resizes it within 30..130 or turns it; a press that changes it is one undo step, one that cannot records none.
+    /// </summary>
+    public void EditByKeys(Vector2 move, int size, int turn)
+    {
+        var target = Transform.Position + new Vector3(move * SelectionKeys.MoveStep, 0);
+        bool moves = move != Vector2.Zero && paintEngine is not null && paintEngine.IsRaycastInsideMask(Camera.Main.WorldToScreenPoint(target));
+        float side = Owner.Rect().Width;
+        bool resizes = size != 0 && Math.Clamp(side + size * SelectionKeys.SizeStep, MinSize, MaxSize) != side;
+        if (!moves && !resizes && turn == 0) return;
+        fingerSceneManager?.AddTransformUndoStep();
+        if (moves) PlaceAt(target);
+        if (resizes) Resize(size * SelectionKeys.SizeStep);
+        if (turn != 0) Transform.Rotation *= Rotations.AngleAxis(-turn * SelectionKeys.TurnStep, Vector3.UnitZ);
+    }
+
     private void PlaceAt(Vector3 world)
     {
         Transform.Position = world;

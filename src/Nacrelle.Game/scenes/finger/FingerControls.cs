@@ -93,6 +93,8 @@ public sealed class FingerControls : Behaviour
             deco.AddDeleteStep();
             deco.DelelteDeco();
         }
+        else if (Deco.currentDeco is { } selected && SelectionKeys.Any())
+            selected.EditByKeys(SelectionKeys.Arrow(), SelectionKeys.Size(), SelectionKeys.Turn());
     }
 
     private void Wheel()

@@ -98,6 +98,22 @@ public sealed class Tattoo : Behaviour
         Rect.Size = new Vector2(clamped, clamped);
     }
 
+    /// <summary>
+    /// One press of an editing key (<see cref="SelectionKeys"/>): moves the tattoo a step (only on the skin), resizes
+    /// it within 30..130 or turns it. The hand records no undo steps.
+    /// </summary>
+    public void EditByKeys(Vector2 move, int size, int turn)
+    {
+        var target = Transform.Position + new Vector3(move * SelectionKeys.MoveStep, 0);
+        if (move != Vector2.Zero && tc is not null && tc.IsRaycastInsideMask(Camera.Main.WorldToScreenPoint(target)))
+        {
+            Transform.Position = target;
+            Transform.LocalPosition = Transform.LocalPosition with { Z = 0 };
+        }
+        if (size != 0) Resize(size * SelectionKeys.SizeStep);
+        if (turn != 0) Transform.Rotation *= Rotations.AngleAxis(-turn * SelectionKeys.TurnStep, Vector3.UnitZ);
+    }
+
     /// <summary>One step of a drag: the centre follows the pointer on the skin and is held at the skin's edge, toward the controller, off it.</summary>
     public void Reposition()
     {

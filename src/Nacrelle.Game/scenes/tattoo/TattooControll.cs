@@ -56,6 +56,7 @@ public sealed partial class TattooControll : Behaviour
         var selected = Tattoo.Selected;
         if (selected is null) return;
         if (Input.KeyPressed("delete")) selected.DelelteTattoo();
+        else if (SelectionKeys.Any()) selected.EditByKeys(SelectionKeys.Arrow(), SelectionKeys.Size(), SelectionKeys.Turn());
         else if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUi()) ExitSelection();
         else if (Input.WheelDelta != 0 && IsUnderPointer(selected.Owner)) selected.Resize(Input.WheelDelta * WheelStep);
     }
