@@ -22,8 +22,10 @@ public sealed class KeyboardPlayTests
         Assert.All(script.Steps, s => Assert.True(s is ScriptStep.Key or ScriptStep.WaitSeconds or ScriptStep.WaitFrames or ScriptStep.Screenshot or ScriptStep.ExpectScene, $"line {s.Line} is no key press"));
 
         using var host = GameLaunch.Host(language: language);
-        // the desktop's Pictures folder, as the window has it
+        // the desktop's Pictures folder, as the window has it; adverts that answer at once (the desktop network's
+        // cards come after a wait on a thread of their own, so whether one is up would depend on the machine's speed)
         host.Runtime.PlatformServices = new DesktopPlatformServices(host.Log, host.Folders.PicturesPath);
+        GameSeams.AdNetwork = () => new ScriptedAdNetwork();
         host.LoadScene(SceneNames.Splash);
         host.RunScript(script);
 
@@ -41,8 +43,8 @@ public sealed class KeyboardPlayTests
         var focus = SceneObject.FindComponent<KeyboardFocus>()!;
         Assert.Null(focus.Focused);
         var order = new List<string>();
-        for (int i = 0; i < 5; i++) { host.Key("tab"); host.RunFrame(); order.Add(focus.Focused!.Owner.Name); }
-        Assert.Equal(["ButtonAbout", "ButtonSettings", "ButtonPlay", "ButtonQuit", "ButtonAbout"], order);
+        for (int i = 0; i < 6; i++) { host.Key("tab"); host.RunFrame(); order.Add(focus.Focused!.Owner.Name); }
+        Assert.Equal(["ButtonAbout", "ButtonSettings", "ButtonAlbum", "ButtonPlay", "ButtonQuit", "ButtonAbout"], order);
         host.Key("shift+tab"); host.RunFrame();
         Assert.Equal("ButtonQuit", focus.Focused!.Owner.Name);
         host.Key("up"); host.RunFrame();
