@@ -21,9 +21,9 @@ public static class Kills
     /// rewarded video (the unlock is stored at once) and back; then the settings pop-up and the sound toggle over
     /// and over (every toggle stores the switch and saves the store at once, and with it the launch count).
     /// </summary>
-    public static string ChurnScript(int? unlockShape, int toggles = 20_000)
+    public static string ChurnScript(int? unlockShape, int toggles = 20_000, bool fromTheStart = true)
     {
-        var lines = new List<string> { "wait 6.5s", "expect-scene MainScene" };
+        var lines = fromTheStart ? new List<string> { "wait 6.5s", "expect-scene MainScene" } : new List<string> { "expect-scene MainScene" };
         if (unlockShape is int k)
         {
             lines.AddRange(

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Nacrelle.Engine;
+using Nacrelle.Game;
 
 namespace Nacrelle.Soak;
 
 /// <summary>
 /// Two copies of the real executable on one set of folders: while the first plays (storing its settings over and
-/// over), a second starts on the same folders. It must say the game is already running, end with status 3 within
+/// over; every other round instead it makes a design of the album and a picture, then rests), a second starts on the same folders. It must say the game is already running, end with status 3 within
 /// seconds and leave every file of the folders as it was; then the first is killed and a third start must come up
 /// at once, the lock gone with the process.
 /// </summary>
@@ -20,23 +21,37 @@ public static class TwoInstances
         int turnedAway = 0, restarted = 0;
         using var temp = new TempFolder("two");
         string data = Path.Combine(temp.Path, "data"), pictures = Path.Combine(temp.Path, "pictures");
-        string script = Path.Combine(temp.Path, "churn.txt");
+        string script = Path.Combine(temp.Path, "churn.txt"), design = Path.Combine(temp.Path, "design.txt");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, SettingsStore.FileName), $"{{\"{Game.SettingsKeys.AlreadyRated}\": 1}}\n");
         File.WriteAllText(script, Kills.ChurnScript(unlockShape: null));
+        // a design and a picture, home to the title, then the settings' churn
+        File.WriteAllText(design, CreationKills.SaveScript(pictures: 1)
+            + "click \"Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonHome\"\nwait 1.6s\n" + Kills.ChurnScript(unlockShape: null, fromTheStart: false));
 
         for (int r = 0; r < rounds && failures.Count == 0; r++)
         {
             string round = $"round {r} (seed {seed})";
             var firstOutput = new System.Text.StringBuilder();
-            using var first = Kills.Start(executable, script, data, pictures, firstOutput);
+            bool designs = r % 2 == 1;
+            using var first = Kills.Start(executable, designs ? design : script, data, pictures, firstOutput);
             if (!WaitFor(firstOutput, "scene Splash loaded", first, TimeSpan.FromSeconds(60)))
             {
                 failures.Add($"{round}: the first copy never started: {Tail(firstOutput)}");
                 break;
             }
             if (r > 0) restarted++;
-            Thread.Sleep(random.Next(0, 1500)); // into its saves, or still at its start
+            if (designs)
+            {
+                // back at the title with its design and its picture written, at its settings saves
+                if (!WaitUntil(() => DesignFiles(data) > 0 && PictureFiles(data) > 0 && Said(firstOutput, "scene MainScene loaded", 2), first))
+                {
+                    failures.Add($"{round}: the first copy made no design and picture: {Tail(firstOutput)}");
+                    break;
+                }
+                Thread.Sleep(500);
+            }
+            else Thread.Sleep(random.Next(0, 1500)); // into its saves, or still at its start
 
             var secondOutput = new System.Text.StringBuilder();
             var before = Snapshot(temp.Path);
@@ -51,7 +66,8 @@ public static class TwoInstances
                 {
                     second.WaitForExit();
                     string said = Tail(secondOutput);
-                    if (second.ExitCode != 3) failures.Add($"{round}: the second copy ended with status {second.ExitCode}, not 3: {said}");
+                    if (second.ExitCode != 3) failures.Add($"{round}: the second copy ended with status {second.ExitCode}, not 3: {said}"
+                        + (first.HasExited ? $"\n(the first had ended with status {first.ExitCode}: {Tail(firstOutput)})" : ""));
                     else if (!said.Contains("already running", StringComparison.Ordinal)) failures.Add($"{round}: the second copy did not say the game is running: {said}");
                     else turnedAway++;
                 }
@@ -80,6 +96,22 @@ public static class TwoInstances
             last.WaitForExit();
         }
         return new Report(turnedAway, restarted, failures);
+    }
+
+    private static int DesignFiles(string data)
+        => Directory.Exists(Path.Combine(data, "designs")) ? Directory.GetFiles(Path.Combine(data, "designs"), DesignStore.JsonFile, SearchOption.AllDirectories).Length : 0;
+
+    private static int PictureFiles(string data) => Files.ListFiles(Path.Combine(data, Game.DialogSavePictureManager.PictureFolderName)).Length;
+
+    private static bool WaitUntil(Func<bool> condition, Process process)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     // The first copy keeps writing its settings, its log and their temporary files: those may change.
@@ -114,6 +146,11 @@ public static class TwoInstances
             Thread.Sleep(20);
         }
         return false;
+    }
+
+    private static bool Said(System.Text.StringBuilder output, string line, int times)
+    {
+        lock (output) return output.ToString().Split(line).Length > times;
     }
 
     private static string Tail(System.Text.StringBuilder output)
