@@ -52,12 +52,21 @@ public sealed class RaylibBackend : IBackend, IDisposable
             : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (on a machine without a screen run it under xvfb-run, or use --headless with --script)";
     }
 
+    /// <summary>The window's title (unless a test names it otherwise), which on X11 is also its class (the window library takes the
+    /// class from the title it opens with): the desktop entry's StartupWMClass names it, so the
+    /// desktop puts the window under the game's menu entry and icon.</summary>
+    public const string WindowClass = "Nacrelle";
+
+    /// <summary>PNG pictures of the game's icon at a few sizes, given to the window as it opens
+    /// (the desktop picks the size it shows in the title bar, the task bar and the switcher).</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>
     /// Opens the window; throws <see cref="BackendStartException"/> with a clear message when it can't. A size
     /// given with a <paramref name="fallback"/> (one remembered from the last run) that, fitted to the screen,
     /// would not show a usable canvas gives way to the fallback.
     /// </summary>
-    public void Open(int width, int height, string title = "Nacrelle", (int Width, int Height)? fallback = null)
+    public void Open(int width, int height, string title = WindowClass, (int Width, int Height)? fallback = null, bool fullscreen = false)
     {
         if (DisplayProblem() is { } problem) throw new BackendStartException(problem);
         // the window's own checks log what matters (sound device, shaders, fonts) in our words
@@ -74,8 +83,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        SetIcon();
         PlaceWindow(width, height, fallback);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen) SetFullscreen(true);
         Input.Start();
         // Frames are paced by the host, which measures the work of each frame on its own.
         Raylib.SetTargetFPS(0);
@@ -83,6 +94,44 @@ public sealed class RaylibBackend : IBackend, IDisposable
         renderer.Start();
         Audio = RaylibAudio.Start(log);
         log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL renderer ready");
+    }
+
+    private unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var file in IconFiles)
+        {
+            var image = Raylib.LoadImage(file);
+            if (image.Width == 0) { log.Warning($"window icon {file} can't be read"); continue; }
+            // the window system takes 32-bit RGBA
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
+    }
+
+    private (int Width, int Height) windowed;
+
+    /// <summary>True while the window covers the whole screen (borderless, at the screen's size).</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>The window's size when it is not full screen: the size to remember.</summary>
+    public (int Width, int Height) WindowedSize => Fullscreen ? windowed : (WindowWidth, WindowHeight);
+
+    /// <summary>Full screen as a borderless window at the screen's size (no change of the screen's
+    /// mode, so switching is quick and other windows keep their places); the canvas is letterboxed
+    /// in it as in any window. Leaving it gives the window its size from before.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (!open || on == Fullscreen) return;
+        if (on) windowed = (WindowWidth, WindowHeight);
+        Raylib.ToggleBorderlessWindowed();
+        Fullscreen = on;
+        int monitor = Raylib.GetCurrentMonitor();
+        log.Info(on ? $"full screen on ({Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)})" : $"full screen off ({windowed.Width}x{windowed.Height} window)");
     }
 
     /// <summary>Sizes the window to fit the screen it opened on and centres it there.</summary>

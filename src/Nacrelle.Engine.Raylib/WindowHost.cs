@@ -73,6 +73,8 @@ public sealed class WindowHost
             BeforeFrame?.Invoke();
             string scene = runtime.ActiveSceneName;
             runtime.RunFrame(dt);
+            // F11 and Alt+Enter are the window's, as in other desktop programs; the game has no use for them
+            if (runtime.Input.KeyPressed("f11") || runtime.Input.KeyPressed("alt+enter")) backend.SetFullscreen(!backend.Fullscreen);
             double ms = (clock.Elapsed.TotalSeconds - start) * 1000;
             // the first frame drawn, not the first run: a frame whose pictures are not ready yet
             // leaves the window as it was

@@ -16,9 +16,13 @@ public sealed class CommandLine
     public string? FirstScene { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>Throws on purpose ("main" or "worker"), to see the crash report work.</summary>
+    public string? CrashTest { get; private set; }
 
     public const string Usage =
-        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input] [--scene NAME] [--language zh|en]";
+        "usage: Nacrelle [--data-dir DIR] [--pictures-dir DIR] [--window WxH] [--script FILE] [--screenshots DIR] [--headless] [--quit-after-script] [--redraw-every-frame] [--log-input] [--scene NAME] [--language zh|en] [--fullscreen] [--version] [--crash-test main|worker]";
 
     /// <summary>Parses the arguments; a bad one gives a one-line error and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -57,6 +61,12 @@ public sealed class CommandLine
                     o.Language = language;
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--crash-test":
+                    o.CrashTest = Value() ?? Missing(a);
+                    if (o.CrashTest is not (null or "main" or "worker")) return (null, $"--crash-test wants main or worker (got '{o.CrashTest}')");
+                    break;
                 default: return (null, $"unknown option '{a}' ({Usage})");
             }
             if (o.missing is { } m) return (null, $"{m} needs a value");

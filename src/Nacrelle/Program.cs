@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Nacrelle;
 using Nacrelle.Engine;
@@ -14,6 +15,7 @@ internal static class App
 
     public static int Run(string[] args)
     {
+        Thread.CurrentThread.Name ??= "main"; // as crash reports name it
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -21,6 +23,7 @@ internal static class App
             return BadOptions;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return Ok; }
+        if (options.Version) { Console.WriteLine($"Nacrelle {Version}"); return Ok; }
 
         var folders = LaunchFolders.Resolve(options.DataDir, options.PicturesDir);
         // before the log: a second copy on these folders must not write even a line into them
@@ -30,7 +33,20 @@ internal static class App
             Console.Error.WriteLine($"Nacrelle: {busy}");
             return CannotStart;
         }
-        var log = new DebugLog(Path.Combine(folders.DataPath, "nacrelle.log"));
+        var log = new DebugLog(LogFiles.Prepare(folders), rotation: LogFiles.Rotation);
+        log.Info($"Nacrelle {Version}");
+        var crashes = new CrashReports(folders.StatePath, Version, log)
+        {
+            // Keeping the player's design before the report is written is the design store's job (the
+            // album's); until the game has one, the report says that nothing was kept.
+            KeepDesign = null,
+        };
+        crashes.Install();
+        if (CrashReports.TakeNotice(folders.StatePath) is { } report)
+        {
+            log.Warning($"the last run crashed; its report is {report}");
+            SplashBuilder.CrashReport = report;
+        }
 
         Script? script = null;
         if (options.ScriptFile is { } file)
@@ -81,6 +97,19 @@ internal static class App
         }
     }
 
+    /// <summary>The version the build was given (packaging/build.sh sets it), with the commit where the build knows it.</summary>
+    private static string Version
+        => typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>The crash a player would meet, on purpose (--crash-test): on the main thread once
+    /// the first scene runs, or on a worker thread of its own.</summary>
+    private static void CrashOnPurpose(string? where)
+    {
+        const string message = "a crash asked for by --crash-test";
+        if (where == "worker") new Thread(() => throw new InvalidOperationException(message)) { Name = "crash test worker" }.Start();
+        else if (where == "main") throw new InvalidOperationException(message);
+    }
+
     /// <summary>Registers every scene and names the first one.</summary>
     private static string RegisterScenes()
     {
@@ -100,14 +129,23 @@ internal static class App
     /// <summary>The remembered window size lives in a small file of its own beside the settings.</summary>
     private static string WindowSizeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-size.txt");
 
+    /// <summary>Whether the window was full screen, beside the size.</summary>
+    private static string WindowModeFile(LaunchFolders folders) => Path.Combine(folders.SettingsPath, "window-mode.txt");
+
     private static int RunWindow(CommandLine options, LaunchFolders folders, DebugLog log, string firstScene, Script? script)
     {
         var standard = (UiCanvas.DesignWidth / 2, UiCanvas.DesignHeight / 2); // half the canvas
         var remembered = options.WindowWidth is null ? WindowSize.Load(WindowSizeFile(folders), log) : null;
         var size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h) : remembered ?? standard;
-        using var backend = new RaylibBackend(log, Art.FontPath) { RedrawEveryFrame = options.RedrawEveryFrame, Input = { LogInput = options.LogInput } };
+        bool fullscreen = options.Fullscreen || WindowMode.LoadFullscreen(WindowModeFile(folders), log);
+        using var backend = new RaylibBackend(log, Art.FontPath)
+        {
+            RedrawEveryFrame = options.RedrawEveryFrame,
+            Input = { LogInput = options.LogInput },
+            IconFiles = [Art.PathOf(Art.Ui.WindowIcon64.File), Art.PathOf(Art.Ui.WindowIcon256.File)],
+        };
         // a size asked for with --window opens as asked; a remembered one only where it shows a usable canvas
-        backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard);
+        backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard, fullscreen: fullscreen);
         var runtime = new Runtime(Options(folders, log, window: true, options.Language))
         {
             Backend = backend,
@@ -117,6 +155,7 @@ internal static class App
         runtime.MakeCurrent();
         using var signals = new QuitOnSignals(runtime);
         runtime.LoadNow(firstScene);
+        CrashOnPurpose(options.CrashTest);
         // while the first scene runs, the code of the later ones gets compiled on another thread
         CodeWarmUp.Start(log, typeof(Runtime).Assembly, typeof(Art).Assembly);
 
@@ -137,7 +176,8 @@ internal static class App
         if (!runtime.QuitRequested) runtime.Quit();
         // a picture still being written when the player quits is written whole
         if (!runtime.Background.Flush(TimeSpan.FromSeconds(10))) log.Warning("background work still running at the way out");
-        WindowSize.Save(WindowSizeFile(folders), backend.WindowWidth, backend.WindowHeight, log);
+        WindowSize.Save(WindowSizeFile(folders), backend.WindowedSize.Width, backend.WindowedSize.Height, log);
+        WindowMode.Save(WindowModeFile(folders), backend.Fullscreen, log);
         log.Info($"texture uploads: {backend.Renderer.Textures.Uploads} ({backend.Renderer.Textures.UploadedRows} rows), {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
         log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}, held while their pictures got ready: {backend.HeldFrames}");
         if (PeakMemoryMiB() is { } peak) log.Info($"memory: peak {peak} MiB resident");
@@ -149,6 +189,7 @@ internal static class App
         using var host = new HeadlessHost(Options(folders, log, window: false, options.Language));
         using var signals = new QuitOnSignals(host.Runtime);
         host.LoadScene(firstScene);
+        CrashOnPurpose(options.CrashTest);
         var runner = new ScriptRunner(host.Runtime, script, name => Screenshot(host.Backend, options.ScreenshotsDir, name, log));
         while (!host.Runtime.QuitRequested && runner.BeforeFrame()) host.Runtime.RunFrame();
         host.Runtime.Quit();

@@ -113,17 +113,7 @@ public sealed class PlaythroughTests : IDisposable
 
     private static (int code, string output) Run(params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
-        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(exe);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(GameExecutable.StartInfo(args))!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         // the script plays about a minute of game time

@@ -397,6 +397,67 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("540x960", File.ReadAllText(Path.Combine(dir, "data", "window-size.txt")).Trim());
     }
 
+    [Fact]
+    public void Version_prints_the_version_and_exits()
+    {
+        var (code, output) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Nacrelle \d+\.\d+\.\d+", output);
+    }
+
+    [Fact]
+    public void A_crash_on_the_main_thread_or_a_worker_writes_a_report_and_the_next_start_names_it_once()
+    {
+        foreach (var where in new[] { "main", "worker" })
+        {
+            var (code, output) = RunGame("wait 2s\n", "--headless", "--crash-test", where);
+            Assert.NotEqual(0, code);
+            string report = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data"), "crash-2*.txt"));
+            string text = File.ReadAllText(report);
+            Assert.Contains("a crash asked for by --crash-test", text);
+            Assert.Contains(where == "main" ? "thread: main" : "thread: crash test worker", text);
+            Assert.Contains("version: ", text);
+
+            var (next, nextOutput) = RunGame("wait 0.2s\n", "--headless");
+            Assert.True(next == 0, nextOutput);
+            Assert.Contains($"the last run crashed; its report is {report}", nextOutput);
+            var (third, thirdOutput) = RunGame("wait 0.2s\n", "--headless");
+            Assert.True(third == 0, thirdOutput);
+            Assert.DoesNotContain("the last run crashed", thirdOutput);
+            File.Delete(report);
+        }
+    }
+
+    [SkippableFact]
+    public void F11_and_alt_enter_toggle_full_screen_which_is_remembered_and_the_window_keeps_its_own_size()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}");
+        string data = Path.Combine(dir, "data");
+
+        var (code, output) = RunGame("wait 10f\nkey f11\nwait 10f\nscreenshot full.png\n", "--quit-after-script");
+        Assert.True(code == 0, output);
+        Assert.Contains("full screen on", output);
+        Assert.Equal("fullscreen", File.ReadAllText(Path.Combine(data, "window-mode.txt")).Trim());
+        Assert.Equal("540x960", File.ReadAllText(Path.Combine(data, "window-size.txt")).Trim());
+        // the canvas letterboxed at the screen's height (the capture is the canvas at the window's resolution)
+        var full = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "full.png")));
+        Assert.True(full.Height > 960, $"{full.Width}x{full.Height}");
+        Assert.InRange(full.Width, full.Height * 1080 / 1920 - 1, full.Height * 1080 / 1920 + 1);
+
+        // the next start opens full screen; Alt+Enter goes back to the window
+        (code, output) = RunGame("wait 10f\nscreenshot again.png\nkey alt+enter\nwait 10f\nscreenshot window.png\n", "--quit-after-script");
+        Assert.True(code == 0, output);
+        Assert.Equal(full.Height, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "again.png"))).Height);
+        Assert.Equal(960, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "window.png"))).Height);
+        Assert.Equal("window", File.ReadAllText(Path.Combine(data, "window-mode.txt")).Trim());
+
+        // --fullscreen starts in it whatever was remembered
+        (code, output) = RunGame("wait 10f\nscreenshot option.png\n", "--quit-after-script", "--fullscreen");
+        Assert.True(code == 0, output);
+        Assert.Equal(full.Height, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "option.png"))).Height);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
@@ -446,21 +507,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static Process Start(IEnumerable<string> args, Dictionary<string, string?>? environment = null)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
-        Assert.True(File.Exists(exe), $"the executable was not built beside the tests: {exe}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
+        var start = GameExecutable.StartInfo(args);
         foreach (var (name, value) in environment ?? new())
         {
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        start.ArgumentList.Add(exe);
-        foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 

@@ -66,6 +66,8 @@ if (all)
     Step("code", () => ArtCode.Generate(o, repo));
 }
 else Readme.UpdateRows(o);
+// the desktop's icons go with the package, not beside the game: see DesktopIcons
+Step("icons", () => DesktopIcons.Generate(Path.Combine(repo, "packaging", "icons")));
 Console.WriteLine($"{o.Files.Count} files in {outDir}");
 return 0;
 

@@ -560,21 +560,29 @@ public static class Ui
         }
         foreach (var size in new[] { 256, 64 })
         {
-            using var b = G.Bmp(size, size); using var c = new SKCanvas(b);
-            float s = size / 256f;
-            c.Scale(s);
-            using var sq = G.RRect(8, 8, 240, 240, 56);
-            using (var p = G.Fill(SKColors.White))
-            {
-                p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(256, 248), [G.Hex("FFB3D1"), G.Hex("C9A6F5")], null, SKShaderTileMode.Clamp);
-                c.DrawPath(sq, p);
-            }
-            using var nail = Nails.Shape("almond");
-            nail.Transform(SKMatrix.CreateScale(0.5f, 0.5f).PostConcat(SKMatrix.CreateTranslation(64, 36)));
-            G.Shadow(c, nail, 0, 6, 6, 90);
-            G.Glossy(c, nail, G.Hex("F5609A"), 1f);
-            G.Glint(c, 186, 70, 26, SKColors.White);
+            using var b = AppIcon(size);
             o.Png($"ui/window-icon-{size}.png", b, "Logo", $"desktop window icon, {size}x{size}");
         }
+    }
+
+    /// <summary>The game's icon (a glossy almond nail on a rounded square) at any size: the window's
+    /// icon in assets/, and the desktop's icons (hicolor theme, the Windows .exe) made by <see cref="DesktopIcons"/>.</summary>
+    public static SKBitmap AppIcon(int size)
+    {
+        var b = G.Bmp(size, size);
+        using var c = new SKCanvas(b);
+        c.Scale(size / 256f);
+        using var sq = G.RRect(8, 8, 240, 240, 56);
+        using (var p = G.Fill(SKColors.White))
+        {
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(256, 248), [G.Hex("FFB3D1"), G.Hex("C9A6F5")], null, SKShaderTileMode.Clamp);
+            c.DrawPath(sq, p);
+        }
+        using var nail = Nails.Shape("almond");
+        nail.Transform(SKMatrix.CreateScale(0.5f, 0.5f).PostConcat(SKMatrix.CreateTranslation(64, 36)));
+        G.Shadow(c, nail, 0, 6, 6, 90);
+        G.Glossy(c, nail, G.Hex("F5609A"), 1f);
+        G.Glint(c, 186, 70, 26, SKColors.White);
+        return b;
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class Runtime
         Options = options ?? new RuntimeOptions();
         Time = new TimeState(Options.FixedTimeStep);
         Input = new InputState();
-        Log = Options.Log ?? new DebugLog(Options.Folders is { } f ? System.IO.Path.Combine(f.DataPath, "nacrelle.log") : null,
+        Log = Options.Log ?? new DebugLog(Options.Folders is { } f ? System.IO.Path.Combine(f.StatePath, LogFiles.LogName) : null,
                                           Options.LogToStandardError);
         Folders = Options.Folders ?? LaunchFolders.Under(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nacrelle-" + Guid.NewGuid().ToString("N")));
         Settings = new SettingsStore(Options.Folders?.SettingsPath, Log);

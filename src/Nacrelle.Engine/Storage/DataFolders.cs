@@ -7,6 +7,11 @@ namespace Nacrelle.Engine;
 /// </summary>
 public sealed record LaunchFolders(string DataPath, string SettingsPath, string PicturesPath)
 {
+    /// <summary>Where the log and the crash reports go: the user's state folder
+    /// (<c>$XDG_STATE_HOME/Nacrelle</c>, else <c>~/.local/state/Nacrelle</c>; the local data folder
+    /// on Windows), or the data folder when the host names one.</summary>
+    public string StatePath { get; init; } = DataPath;
+
     /// <summary>
     /// The folders of this user, with the host's overrides. Paths never end with a separator, so
     /// callers can append "/" + a name.
@@ -14,6 +19,7 @@ public sealed record LaunchFolders(string DataPath, string SettingsPath, string 
     public static LaunchFolders Resolve(string? dataDirOverride = null, string? picturesDirOverride = null)
     {
         string data, settings;
+        string? state = null;
         if (!string.IsNullOrEmpty(dataDirOverride))
         {
             data = settings = Path.GetFullPath(dataDirOverride);
@@ -29,6 +35,7 @@ public sealed record LaunchFolders(string DataPath, string SettingsPath, string 
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             settings = Path.Combine(XdgFolder("XDG_CONFIG_HOME", Path.Combine(home, ".config")), "Nacrelle");
             data = Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(home, ".local", "share")), "Nacrelle");
+            state = Path.Combine(XdgFolder("XDG_STATE_HOME", Path.Combine(home, ".local", "state")), "Nacrelle");
         }
 
         string pictures;
@@ -39,7 +46,7 @@ public sealed record LaunchFolders(string DataPath, string SettingsPath, string 
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             pictures = XdgFolder("XDG_PICTURES_DIR", UserDirsPictures(home) ?? Path.Combine(home, "Pictures")).Replace("$HOME", home);
         }
-        return new LaunchFolders(Trim(data), Trim(settings), Trim(pictures));
+        return new LaunchFolders(Trim(data), Trim(settings), Trim(pictures)) { StatePath = Trim(state ?? data) };
     }
 
     /// <summary>All three folders under one root (tests and the headless host).</summary>

@@ -177,11 +177,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
             var reader = work.Reader;
             while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
-                while (reader.TryRead(out var a))
-                {
-                    try { a(); }
-                    catch (Exception e) { Console.Error.WriteLine($"ad network thread: {e.GetType().Name}: {e.Message}"); }
-                }
+                // The game's callbacks catch their own faults (AdNetworks.Call); a fault of the network's
+                // own code is a crash like one on any thread, and gets a crash report.
+                while (reader.TryRead(out var a)) a();
             }
         }
     }

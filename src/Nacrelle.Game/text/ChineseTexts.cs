@@ -14,6 +14,7 @@ public static class ChineseTexts
         [TextId.Delete] = "删除",
 
         [TextId.Welcome] = "欢迎来到美甲沙龙",
+        [TextId.CrashReportAt] = "上次游戏失败关闭了，请看：{0}",
         [TextId.GameName] = "美甲沙龙",
         [TextId.Play] = "开始",
         [TextId.Settings] = "设置",

@@ -14,6 +14,7 @@ public static class EnglishTexts
         [TextId.Delete] = "Delete",
 
         [TextId.Welcome] = "Welcome to the Nail Salon",
+        [TextId.CrashReportAt] = "Last time the game closed after an error; its report: {0}",
         [TextId.GameName] = "Nail Salon",
         [TextId.Play] = "Play",
         [TextId.Settings] = "Settings",

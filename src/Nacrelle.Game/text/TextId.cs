@@ -18,6 +18,7 @@ public enum TextId
 
     // splash and main scene
     Welcome,
+    CrashReportAt,
     GameName,
     Play,
     Settings,

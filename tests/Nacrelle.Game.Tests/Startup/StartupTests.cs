@@ -37,6 +37,29 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_splash_shows_the_line_it_is_given_at_its_foot_and_none_without_one()
+    {
+        using (var host = GameLaunch.Host())
+        {
+            host.LoadScene(GameScenes.FirstScene);
+            host.RunFrame();
+            Assert.Null(SceneObject.Find("Canvas/" + SplashBuilder.NoticeName));
+        }
+        const string report = "/home/player/.local/state/Nacrelle/crash-20270102-080000-000.txt";
+        SplashBuilder.CrashReport = report;
+        try
+        {
+            using var host = GameLaunch.Host();
+            host.LoadScene(GameScenes.FirstScene);
+            host.RunFrame();
+            var notice = SceneObject.Find("Canvas/" + SplashBuilder.NoticeName)!;
+            Assert.Equal("上次游戏失败关闭了，请看：" + report, notice.GetComponent<Text>()!.Content);
+            Assert.True(notice.Transform.Position.Y < SceneObject.Find("Canvas/ProgressBar")!.Transform.Position.Y, "below the progress bar");
+        }
+        finally { SplashBuilder.CrashReport = null; }
+    }
+
+    [Fact]
     public void Splash_lights_its_images_on_schedule_and_the_last_only_once_the_load_is_well_under_way()
     {
         using var host = GameLaunch.Host();
