@@ -28,8 +28,6 @@ public sealed class Animator : Component
     private int loopsDone;
     private bool statePicked;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
-
     public AnimationController? Controller { get; set; }
 
     /// <summary>Overall speed factor.</summary>
@@ -200,7 +198,7 @@ public sealed class Animator : Component
         foreach (var c in Owner.componentList.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var m = FindMethod(c.GetType(), methodName);
+            var m = Reflected.AnimationEventReceiver(c, methodName);
             if (m is null) continue;
             any = true;
             try { m.Invoke(c, null); }
@@ -216,21 +214,6 @@ public sealed class Animator : Component
         if (!any) Owner.Runtime.Log.Warning($"AnimationEvent '{methodName}' on {Owner.Name} has no receiver");
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        lock (methodCache)
-        {
-            if (methodCache.TryGetValue((type, name), out var cached)) return cached;
-            MethodInfo? found = null;
-            for (var t = type; t != null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
-            {
-                found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-                if (found != null) break;
-            }
-            methodCache[(type, name)] = found;
-            return found;
-        }
-    }
 
     /// <summary>Puts the tracks of the current clip at the current time onto their targets.</summary>
     private void Apply()

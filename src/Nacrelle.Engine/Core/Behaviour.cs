@@ -60,15 +60,7 @@ public abstract class Behaviour : Component
 
     public bool IsScheduled(string methodName) => Owner.Runtime.IsScheduled(this, methodName);
 
-    internal MethodInfo? FindMethod(string name)
-    {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-            if (m != null) return m;
-        }
-        return null;
-    }
+    internal MethodInfo? FindMethod(string name) => Reflected.ParameterlessMethod(GetType(), name, typeof(Behaviour));
 }
 
 /// <summary>Handle of a running routine.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Nacrelle.Engine;
@@ -31,22 +32,28 @@ public sealed class CloneMap
     {
         foreach (var c in copies)
         {
-            for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            // the component's own fields and its bases' below Component (the engine's bookkeeping)
+            foreach (var f in Reflected.InstanceFields(c.GetType(), typeof(Component)))
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly && f.FieldType.IsValueType) continue;
-                    if (f.DeclaringType == typeof(Component)) continue;
-                    var v = f.GetValue(c);
-                    if (v is null) continue;
-                    var nv = RemapValue(v, f.FieldType);
-                    if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
-                }
+                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                var v = f.GetValue(c);
+                if (v is null) continue;
+                var nv = RemapValue(v, f.FieldType);
+                if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
             }
         }
         foreach (var c in copies) c.AfterClone(this);
     }
 
+    // The copies of collections make a new collection of the same closed type by reflection, and
+    // the constructors they call are kept for the ahead-of-time build here. The element types are the
+    // ones the components' fields declare, which that build compiles: a component type keeps all its
+    // fields (see Reflected), so every collection type a field can hold is one the program has.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the collection constructors are kept by the DynamicDependency above")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the Comparer properties and HashSet.Add are kept by the DynamicDependency above")]
     private object RemapValue(object v, Type declared)
     {
         switch (v)
@@ -144,6 +151,7 @@ public sealed class CloneMap
     /// into the template, the copy's delegate gets its own captured variables pointing into the copy.
     /// Only objects, components, transforms and delegates are re-pointed; other captured values stay.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "lambdas are compiled into the engine's and the game's assemblies, which the ahead-of-time build roots whole (TrimmerRootAssembly in src/Nacrelle), so their captured variables keep their fields and metadata")]
     private object RemapClosure(object closure)
     {
         if (map.TryGetValue(closure, out var done)) return done;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nacrelle.Engine;
 
 /// <summary>
@@ -20,7 +22,11 @@ namespace Nacrelle.Engine;
 /// <item><see cref="OnDestroyed"/> once, in the frame's tear-down step after it was destroyed.</item>
 /// </list>
 /// An exception in a handler is logged as an error (tests may ask for it to be rethrown instead).
+/// <para>Every field and method of every component type is kept by the trimmer of the ahead-of-time
+/// build (the annotation holds for all derived types): a clone re-points the fields of its copies,
+/// and routines, scheduled calls and animation events find their methods by name.</para>
 /// </summary>
+[DynamicallyAccessedMembers(Reflected.ComponentMembers)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -15,17 +16,22 @@ namespace Nacrelle.Engine.Hosting;
 /// </summary>
 public static class CodeWarmUp
 {
+    private const string WhatItCompiles = "it compiles what the program has: a method trimmed away needs no compiling, and a trimmed build is compiled ahead, where Start does nothing";
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Starts compiling the methods of <paramref name="assemblies"/> on a background thread; logs once it is done.</summary>
-    public static Thread Start(DebugLog log, params Assembly[] assemblies)
+    public static Thread? Start(DebugLog log, params Assembly[] assemblies)
     {
+        // compiled ahead of time (the packaged native build) there is nothing left to compile
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
         var thread = new Thread(() => Compile(log, assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         thread.Start();
         return thread;
     }
 
     /// <summary>Compiles every non-generic method and constructor with a body; returns how many.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = WhatItCompiles)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = WhatItCompiles)]
     public static int Compile(DebugLog log, params Assembly[] assemblies)
     {
         long started = Stopwatch.GetTimestamp();
@@ -43,6 +49,7 @@ public static class CodeWarmUp
         return compiled;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the types trimming removed are the ones nothing calls: none of them needs compiling")]
     private static Type[] TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Nacrelle.Engine;
 
@@ -34,7 +35,11 @@ public static partial class Art
     /// <summary>The CJK font the window draws texts with.</summary>
     public static string FontPath => PathOf(FontFile);
 
+    private const string NestedTypesKept = "typeof(Art).GetNestedTypes asks the trimmer for Art's public nested types, which it then keeps whole, fields included (and the ahead-of-time build keeps the game's assembly whole)";
+
     /// <summary>Every picture and sound the game names, in the order they are written.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NestedTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NestedTypesKept)]
     public static IEnumerable<Asset> All()
     {
         foreach (var type in typeof(Art).GetNestedTypes(BindingFlags.Public))
