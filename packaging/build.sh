@@ -30,10 +30,14 @@ out="$repo/out"
 rm -rf "$out"
 mkdir -p "$out/publish"
 
+# The .NET runtime the packages carry, pinned (the native compiler's version is pinned to the same
+# one in src/Nacrelle/Nacrelle.csproj).
+runtime_version=10.0.12
 publish() { # RID DIR EXTRA...
   local rid="$1" dir="$2"; shift 2
   dotnet publish src/Nacrelle/Nacrelle.csproj -c Release -r "$rid" --self-contained \
-    -p:Version="$version" -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" "$@" -warnaserror
+    -p:Version="$version" -p:RuntimeFrameworkVersion="$runtime_version" -p:DebugType=none \
+    -o "$dir" "$@" -warnaserror
 }
 
 echo "== publishing linux-x64 ($linux_build)"
@@ -56,6 +60,8 @@ cp -a "$out/publish/linux-x64/." "$lib/"
 # the runtime's LTTng tracing hook links to liblttng-ust, which a player's machine does not have; the
 # runtime runs without it
 rm -f "$lib/libcoreclrtraceptprovider.so"
+# the native build's debugging symbols stay out of the package (out/publish keeps them)
+rm -f "$lib"/*.dbg
 # the window library comes with its symbols; a package's libraries are stripped
 strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libraylib.so"
 find "$lib" -type f -exec chmod 0644 {} +

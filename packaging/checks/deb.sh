@@ -61,7 +61,7 @@ INNER
 xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" bash "$work/window.sh" "$here/main-scene.txt" "$work/window" "$work/window.log" "$work/xprop" \
   || { cat "$work/window.log"; fail "the windowed run did not reach the main scene"; }
 python3 "$here/not-blank.py" "$work/window/main-scene.png"
-cat "$work/xprop" 2>/dev/null || true
+head -n 2 "$work/xprop" 2>/dev/null || true
 grep -q 'WM_CLASS(STRING) = "Nacrelle", "Nacrelle"' "$work/xprop" || fail "the window's class is not Nacrelle (the desktop entry's StartupWMClass)"
 grep -q '_NET_WM_ICON(CARDINAL)' "$work/xprop" || fail "the window has no icon"
 grep -q "^StartupWMClass=Nacrelle$" /usr/share/applications/org.nacrelle.Nacrelle.desktop || fail "the desktop entry names another window class"
