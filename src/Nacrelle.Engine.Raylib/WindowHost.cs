@@ -106,7 +106,7 @@ public sealed class WindowHost
         if (sceneTimes.Count == 0) return;
         sceneTimes.Sort();
         double median = sceneTimes[sceneTimes.Count / 2];
-        log.Info($"frame time in {sceneTimed}: median {median:F2} ms over {sceneTimes.Count} frames ({backend.WindowWidth}x{backend.WindowHeight} window, {Environment.WorkingSet >> 20} MiB resident, {GC.GetTotalMemory(false) >> 20} MiB managed)");
+        log.Info($"frame time in {sceneTimed}: median {median:F2} ms, longest {sceneTimes[^1]:F1} ms over {sceneTimes.Count} frames ({backend.WindowWidth}x{backend.WindowHeight} window, {Environment.WorkingSet >> 20} MiB resident, {GC.GetTotalMemory(false) >> 20} MiB managed)");
         sceneTimes.Clear();
     }
 
@@ -151,6 +151,6 @@ public sealed class WindowHost
         LastMedianMs = median;
         long drawn = backend.DrawnFrames - drawnAtReport;
         drawnAtReport = backend.DrawnFrames;
-        log.Info($"frame time: median {median:F2} ms over {FramesPerReport} frames ({backend.WindowWidth}x{backend.WindowHeight} window, paced to {TargetFps} fps, {drawn} drawn)");
+        log.Info($"frame time: median {median:F2} ms, longest {sorted[^1]:F1} ms over {FramesPerReport} frames ({backend.WindowWidth}x{backend.WindowHeight} window, paced to {TargetFps} fps, {drawn} drawn)");
     }
 }
