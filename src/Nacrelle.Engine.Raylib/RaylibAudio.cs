@@ -17,6 +17,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public Sound Sound;
         public bool Loaded, Loop, Playing;
         public float Volume = 1;
+        public long StartedAt; // Stopwatch timestamp of the last PlaySound
     }
 
     private readonly Dictionary<object, Voice> voices = new(ReferenceEqualityComparer.Instance);
@@ -78,6 +79,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         v.Playing = true;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0, 1));
         Raylib.PlaySound(v.Sound);
+        v.StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public void StopVoice(object voice)
@@ -119,11 +121,32 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
                 continue;
             }
             if (!v.Playing || !v.Loaded || Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) Raylib.PlaySound(v.Sound);
+            if (v.Loop)
+            {
+                Raylib.PlaySound(v.Sound);
+                v.StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             else v.Playing = false;
         }
         if (gone != null)
             foreach (var key in gone) voices.Remove(key);
+    }
+
+    /// <summary>
+    /// How long until a looping voice runs out and <see cref="Update"/> must start it again (zero when one
+    /// is due), or null when none loops: a window idling between frames wakes for it, so a loop has no gap.
+    /// </summary>
+    public TimeSpan? UntilNextLoop()
+    {
+        TimeSpan? next = null;
+        foreach (var v in voices.Values)
+        {
+            if (!v.Loop || !v.Playing || !v.Loaded || v.Clip is null) continue;
+            var left = TimeSpan.FromSeconds(v.Clip.Length) - System.Diagnostics.Stopwatch.GetElapsedTime(v.StartedAt);
+            if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+            if (next is null || left < next) next = left;
+        }
+        return next;
     }
 
     private static unsafe Sound LoadSound(AudioClip clip)

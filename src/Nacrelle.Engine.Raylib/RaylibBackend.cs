@@ -23,6 +23,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// another one (without a compositor the window system may have dropped its pixels) is mended soon.</summary>
     public const double RefreshSeconds = 1.0;
 
+    /// <summary>The same while nobody has touched the keyboard or the mouse for a while: uncovering the window
+    /// takes the mouse (or a key), which brings <see cref="RefreshSeconds"/> back at once, and a still scene left
+    /// alone costs only its few frames a second.</summary>
+    public const double QuietRefreshSeconds = 5.0;
+
+    private double Refresh => Input.SecondsSinceInput > 1 ? QuietRefreshSeconds : RefreshSeconds;
+
     private readonly DebugLog log;
     private readonly SceneRenderer renderer;
     private readonly FrameChanges changes = new();
@@ -198,6 +205,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Draws every frame even when nothing changed (to measure what a frame's drawing costs).</summary>
     public bool RedrawEveryFrame { get; set; }
 
+    /// <summary>Frames in a row, up to the last one, that showed what the frame before them did.</summary>
+    public long StillFrames { get; private set; }
+
     /// <summary>Frames drawn, and frames skipped because they showed what was already on screen.</summary>
     public long DrawnFrames { get; private set; }
     public long SkippedFrames { get; private set; }
@@ -240,13 +250,14 @@ public sealed class RaylibBackend : IBackend, IDisposable
             return;
         }
         bool changed = changes.Changed(frame, w, h);
+        StillFrames = changed || RedrawEveryFrame ? 0 : StillFrames + 1;
         if (preparation.CopiesRefined)
         {
             // a picture went up finer: the kept layer and the last frame show the coarser copy
             changed = true;
             layerCount = 0;
         }
-        if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < RefreshSeconds)
+        if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < Refresh)
         {
             // what drawing would have done besides: read the window's events
             Raylib.PollInputEvents();

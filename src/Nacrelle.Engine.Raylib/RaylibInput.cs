@@ -26,6 +26,22 @@ public sealed class RaylibInput : IDisposable
     /// <summary>True when button events come as they happened (see <see cref="X11Clicks"/>), not once per frame.</summary>
     public bool ReadsEveryClick => clicks is not null;
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/>, less when the player gives input meanwhile (where
+    /// <see cref="X11Clicks"/> runs; elsewhere the whole time).
+    /// </summary>
+    public void WaitForInput(TimeSpan timeout)
+    {
+        if (clicks is null) Thread.Sleep(timeout);
+        else if (clicks.Activity.WaitOne(timeout)) sinceInput.Restart();
+    }
+
+    private readonly System.Diagnostics.Stopwatch sinceInput = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>Seconds since the player last gave input (key, button or pointer motion); zero where
+    /// that can't be known (no <see cref="X11Clicks"/>), as if the player had just been there.</summary>
+    public double SecondsSinceInput => clicks is null ? 0 : sinceInput.Elapsed.TotalSeconds;
+
     /// <summary>Starts reading button events as they happen, where the display allows it (the window is open).</summary>
     public void Start() => clicks = X11Clicks.TryStart(log);
 

@@ -92,11 +92,33 @@ public sealed class WindowHost
             memory.AfterFrame();
 
             // sleeping, not spinning, to the next frame: a still scene must cost next to nothing
-            double left = start + period - clock.Elapsed.TotalSeconds;
-            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+            double left = start + IdleWait() - clock.Elapsed.TotalSeconds;
+            if (left > 0) backend.Input.WaitForInput(TimeSpan.FromSeconds(left));
         }
         ReportScene();
         if (changeTo is not null) ReportSceneChange();
+    }
+
+    /// <summary>Still frames in a row after which the loop idles (see <see cref="IdleWait"/>): half a second.</summary>
+    public const int StillFramesBeforeIdle = 30;
+
+    /// <summary>Longest time between two frames of a scene that stands still.</summary>
+    public const double IdleSeconds = 0.1;
+
+    /// <summary>
+    /// Seconds from this frame's start to the next's. A scene that has shown the same picture for half a
+    /// second runs its frames further apart, up to <see cref="IdleSeconds"/>: the player's next key, press or
+    /// pointer motion wakes the loop at once (<see cref="RaylibInput.WaitForInput"/>), and a looping sound due
+    /// to start again keeps the wait shorter. Timed game events then come at most that late, and the first
+    /// frame that shows a change brings back the full rate. A script drives the frames itself and keeps it.
+    /// </summary>
+    private double IdleWait()
+    {
+        double period = 1.0 / TargetFps;
+        if (BeforeFrame is not null || backend.RedrawEveryFrame || backend.StillFrames < StillFramesBeforeIdle) return period;
+        double wait = IdleSeconds;
+        if ((backend.Audio as RaylibAudio)?.UntilNextLoop() is { } loop) wait = Math.Min(wait, loop.TotalSeconds);
+        return Math.Max(period, wait);
     }
 
     /// <summary>Logs the median frame time of the scene shown so far (on each scene change, and

@@ -20,7 +20,7 @@ public sealed class X11Clicks : IDisposable
     public readonly record struct ButtonEvent(int Button, bool Down, int RootX, int RootY);
 
     private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
-    private const int ButtonPress = 4, ButtonRelease = 5, FromServer = 0;
+    private const int KeyPress = 2, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, FromServer = 0;
     private const ulong AllClients = 3;
 
     private readonly ConcurrentQueue<ButtonEvent> events = new();
@@ -60,9 +60,10 @@ public sealed class X11Clicks : IDisposable
             if (XRecordQueryVersion(control, out _, out _) == 0) throw new InvalidOperationException("the display has no RECORD extension");
             IntPtr range = XRecordAllocRange();
             if (range == IntPtr.Zero) throw new InvalidOperationException("out of memory");
-            // device_events is the pair of bytes at offset 18 of an XRecordRange
-            Marshal.WriteByte(range, 18, ButtonPress);
-            Marshal.WriteByte(range, 19, ButtonRelease);
+            // device_events is the pair of bytes at offset 18 of an XRecordRange: keys, buttons and
+            // motion, so that any input wakes a window idling between frames (see Activity)
+            Marshal.WriteByte(range, 18, KeyPress);
+            Marshal.WriteByte(range, 19, MotionNotify);
             ulong clients = AllClients;
             ulong context = XRecordCreateContext(control, 0, ref clients, 1, ref range, 1);
             _ = XFree(range);
@@ -79,6 +80,11 @@ public sealed class X11Clicks : IDisposable
         }
     }
 
+    private readonly AutoResetEvent activity = new(false);
+
+    /// <summary>Set by every key, button and pointer motion on the display: a wait on it ends at the player's next input.</summary>
+    public WaitHandle Activity => activity;
+
     /// <summary>The next event since the last call, in the order they happened.</summary>
     public bool TryTake(out ButtonEvent e) => events.TryDequeue(out e);
 
@@ -91,6 +97,7 @@ public sealed class X11Clicks : IDisposable
             IntPtr ev = Marshal.ReadIntPtr(recorded, 32);
             if (ev == IntPtr.Zero) return;
             int type = Marshal.ReadByte(ev, 0) & 0x7f;
+            activity.Set();
             if (type is not (ButtonPress or ButtonRelease)) return;
             int button = Marshal.ReadByte(ev, 1);
             short rootX = Marshal.ReadInt16(ev, 20), rootY = Marshal.ReadInt16(ev, 22);
