@@ -279,6 +279,41 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void After_a_flood_of_clicks_the_game_answers_the_next_tap_at_once()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/xdotool"), "needs xdotool (apt-get install xdotool) to send taps to the window");
+        var seen = new System.Text.StringBuilder();
+        using var process = StartInMainScene(["--window", "540x960", "--log-input", "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")], seen);
+        bool Said(string what) { lock (seen) return seen.ToString().Contains(what, StringComparison.Ordinal); }
+        TimeSpan answered;
+        try
+        {
+            string window = Xdotool("search", "--sync", "--pid", process.Id.ToString(), "--name", "^Nacrelle$").Split('\n')[0];
+            // 3000 clicks on the title's bare background within half a second: fed one edge a frame,
+            // they kept the game busy for 100 s; then play, and the first hand of the carousel
+            Xdotool("mousemove", "--window", window, "480", "900", "click", "--repeat", "3000", "--delay", "0", "1");
+            Xdotool("mousemove", "--window", window, "270", "625", "click", "1");
+            Thread.Sleep(600);
+            Xdotool("mousemove", "--window", window, "270", "500", "click", "1");
+            var watch = Stopwatch.StartNew();
+            while (!Said("scene GameplayHand loaded") && watch.Elapsed < TimeSpan.FromSeconds(20) && !process.HasExited) Thread.Sleep(20);
+            answered = watch.Elapsed;
+        }
+        finally
+        {
+            if (!process.HasExited) SendSignal(process.Id, 15);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill(entireProcessTree: true);
+        }
+        string log;
+        lock (seen) log = seen.ToString();
+        Assert.True(log.Contains("scene GameplayHand loaded", StringComparison.Ordinal) && answered < TimeSpan.FromSeconds(5),
+            $"the hand scene came {answered.TotalSeconds:F1} s after the tap on a hand\n{string.Join('\n', log.Split('\n').TakeLast(20))}");
+        Assert.Equal(3002, log.Split('\n').Count(l => l.Contains("input: press", StringComparison.Ordinal)));
+    }
+
+    [SkippableFact]
     public void What_the_window_shows_is_what_a_capture_reads()
     {
         string? problem = RaylibBackend.DisplayProblem();
