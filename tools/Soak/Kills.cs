@@ -145,7 +145,7 @@ public static class Kills
         return new Report(kills, tempLeft, tempCleaned, maxLaunch, shapesUnlocked, failures);
     }
 
-    public static Process Start(string executable, string script, string data, string pictures, System.Text.StringBuilder output)
+    public static Process Start(string executable, string script, string data, string pictures, System.Text.StringBuilder output, params string[] more)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -153,7 +153,7 @@ public static class Kills
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { executable, "--headless", "--script", script, "--data-dir", data, "--pictures-dir", pictures })
+        foreach (var a in new[] { executable, "--headless", "--script", script, "--data-dir", data, "--pictures-dir", pictures }.Concat(more))
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };

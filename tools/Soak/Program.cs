@@ -65,11 +65,16 @@ internal static class Soak
                     $"{creation.KilledAtPicture} at a picture's file, {creation.KilledAtDesign} at a design's, {creation.LeftoversRemoved} temporary files removed by the next start");
                 foreach (var f in creation.Failures) Console.WriteLine("FAILED " + f);
                 watch.Restart();
+                var designs = DesignKills.Run(kills, lanes, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
+                Console.WriteLine($"{designs.Kills} kills during design writes in {lanes} lanes in {watch.Elapsed.TotalSeconds:F0} s: {designs.Failures.Count} failures, " +
+                    $"{designs.DesignsMade} designs made, {designs.WholeAtTheEnd} whole at the end, {designs.LeftoversCleared} starts that cleared what a cut-off write left");
+                foreach (var f in designs.Failures) Console.WriteLine("FAILED " + f);
+                watch.Restart();
                 var two = TwoInstances.Run(twoCopies, killSeed, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
                 Console.WriteLine($"two copies on one folder, {twoCopies} rounds in {watch.Elapsed.TotalSeconds:F0} s: {two.Failures.Count} failures, " +
                     $"{two.SecondCopiesTurnedAway} second copies turned away leaving the folders as they were, {two.StartsAfterAKill} starts right after the first was killed");
                 foreach (var f in two.Failures) Console.WriteLine("FAILED " + f);
-                return report.Failures.Count == 0 && creation.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
+                return report.Failures.Count == 0 && creation.Failures.Count == 0 && designs.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
             }
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}' ({Usage})");

@@ -25,4 +25,15 @@ public class KillTests
         Assert.Equal(8, report.Kills);
         Assert.True(report.KilledAtPicture > 0, "no kill came at a picture");
     }
+
+    [Fact]
+    public void Killing_the_game_at_random_moments_while_it_writes_designs_never_loses_a_whole_design_nor_leaves_half_of_one()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll");
+        var report = DesignKills.Run(kills: 50, lanes: 5, seed: 20270102, exe);
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures));
+        Assert.Equal(50, report.Kills);
+        Assert.True(report.DesignsMade > 10, $"only {report.DesignsMade} designs were ever written: the churn never reached its writes");
+        Assert.Equal(report.DesignsMade, report.WholeAtTheEnd);
+    }
 }
