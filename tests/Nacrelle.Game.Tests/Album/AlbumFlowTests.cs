@@ -17,7 +17,7 @@ public sealed class AlbumFlowTests
         Assert.Equal([ids[2], ids[1], ids[0]], Shown);
         Assert.True(SceneObject.Find(In(AlbumPaths.Cell(2)))!.ActiveSelf);
         Assert.False(SceneObject.Find(In(AlbumPaths.Cell(3)))!.ActiveSelf);
-        Assert.True(host.RunUntil(() => Controller.HeldPictures == 3, 300));
+        Assert.True(WaitFor(host, () => Controller.HeldPictures == 3));
 
         // a copy of the middle one comes first
         host.Click(In(AlbumPaths.CellDuplicate(1)));
@@ -69,7 +69,7 @@ public sealed class AlbumFlowTests
         Assert.Equal(ids[^1], Shown[0]);
         int pool = Controller.cells.Length;
         Assert.True(pool < 20, $"{pool} cells");
-        host.RunUntil(() => Controller.HeldPictures >= 9, 300);
+        Assert.True(WaitFor(host, () => Controller.HeldPictures >= 9));
 
         // the wheel scrolls to the end: the last cells show the oldest designs, and still only a window's pictures are held
         var window = host.CentreOf(In(AlbumPaths.Window));
@@ -78,7 +78,7 @@ public sealed class AlbumFlowTests
         host.RunFrames(5);
         var shownCells = Enumerable.Range(0, pool).Where(c => SceneObject.Find(In(AlbumPaths.Cell(c)))!.ActiveSelf).ToList();
         Assert.NotEmpty(shownCells);
-        Assert.True(host.RunUntil(() => Controller.HeldPictures > 0, 300));
+        Assert.True(WaitFor(host, () => Controller.HeldPictures > 0));
         Assert.True(Controller.HeldPictures <= pool, $"{Controller.HeldPictures} pictures held");
         Assert.Equal(ids[0], Shown[^1]);
         // the cell of the last design is among those shown

@@ -29,6 +29,19 @@ internal static class AlbumHost
         host.RunFrames(2);
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds, giving other threads (the pictures' decoding) real time: up to 20 s.</summary>
+    public static bool WaitFor(HeadlessHost host, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            host.RunFrame();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     /// <summary>Nail pixels that differ in every byte position, so any lost or moved byte shows.</summary>
     public static Texture Noise(int seed)
     {
