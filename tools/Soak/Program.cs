@@ -76,6 +76,16 @@ internal static class Soak
                 foreach (var f in two.Failures) Console.WriteLine("FAILED " + f);
                 return report.Failures.Count == 0 && creation.Failures.Count == 0 && designs.Failures.Count == 0 && two.Failures.Count == 0 ? 0 : 1;
             }
+            case "designs":
+            {
+                // the kills during design writes alone, for a long run of them
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                var designs = DesignKills.Run(kills, lanes, int.TryParse(seed, out int ds) ? ds : 1, Path.Combine(AppContext.BaseDirectory, "Nacrelle.dll"), Console.Out);
+                Console.WriteLine($"{designs.Kills} kills during design writes in {lanes} lanes in {watch.Elapsed.TotalSeconds:F0} s: {designs.Failures.Count} failures, " +
+                    $"{designs.DesignsMade} designs made, {designs.WholeAtTheEnd} whole at the end, {designs.LeftoversCleared} starts that cleared what a cut-off write left");
+                foreach (var f in designs.Failures) Console.WriteLine("FAILED " + f);
+                return designs.Failures.Count == 0 ? 0 : 1;
+            }
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}' ({Usage})");
                 return 2;
