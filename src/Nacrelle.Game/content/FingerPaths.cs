@@ -24,11 +24,10 @@ public static class FingerPaths
     public const string ButtonRedo = MenuLeft + "/ButtonRedo";
     public const string ButtonReset = MenuLeft + "/ButtonReset";
     public const string ButtonPicker = MenuLeft + "/ButtonPicker";
-    /// <summary>The small, medium and large brush buttons' names, in that order.</summary>
-    public static readonly IReadOnlyList<string> SizeButtonNames = ["ButtonBrushSmall", "ButtonBrushMedium", "ButtonBrushLarge"];
-    public const string ButtonBrushSmall = MenuLeft + "/ButtonBrushSmall";
-    public const string ButtonBrushMedium = MenuLeft + "/ButtonBrushMedium";
-    public const string ButtonBrushLarge = MenuLeft + "/ButtonBrushLarge";
+    public const string BrushSmallName = "ButtonBrushSmall", BrushMediumName = "ButtonBrushMedium", BrushLargeName = "ButtonBrushLarge";
+    public const string ButtonBrushSmall = MenuLeft + "/" + BrushSmallName;
+    public const string ButtonBrushMedium = MenuLeft + "/" + BrushMediumName;
+    public const string ButtonBrushLarge = MenuLeft + "/" + BrushLargeName;
     public const string MenuRight = Buttons + "/MenuRight";
     public const string ButtonPolish = MenuRight + "/ButtonPolish";
     public const string ButtonGlitter = MenuRight + "/ButtonGlitter";

@@ -112,9 +112,9 @@ public static class FingerSceneBuilder
                             (undoButton = Tool("ButtonUndo", Art.Ui.IconUndo, TextId.Undo, 2, -1, menus, undo.UndoLastStep)),
                             (redoButton = Tool("ButtonRedo", Art.Ui.IconRedo, TextId.Redo, 3, -1, menus, undo.RedoLastStep)),
                             Tool("ButtonReset", Art.Ui.IconReset, TextId.Reset, 4, -1, menus, manager.ResetButton),
-                            (sizeButtons[0] = Tool(FingerPaths.SizeButtonNames[0], Art.Ui.IconBrushSmall, TextId.BrushSmall, 5.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Small))),
-                            (sizeButtons[1] = Tool(FingerPaths.SizeButtonNames[1], Art.Ui.IconBrushMedium, TextId.BrushMedium, 6.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Medium))),
-                            (sizeButtons[2] = Tool(FingerPaths.SizeButtonNames[2], Art.Ui.IconBrushLarge, TextId.BrushLarge, 7.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Large))),
+                            (sizeButtons[0] = Tool(FingerPaths.BrushSmallName, Art.Ui.IconBrushSmall, TextId.BrushSmall, 5.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Small))),
+                            (sizeButtons[1] = Tool(FingerPaths.BrushMediumName, Art.Ui.IconBrushMedium, TextId.BrushMedium, 6.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Medium))),
+                            (sizeButtons[2] = Tool(FingerPaths.BrushLargeName, Art.Ui.IconBrushLarge, TextId.BrushLarge, 7.2f, -1, menus, () => paintSetUp.SetBrushSize(BrushSize.Large))),
                         } },
                         new UiNode("MenuRight") { Fill = true, Children =
                         {

@@ -49,7 +49,7 @@ public static class GradientTools
                 for (int y = 0; y < h; y++)
                 {
                     int s0 = (y - fy) * dy - fx * dx;
-                    if (Avx512F.IsSupported) Row512(c0, area, y * w, w, s0, g);
+                    if (Avx512BW.IsSupported) Row512(c0, area, y * w, w, s0, g);
                     else if (Avx2.IsSupported) Row256(c0, area, y * w, w, s0, g);
                     else RowScalar(c0, area, y * w, w, s0, g);
                 }
@@ -174,6 +174,9 @@ public static class GradientTools
     }
 
     /// <summary>Sixteen pixels at a time, written with a masked store.</summary>
+    // The byte shuffle that copies the low 16 bits of each 32-bit lane into its high 16 bits, per 128 bits.
+    private static readonly Vector128<byte> Twice128 = Vector128.Create((byte)0, 1, 0, 1, 4, 5, 4, 5, 8, 9, 8, 9, 12, 13, 12, 13);
+
     private static unsafe void Row512(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
     {
         var step = Vector512.Create(16 * g.Dx);
@@ -186,6 +189,9 @@ public static class GradientTools
         var stepEven = Vector512.Create(de).AsUInt16();
         var startOdd = Vector512.Create(so).AsUInt16();
         var stepOdd = Vector512.Create(dO).AsUInt16();
+        // The level (below 512, so its two low bytes) into both 16-bit halves of its lane.
+        var twice = Vector512.Create(Vector256.Create(Twice128, Twice128), Vector256.Create(Twice128, Twice128));
+        var highBytes = Vector512.Create(0xFF00FF00u);
         for (int x = 0; x < w; x += 16, s += step)
         {
             int i = rowStart + x;
@@ -193,10 +199,11 @@ public static class GradientTools
             if (w - x < 16) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
             var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top).AsUInt32();
-            var kk = (k | Vector512.ShiftLeft(k, 16)).AsUInt16();
+            var kk = Avx512BW.Shuffle(k.AsByte(), twice).AsUInt16();
+            // Each lane's sum has its channel in the high byte: the even ones move down, the odd ones are in place.
             var even = Vector512.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
-            var odd = Vector512.ShiftRightLogical(startOdd + stepOdd * kk, 8).AsUInt32();
-            var px = even | Vector512.ShiftLeft(odd, 8);
+            var odd = (startOdd + stepOdd * kk).AsUInt32() & highBytes;
+            var px = even | odd;
             if (m == 0xFFFF) Vector512.Store(px, c0 + i);
             else Avx512F.MaskStore(c0 + i, Mask16(m), px);
         }
@@ -214,6 +221,8 @@ public static class GradientTools
         var stepEven = Vector256.Create(de).AsUInt16();
         var startOdd = Vector256.Create(so).AsUInt16();
         var stepOdd = Vector256.Create(dO).AsUInt16();
+        var twice = Vector256.Create(Twice128, Twice128);
+        var highBytes = Vector256.Create(0xFF00FF00u);
         for (int x = 0; x < w; x += 8, s += step)
         {
             int i = rowStart + x;
@@ -221,10 +230,10 @@ public static class GradientTools
             if (w - x < 8) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
             var k = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(Vector256.ConvertToSingle(s) * per), Vector256<int>.Zero), top).AsUInt32();
-            var kk = (k | Vector256.ShiftLeft(k, 16)).AsUInt16();
+            var kk = Avx2.Shuffle(k.AsByte(), twice).AsUInt16();
             var even = Vector256.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
-            var odd = Vector256.ShiftRightLogical(startOdd + stepOdd * kk, 8).AsUInt32();
-            var px = even | Vector256.ShiftLeft(odd, 8);
+            var odd = (startOdd + stepOdd * kk).AsUInt32() & highBytes;
+            var px = even | odd;
             if (m == 0xFF) Avx.Store(c0 + i, px);
             else Avx2.MaskStore(c0 + i, Mask8(m), px);
         }

@@ -113,10 +113,8 @@ public sealed partial class PaintSetUp : Behaviour
     public void SetGradient(Color32 from, Color32 to)
     {
         choices++;
+        // A byte colour through the setter's floats comes back as the same bytes.
         Engine.SetGradientBrush((Color)from, (Color)to, usesLockMasks: true);
-        // The colours go in as bytes: the setter's round trip through floats gives them back exactly, but say so.
-        Engine.paintColor = from;
-        Engine.gradientColor = to;
         tool = PaintTool.Gradient;
     }
 
