@@ -35,12 +35,8 @@ internal static class App
         }
         var log = new DebugLog(LogFiles.Prepare(folders), rotation: LogFiles.Rotation);
         log.Info($"Nacrelle {Version}");
-        var crashes = new CrashReports(folders.StatePath, Version, log)
-        {
-            // Keeping the player's design before the report is written is the design store's job (the
-            // album's); until the game has one, the report says that nothing was kept.
-            KeepDesign = null,
-        };
+        // before the report, the player's design is written as on the way out
+        var crashes = new CrashReports(folders.StatePath, Version, log) { KeepDesign = DesignKeeper.KeepBeforeCrash };
         crashes.Install();
         if (CrashReports.TakeNotice(folders.StatePath) is { } report)
         {

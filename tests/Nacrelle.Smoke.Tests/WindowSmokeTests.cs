@@ -452,6 +452,7 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Contains("a crash asked for by --crash-test", text);
             Assert.Contains(where == "main" ? "thread: main" : "thread: crash test worker", text);
             Assert.Contains("version: ", text);
+            Assert.Contains("design: the design in play was blank; nothing to keep", text); // the keeper ran first
 
             var (next, nextOutput) = RunGame("wait 0.2s\n", "--headless");
             Assert.True(next == 0, nextOutput);

@@ -207,15 +207,34 @@ public sealed class DesignKeeper : Behaviour
     /// <summary>The game quits: the nail being painted is stored, the design written, and the writes waited for.</summary>
     private void OnQuitting()
     {
-        try
-        {
-            if (SceneObject.FindComponent<FingerSceneManager>() is { } finger) finger.SaveNailData();
-            SaveNow();
-        }
+        try { TakeAndWrite(); }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
         {
             Log.Warning($"designs: the design could not be taken on the way out: {e.Message}");
         }
         if (!Store.Flush(QuitWait)) Log.Warning("designs: the last design write did not finish before the game quit");
+    }
+
+    private void TakeAndWrite()
+    {
+        if (SceneObject.FindComponent<FingerSceneManager>() is { } finger) finger.SaveNailData();
+        SaveNow();
+    }
+
+    /// <summary>How long a crash waits for the design's write before its report is written.</summary>
+    public static readonly TimeSpan CrashWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The process is crashing (an exception nothing caught, on any thread): the design in play is written as on the
+    /// way out, as far as the state it was left in allows, and waited for a little. Answers what was kept, for the
+    /// crash report. It may throw; the report is written all the same.
+    /// </summary>
+    public static string KeepBeforeCrash()
+    {
+        if (Instance is not { } keeper) return "no design keeper in this launch";
+        if (keeper.ReadOnly) return $"design {keeper.CurrentId} is read-only here; nothing written";
+        keeper.TakeAndWrite();
+        if (keeper.CurrentId is not { } id) return "the design in play was blank; nothing to keep";
+        return keeper.Store.Flush(CrashWait) ? $"design {id} written to {keeper.Store.Root}" : $"design {id} handed to the writer, not finished within {CrashWait.TotalSeconds:F0} s";
     }
 }
