@@ -46,16 +46,15 @@ cat > "$work/window.sh" <<'INNER'
 set -euo pipefail
 nacrelle --script "$1" --quit-after-script --screenshots "$2" > "$3" 2>&1 &
 game=$!
-id=""
-for _ in $(seq 1 100); do
-  id="$(xdotool search --class '^Nacrelle$' 2>/dev/null | head -n 1 || true)"
-  [ -n "$id" ] && break
+# the window as shown (mapped): its class and its icon are set while it is still hidden
+for _ in $(seq 1 200); do
+  id="$(xdotool search --onlyvisible --class '^Nacrelle$' 2>/dev/null | head -n 1 || true)"
+  if [ -n "$id" ]; then
+    { xprop -id "$id" WM_CLASS; xprop -id "$id" _NET_WM_ICON | head -c 200; } > "$4" 2>/dev/null || true
+    grep -q '_NET_WM_ICON(CARDINAL)' "$4" && break
+  fi
   sleep 0.1
 done
-if [ -n "$id" ]; then
-  xprop -id "$id" WM_CLASS > "$4"
-  xprop -id "$id" _NET_WM_ICON | head -c 200 >> "$4" || true
-fi
 wait "$game"
 INNER
 xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" bash "$work/window.sh" "$here/main-scene.txt" "$work/window" "$work/window.log" "$work/xprop" \

@@ -470,8 +470,8 @@ public sealed class WindowSmokeTests : IDisposable
         string? problem = RaylibBackend.DisplayProblem();
         Skip.If(problem is not null, $"needs a display to open the window: {problem}");
         string data = Path.Combine(dir, "data");
-
-        var (code, output) = RunGame("wait 10f\nkey f11\nwait 10f\nscreenshot full.png\n", "--quit-after-script");
+        // (the waits are the splash's seconds: the first frames are held until their pictures are ready)
+        var (code, output) = RunGame("wait 2s\nkey f11\nwait 1s\nscreenshot full.png\n", "--quit-after-script");
         Assert.True(code == 0, output);
         Assert.Contains("full screen on", output);
         Assert.Equal("fullscreen", File.ReadAllText(Path.Combine(data, "window-mode.txt")).Trim());
@@ -482,14 +482,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(full.Width, full.Height * 1080 / 1920 - 1, full.Height * 1080 / 1920 + 1);
 
         // the next start opens full screen; Alt+Enter goes back to the window
-        (code, output) = RunGame("wait 10f\nscreenshot again.png\nkey alt+enter\nwait 10f\nscreenshot window.png\n", "--quit-after-script");
+        (code, output) = RunGame("wait 2s\nscreenshot again.png\nkey alt+enter\nwait 1s\nscreenshot window.png\n", "--quit-after-script");
         Assert.True(code == 0, output);
         Assert.Equal(full.Height, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "again.png"))).Height);
         Assert.Equal(960, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "window.png"))).Height);
         Assert.Equal("window", File.ReadAllText(Path.Combine(data, "window-mode.txt")).Trim());
 
         // --fullscreen starts in it whatever was remembered
-        (code, output) = RunGame("wait 10f\nscreenshot option.png\n", "--quit-after-script", "--fullscreen");
+        (code, output) = RunGame("wait 2s\nscreenshot option.png\n", "--quit-after-script", "--fullscreen");
         Assert.True(code == 0, output);
         Assert.Equal(full.Height, PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", "option.png"))).Height);
     }
