@@ -33,7 +33,7 @@ public class PaintBenchmarks
     private SKPaint skPaint = null!;
     private Vector2[] samples = null!;
     private Canvas strokeLarge = null!, gradient = null!;
-    private byte[] ellipseArea = null!;
+    private LockArea ellipseArea = null!;
     private Mat cvStroke = null!;
     private OpenCvSharp.Point[] largeStamps = null!;
     private byte[] cvStrokePixels = null!;
@@ -104,9 +104,9 @@ public class PaintBenchmarks
         gradient = NewCanvas();
         gradient.gradientColor = new Color32(40, 20, 230, 255);
         FloodFillTools.LockAreaFillMaskOnly(Cx, Cy, fill);
-        ellipseArea = new byte[(Size * Size + 7) / 8];
+        ellipseArea = new LockArea(Size * Size);
         for (int i = 0; i < Size * Size; i++)
-            if (fill.lockMaskPixels![i * 4] == 1) ellipseArea[i >> 3] |= (byte)(1 << (i & 7));
+            if (fill.lockMaskPixels![i * 4] == 1) ellipseArea.Add(i);
         fillHoles = NewCanvas();
         fillHoles.maskPixels = EllipseMask(holes: true);
         cvFillImage = MaskAsMat(fill.maskPixels);

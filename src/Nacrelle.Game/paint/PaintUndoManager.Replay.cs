@@ -226,7 +226,7 @@ public partial class PaintUndoManager
 
     // The lock area last put back during this replay, and the lock mask it went into: a run of
     // steps under the same area writes the lock mask once.
-    private byte[]? lockPutBack;
+    private Tools.LockArea? lockPutBack;
     private byte[]? lockPutInto;
     private int lockVersionPutBack;
 

@@ -21,8 +21,8 @@ public partial class Pigmentor
     // The line brush was widened by its edge when the mouse went down, and must narrow when it comes up.
     private bool lineSizeGrown;
     // The lock area the last step started under, and the buffer it is gathered in.
-    private byte[]? lastStepLockArea;
-    private byte[]? lockAreaScratch;
+    private LockArea? lastStepLockArea;
+    private LockArea? lockAreaScratch;
 
     /// <summary>Bumped whenever the engine rewrites the lock mask, so a replay can tell whether it is still the one it put back.</summary>
     internal int lockMaskVersion;
@@ -129,62 +129,23 @@ public partial class Pigmentor
         lockAreaPending = false;
     }
 
-    /// <summary>The lock area as it stands, one bit per pixel; the same array as the last step's while it has not changed.</summary>
-    internal byte[] CaptureLockArea()
+    /// <summary>The lock area as it stands; the same object as the last step's while it has not changed.</summary>
+    internal LockArea CaptureLockArea()
     {
         int n = pixels.Length / 4;
-        int size = (n + 7) >> 3;
-        var bits = lockAreaScratch is { } b && b.Length == size ? b : lockAreaScratch = new byte[size];
-        Array.Clear(bits);
-        var l = lockMaskPixels;
-        // A missing or short lock mask lets nothing through the gate, like an empty one.
-        if (l is not null && l.Length >= pixels.Length)
-        {
-            var words = MemoryMarshal.Cast<byte, uint>(l.AsSpan(0, n * 4));
-            uint low = BitConverter.IsLittleEndian ? 0xFFu : 0xFF000000u, one = BitConverter.IsLittleEndian ? 1u : 0x01000000u;
-            int i = 0;
-            if (Vector256.IsHardwareAccelerated)
-            {
-                // Eight pixels give one byte of the area.
-                var vLow = Vector256.Create(low);
-                var vOne = Vector256.Create(one);
-                var groups = MemoryMarshal.Cast<uint, Vector256<uint>>(words);
-                for (int g = 0; g < groups.Length; g++)
-                    bits[g] = (byte)Vector256.Equals(groups[g] & vLow, vOne).ExtractMostSignificantBits();
-                i = groups.Length * 8;
-            }
-            for (; i < n; i++)
-                if ((words[i] & low) == one) bits[i >> 3] |= (byte)(1 << (i & 7));
-        }
-        if (lastStepLockArea is not null && lastStepLockArea.AsSpan().SequenceEqual(bits)) return lastStepLockArea;
-        return lastStepLockArea = (byte[])bits.Clone();
+        var area = lockAreaScratch is { } s && s.Pixels == n ? s : lockAreaScratch = new LockArea(n);
+        area.CaptureFrom(PixelOps.LockWords(this));
+        if (lastStepLockArea is not null && lastStepLockArea.SameAs(area)) return lastStepLockArea;
+        return lastStepLockArea = area.Copy();
     }
 
     /// <summary>Makes the lock mask the area of <see cref="CaptureLockArea"/>; an area taken on a canvas of another size is left alone.</summary>
-    internal void PutBackLockArea(byte[] bits)
+    internal void PutBackLockArea(LockArea area)
     {
         int n = pixels.Length / 4;
-        if (bits.Length != (n + 7) >> 3) return;
+        if (area.Pixels != n) return;
         if (lockMaskPixels is null || lockMaskPixels.Length != pixels.Length) lockMaskPixels = new byte[pixels.Length];
-        // Whole pixels at a time: the first byte 1 inside the area, all four bytes 0 elsewhere.
-        var words = MemoryMarshal.Cast<byte, uint>(lockMaskPixels.AsSpan(0, n * 4));
-        int shift = BitConverter.IsLittleEndian ? 0 : 24;
-        int i = 0;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            // One byte of the area gives eight pixels.
-            var ones = Vector256.Create(1u << shift);
-            var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
-            var groups = MemoryMarshal.Cast<uint, Vector256<uint>>(words);
-            for (int g = 0; g < groups.Length; g++)
-            {
-                var set = Vector256.Equals(Vector256.Create((uint)bits[g]) & lanes, lanes);
-                groups[g] = set & ones;
-            }
-            i = groups.Length * 8;
-        }
-        for (; i < n; i++)
-            words[i] = (uint)((bits[i >> 3] >> (i & 7)) & 1) << shift;
+        area.StoreInto(MemoryMarshal.Cast<byte, uint>(lockMaskPixels.AsSpan(0, n * 4)));
         lockMaskVersion++;
     }
 
@@ -196,19 +157,18 @@ public partial class Pigmentor
     {
         if (pixels <= 0 || lockMaskPixels is null || texWidth < 1 || texHeight < 1) return;
         int w = texWidth, h = texHeight;
-        var area = (byte[])CaptureLockArea().Clone();
-        var grown = new byte[area.Length];
-        bool In(byte[] a, int i) => (a[i >> 3] >> (i & 7) & 1) != 0;
+        var area = CaptureLockArea().Copy();
+        var grown = new LockArea(area.Pixels);
         for (int pass = 0; pass < pixels; pass++)
         {
-            Array.Copy(area, grown, area.Length);
+            area.Words.CopyTo(grown.Words, 0);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
                     int i = y * w + x;
-                    if (In(area, i)) continue;
-                    if ((x > 0 && In(area, i - 1)) || (x < w - 1 && In(area, i + 1)) || (y > 0 && In(area, i - w)) || (y < h - 1 && In(area, i + w)))
-                        grown[i >> 3] |= (byte)(1 << (i & 7));
+                    if (area.Contains(i)) continue;
+                    if ((x > 0 && area.Contains(i - 1)) || (x < w - 1 && area.Contains(i + 1)) || (y > 0 && area.Contains(i - w)) || (y < h - 1 && area.Contains(i + w)))
+                        grown.Add(i);
                 }
             (area, grown) = (grown, area);
         }
@@ -299,7 +259,7 @@ public partial class Pigmentor
     private bool gradientDragging;
     private Vector2 gradientFrom, gradientTo;
     private Vector2? gradientFilledTo;
-    private byte[]? gradientArea;
+    private LockArea? gradientArea;
 
     /// <summary>
     /// A drag over the canvas fills the lock area with the gradient from where it went down to where the

@@ -72,7 +72,7 @@ public class UStep
     /// (touches remake it where they go down, fills replace it). Missing for steps made elsewhere,
     /// which replay under the lock area of the moment.
     /// </summary>
-    public byte[]? lockArea;
+    public Tools.LockArea? lockArea;
 
     /// <summary>The colour tolerance of the threshold fills and lock areas when the step was made.</summary>
     public byte paintThreshold;

@@ -10,15 +10,15 @@ namespace Nacrelle.Game.Tests.Paint;
 public class GradientAndSizeTests
 {
     /// <summary>An ellipse of the lock area with a grid of square holes, as one bit per pixel.</summary>
-    static byte[] EllipseWithHoles(int w, int h)
+    static LockArea EllipseWithHoles(int w, int h)
     {
-        var bits = new byte[(w * h + 7) / 8];
+        var bits = new LockArea(w * h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 float u = (x - w / 2f) / (w * 0.45f), v = (y - h / 2f) / (h * 0.45f);
                 bool inside = u * u + v * v < 1 && !(x % 9 < 3 && y % 7 < 3);
-                if (inside) bits[(y * w + x) / 8] |= (byte)(1 << ((y * w + x) % 8));
+                if (inside) bits.Add(y * w + x);
             }
         return bits;
     }
@@ -64,7 +64,7 @@ public class GradientAndSizeTests
             if (!gated) continue;
             // Outside the area and in its holes nothing moved.
             for (int i = 0; i < w * h; i++)
-                if ((area![i / 8] & (1 << (i % 8))) == 0) Assert.Equal(before.AsSpan(i * 4, 4).ToArray(), fast.pixels.AsSpan(i * 4, 4).ToArray());
+                if (!area!.Contains(i)) Assert.Equal(before.AsSpan(i * 4, 4).ToArray(), fast.pixels.AsSpan(i * 4, 4).ToArray());
         }
     }
 
@@ -96,12 +96,15 @@ public class GradientAndSizeTests
             fast.gradientColor = rng.Next(5) == 0 ? fast.paintColor : new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256));
             var plain = RasterizerTests.Copy(fast);
             plain.gradientColor = fast.gradientColor;
-            byte[]? area = null;
+            LockArea? area = null;
             if (rng.Next(4) != 0)
             {
-                area = new byte[(w * h + 7) / 8];
-                rng.NextBytes(area);
-                if (rng.Next(3) == 0) Array.Fill(area, (byte)0xFF);
+                var bytes = new byte[(w * h + 7) / 8];
+                rng.NextBytes(bytes);
+                if (rng.Next(3) == 0) Array.Fill(bytes, (byte)0xFF);
+                area = new LockArea(w * h);
+                for (int i = 0; i < w * h; i++)
+                    if ((bytes[i / 8] & (1 << (i % 8))) != 0) area.Add(i);
             }
             Vector2 Point() => new(rng.Next(-10, w + 10) + (float)rng.NextDouble(), rng.Next(-10, h + 10) + (float)rng.NextDouble());
             Vector2 a = Point(), b = rng.Next(6) == 0 ? a : Point();
@@ -122,7 +125,7 @@ public class GradientAndSizeTests
             GradientTools.FillSolid(area, 0x80402010u, e);
             for (int i = 0; i < w * h; i++)
             {
-                bool set = (area[i / 8] & (1 << (i % 8))) != 0;
+                bool set = area.Contains(i);
                 Assert.Equal(set ? new byte[] { 0x10, 0x20, 0x40, 0x80 } : before.AsSpan(i * 4, 4).ToArray(), e.pixels.AsSpan(i * 4, 4).ToArray());
             }
         }
@@ -133,8 +136,8 @@ public class GradientAndSizeTests
     {
         var e = Noisy(20, 10, 3);
         var before = (byte[])e.pixels.Clone();
-        var area = new byte[(21 * 10 + 7) / 8];
-        Array.Fill(area, (byte)0xFF);
+        var area = new LockArea(21 * 10);
+        for (int i = 0; i < 21 * 10; i++) area.Add(i);
         GradientTools.FillGradient(new(0, 0), new(19, 9), area, e);
         GradientTools.FillSolid(area, 0xFFFFFFFFu, e);
         Assert.Equal(before, e.pixels);
@@ -159,7 +162,7 @@ public class GradientAndSizeTests
             fast.SetVectorBrush(VectorBrush.Circle, r, r + 3, new Color(0.9f, 0.2f, 0.5f, 1), patterned ? pattern : null, false, true, true, false);
             fast.lockMaskPixels = new byte[fast.pixels.Length];
             var area = EllipseWithHoles(256, 384);
-            for (int i = 0; i < 256 * 384; i++) fast.lockMaskPixels[i * 4] = (byte)((area[i / 8] >> (i % 8)) & 1);
+            for (int i = 0; i < 256 * 384; i++) fast.lockMaskPixels[i * 4] = (byte)(area.Contains(i) ? 1 : 0);
             var plain = RasterizerTests.Copy(fast);
             for (int k = 0; k < samples.Length; k++)
             {

@@ -312,7 +312,7 @@ public sealed class LiveReplayTests : IDisposable
         c.lockMaskPixels = null;
         var none = c.CaptureLockArea();
         Assert.NotSame(kept, none);
-        Assert.All(none, b => Assert.Equal(0, b));
+        Assert.All(none.Words, b => Assert.Equal(0UL, b));
 
         c.PutBackLockArea(kept);
         for (int p = 0; p < w * h; p++)

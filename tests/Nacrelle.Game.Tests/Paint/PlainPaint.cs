@@ -181,12 +181,12 @@ internal static class PlainPaint
     }
 
     /// <summary>
-    /// The gradient: each pixel of the area (bit i of byte i / 8; none for all) takes level
+    /// The gradient: each pixel of the area (none for all) takes level
     /// k = clamp(trunc(s × (256 / d²)), 0, 256) of the direction between the two points (truncated, held
     /// on the canvas), each channel a + floor(((b − a) k + 128) / 256); the paint colour everywhere when the
     /// points meet.
     /// </summary>
-    public static void FillGradient(Vector2 from, Vector2 to, byte[]? area, Canvas e)
+    public static void FillGradient(Vector2 from, Vector2 to, Pigmentor.Tools.LockArea? area, Canvas e)
     {
         int w = e.texWidth, h = e.texHeight;
         static int Held(float v, int size) => Math.Clamp((int)Math.Truncate(Math.Clamp(v, -1e6f, 1e6f)), 0, size - 1);
@@ -198,7 +198,7 @@ internal static class PlainPaint
             for (int x = 0; x < w; x++)
             {
                 int i = y * w + x;
-                if (area is not null && (area[i / 8] & (1 << (i % 8))) == 0) continue;
+                if (area is not null && !area.Contains(i)) continue;
                 int k = 0;
                 if (d2 > 0)
                 {

@@ -12,18 +12,14 @@ namespace Pigmentor.Tools;
 /// Every fill takes the pixels that satisfy its acceptance test and are 4-connected to the seed
 /// through such pixels, starting from the seed's neighbours: the seed itself joins only when one of
 /// its neighbours is accepted (it is reached back from there). That set does not depend on the
-/// order pixels are visited in, so the fills run as scanline fills (whole runs of a row at a time,
-/// found with span searches) over a reused stack, and write the same bytes as a queue-driven
-/// pixel-by-pixel flood would. A pixel's test only changes when the fill itself accepts it, and an
-/// accepted pixel is always marked (lock byte 1, an area bit, or a colour that no longer passes the
-/// test). The lock-area fills grow their area in bits and write the whole lock mask from them at the
-/// end; the paint fills mark as they go.
+/// order pixels are visited in, so every fill runs the one scanline fill below (whole runs of a row
+/// at a time, found with span searches) and writes the same bytes as a queue-driven pixel-by-pixel
+/// flood would. The fill grows the set as a <see cref="LockArea"/>'s bits over the source, which it
+/// does not change; then a lock-area fill writes the whole lock mask from the bits, and a paint fill
+/// recolours their runs (and, where it keeps its area, writes the lock mask too).
 /// </remarks>
 public class FloodFillTools
 {
-    // Seeds of the paint fills' scanline fill, (x, y) pairs; grown when needed and kept between calls (one per
-    // thread, so that tools and tests painting on other threads never share it).
-    [ThreadStatic] private static int[]? stack;
 
     // ---- the lock-area fills ----------------------------------------------------------------
 
@@ -105,7 +101,9 @@ public class FloodFillTools
         uint paint = PixelOps.Pack(e.paintColor);
         if (PixelOps.IsOpaqueBlack(hit) && !e.canDrawOnBlack) return;
         if (paint == hit) return;
-        Scan(x, y, canvas, e.texWidth, e.texHeight, new Exact(hit), new Recolour(canvas, paint));
+        var area = AreaBits(e.texWidth * e.texHeight);
+        ScanRuns(x, y, canvas, e.texWidth, e.texHeight, new Exact(hit), area);
+        Recolour(canvas, area, e.texWidth * e.texHeight, paint, null);
     }
 
     public static void FloodFillWithTreshold(int x, int y, Pigmentor paintEngine)
@@ -118,8 +116,9 @@ public class FloodFillTools
         uint paint = PixelOps.Pack(e.paintColor);
         if (PixelOps.IsOpaqueBlack(hit) && !e.canDrawOnBlack) return;
         if (paint == hit) return;
-        var locks = FreshLockMask(e);
-        Scan(x, y, canvas, e.texWidth, e.texHeight, new Near(hit, e.paintThreshold), new RecolourAndLock(canvas, locks, paint));
+        var area = AreaBits(e.texWidth * e.texHeight);
+        ScanRuns(x, y, canvas, e.texWidth, e.texHeight, new Near(hit, e.paintThreshold), area);
+        Recolour(canvas, area, e.texWidth * e.texHeight, paint, e);
     }
 
     public static void FloodFillMaskOnly(int x, int y, Pigmentor paintEngine)
@@ -131,9 +130,10 @@ public class FloodFillTools
         uint hit = mask[y * e.texWidth + x];
         if ((hit >> 24) == 0 && !e.canDrawOnBlack) return;
         var canvas = PixelOps.Words(e.pixels);
-        var locks = FreshLockMask(e);
         int h = Math.Min(e.texHeight, mask.Length / e.texWidth);
-        Scan(x, y, mask, e.texWidth, h, new Exact(hit), new RecolourAndLock(canvas, locks, PixelOps.Pack(e.paintColor)));
+        var area = AreaBits(e.texWidth * e.texHeight);
+        ScanRuns(x, y, mask, e.texWidth, h, new Exact(hit), area);
+        Recolour(canvas, area, e.texWidth * e.texHeight, PixelOps.Pack(e.paintColor), e);
     }
 
     public static void FloodFillMaskOnlyWithThreshold(int x, int y, Pigmentor paintEngine)
@@ -147,9 +147,10 @@ public class FloodFillTools
         if (!((hit >> 24) == 0 || e.canDrawOnBlack)) return;
         if (paint == hit) return;
         var canvas = PixelOps.Words(e.pixels);
-        var locks = FreshLockMask(e);
         int h = Math.Min(e.texHeight, mask.Length / e.texWidth);
-        Scan(x, y, mask, e.texWidth, h, new Near(hit, e.paintThreshold), new RecolourAndLock(canvas, locks, paint));
+        var area = AreaBits(e.texWidth * e.texHeight);
+        ScanRuns(x, y, mask, e.texWidth, h, new Near(hit, e.paintThreshold), area);
+        Recolour(canvas, area, e.texWidth * e.texHeight, paint, e);
     }
 
     public static void FloodFillAutoMaskWithThreshold(int x, int y, Pigmentor paintEngine)
@@ -162,7 +163,9 @@ public class FloodFillTools
         uint paint = PixelOps.Pack(e.paintColor);
         if (PixelOps.IsOpaqueBlack(hit) && !e.canDrawOnBlack) return;
         if (!(e.brushMode == BrushProperties.Pattern || paint != hit)) return;
-        Scan(x, y, canvas, e.texWidth, e.texHeight, new NotDarkNorPaint(paint, e.paintThreshold), new Recolour(canvas, paint));
+        var area = AreaBits(e.texWidth * e.texHeight);
+        ScanRuns(x, y, canvas, e.texWidth, e.texHeight, new NotDarkNorPaint(paint, e.paintThreshold), area);
+        Recolour(canvas, area, e.texWidth * e.texHeight, paint, null);
     }
 
     // ---- machinery ------------------------------------------------------------------------------
@@ -184,85 +187,22 @@ public class FloodFillTools
         return MemoryMarshal.Cast<byte, uint>(e.lockMaskPixels.AsSpan());
     }
 
-    /// <summary>Zeroes the lock mask (a new one when there is none of the canvas size); the previous area is dropped.</summary>
-    private static Span<uint> FreshLockMask(Pigmentor e)
+    /// <summary>
+    /// A paint fill's writes: the paint colour over the area's runs of the canvas; for a fill that keeps
+    /// its area (<paramref name="keeper"/>), the lock mask of the area too, the previous one dropped.
+    /// </summary>
+    private static void Recolour(Span<uint> canvas, Span<ulong> area, int pixels, uint paint, Pigmentor? keeper)
     {
-        int size = e.texWidth * e.texHeight * 4;
-        e.lockMaskVersion++;
-        if (e.lockMaskPixels is { } l && l.Length == size) Array.Clear(l);
-        else e.lockMaskPixels = new byte[size];
-        return MemoryMarshal.Cast<byte, uint>(e.lockMaskPixels.AsSpan());
+        LockArea.FillRuns(canvas[..pixels], area, paint);
+        if (keeper is not null) PixelOps.StoreLockBits(LockMaskOf(keeper), area);
     }
 
-    private static void Push(ref int top, int x, int y)
-    {
-        var st = stack!;
-        if (top + 2 > st.Length) { Array.Resize(ref st, st.Length * 2); stack = st; }
-        st[top++] = x;
-        st[top++] = y;
-    }
+    // ---- the scanline fill -----------------------------------------------------------------------
 
-    /// <summary>The scanline fill: marks every accepted pixel connected to the seed's accepted neighbours.</summary>
-    private static void Scan<TM, TA>(int x, int y, ReadOnlySpan<uint> src, int w, int h, TM m, TA act)
-        where TM : struct, IMatch where TA : IMark, allows ref struct
-    {
-        if (y >= h) return;
-        stack ??= new int[1024];
-        int top = 0;
-        // The seed's neighbours, in the order a queue-driven flood examines them.
-        if (y - 1 >= 0) TrySeed(ref top, x, y - 1, src, w, m, act);
-        if (x + 1 < w) TrySeed(ref top, x + 1, y, src, w, m, act);
-        if (x - 1 >= 0) TrySeed(ref top, x - 1, y, src, w, m, act);
-        if (y + 1 < h) TrySeed(ref top, x, y + 1, src, w, m, act);
-
-        while (top > 0)
-        {
-            int py = stack![--top];
-            int px = stack[--top];
-            int i = py * w + px;
-            if (!m.Match(src[i]) || act.Visited(i)) continue;
-            var row = src.Slice(py * w, w);
-            int xl = m.RunStart(row, px);
-            int xr = m.RunEnd(row, px) - 1;
-            act.Mark(py * w + xl, xr - xl + 1);
-            if (py - 1 >= 0) ScanRow(ref top, src.Slice((py - 1) * w, w), py - 1, xl, xr, w, m, act);
-            if (py + 1 < h) ScanRow(ref top, src.Slice((py + 1) * w, w), py + 1, xl, xr, w, m, act);
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void TrySeed<TM, TA>(ref int top, int x, int y, ReadOnlySpan<uint> src, int w, TM m, TA act)
-        where TM : struct, IMatch where TA : IMark, allows ref struct
-    {
-        int i = y * w + x;
-        if (m.Match(src[i]) && !act.Visited(i)) Push(ref top, x, y);
-    }
-
-    /// <summary>Pushes one seed per unvisited run of accepted pixels that touches columns xl … xr of the row.</summary>
-    private static void ScanRow<TM, TA>(ref int top, ReadOnlySpan<uint> row, int y, int xl, int xr, int w, TM m, TA act)
-        where TM : struct, IMatch where TA : IMark, allows ref struct
-    {
-        int i = xl;
-        int rowBase = y * w;
-        while (i <= xr)
-        {
-            if (!m.Match(row[i]))
-            {
-                int next = m.NextMatch(row, i + 1, xr + 1);
-                if (next < 0) return;
-                i = next;
-            }
-            // Runs are marked whole, so one visited pixel means its whole run was taken.
-            if (!act.Visited(rowBase + i)) Push(ref top, i, y);
-            i = m.RunEnd(row, i) + 1;
-        }
-    }
-
-    // ---- the run fill of the lock-area fills ----------------------------------------------------
-
-    // The area of a lock-area fill while it grows, one bit per canvas pixel (row after row), so that
-    // the visited tests of the fill stay in a few kilobytes instead of the 4-byte lock words; the lock
-    // mask is written from it once at the end. Scratch of one call, kept for the next one's reuse.
+    // The area of a fill while it grows, one bit per canvas pixel laid out as a LockArea's, so that
+    // the visited tests of the fill stay in a few kilobytes instead of the 4-byte lock words; what the
+    // fill writes is written from it once at the end. Scratch of one call (one per thread, so that
+    // tests painting on other threads never share it), kept for the next one's reuse.
     [ThreadStatic] private static ulong[]? areaBits;
 
     // Runs of the run fill still to be looked around: (y, first x, last x, direction, parent's first x,
@@ -336,7 +276,7 @@ public class FloodFillTools
         private void Seed(int x, int y)
         {
             var row = src.Slice(y * w, w);
-            if (m.Match(row[x]) && !Taken(area, y * w + x)) TakeRun(row, y, x, x, 1, 1, 0);
+            if (m.Match(row[x]) && !LockArea.Taken(area, y * w + x)) TakeRun(row, y, x, x, 1, 1, 0);
         }
 
         /// <summary>Takes every run of accepted, untaken pixels that touches columns <paramref name="from"/> …
@@ -353,10 +293,10 @@ public class FloodFillTools
                     i = m.NextMatch(row, i + 1, to + 1);
                     if (i < 0) return;
                 }
-                if (Taken(area, rowBase + i))
+                if (LockArea.Taken(area, rowBase + i))
                 {
                     // Runs are taken whole: the run ends where the bits do.
-                    i = NextUntaken(area, rowBase + i, rowBase + to + 1) - rowBase;
+                    i = LockArea.NextUntaken(area, rowBase + i, rowBase + to + 1) - rowBase;
                     continue;
                 }
                 i = TakeRun(row, y, i, from, dir, pl, pr) + 2;
@@ -374,40 +314,13 @@ public class FloodFillTools
             int rowBase = y * w;
             int first = x == from ? m.RunStart(row, x) : x;
             int last = m.RunEnd(row, x) - 1;
-            TakeBits(area, rowBase + first, rowBase + last);
+            LockArea.Take(area, rowBase + first, rowBase + last);
             var st = Stack;
             if (top + RunEntry > st.Length) { Array.Resize(ref st, st.Length * 2); Stack = st; }
             st[top] = y; st[top + 1] = first; st[top + 2] = last; st[top + 3] = dir; st[top + 4] = pl; st[top + 5] = pr;
             top += RunEntry;
             return last;
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Taken(Span<ulong> area, int i) => (area[i >> 6] & (1UL << i)) != 0;
-
-    /// <summary>Sets the bits <paramref name="a"/> … <paramref name="b"/>.</summary>
-    private static void TakeBits(Span<ulong> area, int a, int b)
-    {
-        int wa = a >> 6, wb = b >> 6;
-        ulong first = ~0UL << a, last = ~0UL >> (63 - (b & 63));
-        if (wa == wb) { area[wa] |= first & last; return; }
-        area[wa] |= first;
-        area.Slice(wa + 1, wb - wa - 1).Fill(~0UL);
-        area[wb] |= last;
-    }
-
-    /// <summary>The first clear bit at or after <paramref name="i"/>, or <paramref name="end"/> when there is none before it.</summary>
-    private static int NextUntaken(Span<ulong> area, int i, int end)
-    {
-        int k = i >> 6;
-        ulong free = ~area[k] & (~0UL << i);
-        while (free == 0)
-        {
-            if (++k << 6 >= end) return end;
-            free = ~area[k];
-        }
-        return Math.Min((k << 6) + BitOperations.TrailingZeroCount(free), end);
     }
 
     // ---- acceptance tests (on the source word) ---------------------------------------------------
@@ -582,33 +495,4 @@ public class FloodFillTools
             return -1;
         }
     }
-
-    // ---- what accepting a run writes ---------------------------------------------------------------
-
-    private interface IMark
-    {
-        bool Visited(int i);
-        void Mark(int start, int length);
-    }
-
-    /// <summary>Paint fills whose new colour is the visited mark.</summary>
-    private readonly ref struct Recolour(Span<uint> canvas, uint paint) : IMark
-    {
-        private readonly Span<uint> canvas = canvas;
-        public bool Visited(int i) => false;
-        public void Mark(int start, int length) => canvas.Slice(start, length).Fill(paint);
-    }
-
-    /// <summary>Paint fills that also keep the area in the lock mask.</summary>
-    private readonly ref struct RecolourAndLock(Span<uint> canvas, Span<uint> locks, uint paint) : IMark
-    {
-        private readonly Span<uint> canvas = canvas, locks = locks;
-        public bool Visited(int i) => locks[i] != 0;
-        public void Mark(int start, int length)
-        {
-            canvas.Slice(start, length).Fill(paint);
-            locks.Slice(start, length).Fill(PixelOps.LockedIn);
-        }
-    }
 }
-

@@ -11,8 +11,8 @@ namespace Pigmentor.Tools;
 /// buffer; the caller uploads and records the undo step.
 /// </summary>
 /// <remarks>
-/// The area is the lock area as one bit per pixel (bit i of byte i / 8 for pixel i, the form an undo
-/// step keeps), or none for the whole canvas. For the direction from f to t (whole pixels, held on
+/// The area is the lock area (<see cref="LockArea"/>, the form an undo step keeps), or none for the
+/// whole canvas. For the direction from f to t (whole pixels, held on
 /// the canvas), pixel (x, y) takes level k = clamp(trunc(s × (256 / d²)), 0, 256) with
 /// s = (x − f.x)(t.x − f.x) + (y − f.y)(t.y − f.y) and d² = |t − f|², the product in single precision;
 /// level k is, per channel, a + floor(((b − a) k + 128) / 256), so level 0 is the paint colour and level 256
@@ -25,7 +25,7 @@ public static class GradientTools
     public const int Levels = 256;
 
     /// <summary>Fills the area with the blend from the paint colour at <paramref name="from"/> to the gradient colour at <paramref name="to"/>.</summary>
-    public static void FillGradient(Vector2 from, Vector2 to, byte[]? area, Pigmentor paintEngine)
+    public static void FillGradient(Vector2 from, Vector2 to, LockArea? area, Pigmentor paintEngine)
     {
         var e = paintEngine;
         int w = e.texWidth, h = e.texHeight;
@@ -58,7 +58,7 @@ public static class GradientTools
     }
 
     /// <summary>Fills the area with one colour: a tap with the gradient tool, and the measure the gradient is held to.</summary>
-    public static void FillSolid(byte[]? area, uint color, Pigmentor paintEngine)
+    public static void FillSolid(LockArea? area, uint color, Pigmentor paintEngine)
     {
         var e = paintEngine;
         int n = e.texWidth * e.texHeight;
@@ -75,7 +75,7 @@ public static class GradientTools
                     var c = Vector512.Create(color);
                     for (; i + 16 <= n; i += 16)
                     {
-                        uint m = Bits(area, i, 16);
+                        uint m = area.Bits(i, 16);
                         if (m == 0) continue;
                         if (m == 0xFFFF) Vector512.Store(c, c0 + i);
                         else Avx512F.MaskStore(c0 + i, Mask16(m), c);
@@ -86,14 +86,14 @@ public static class GradientTools
                     var c = Vector256.Create(color);
                     for (; i + 8 <= n; i += 8)
                     {
-                        uint m = Bits(area, i, 8);
+                        uint m = area.Bits(i, 8);
                         if (m == 0) continue;
                         if (m == 0xFF) Avx.Store(c0 + i, c);
                         else Avx2.MaskStore(c0 + i, Mask8(m), c);
                     }
                 }
                 for (; i < n; i++)
-                    if ((area[i >> 3] >> (i & 7) & 1) != 0) c0[i] = color;
+                    if (area.Contains(i)) c0[i] = color;
             }
         }
     }
@@ -115,7 +115,7 @@ public static class GradientTools
     public static int Level(int s, float perUnit) => Math.Clamp((int)((float)s * perUnit), 0, Levels);
 
     /// <summary>An area kept for a canvas of another size gates nothing here: the fill is left out.</summary>
-    private static bool Fits(byte[]? area, int pixels) => area is null || area.Length == (pixels + 7) >> 3;
+    private static bool Fits(LockArea? area, int pixels) => area is null || area.Pixels == pixels;
 
     private static (int, int) OnCanvas(Vector2 p, int w, int h)
         => (Math.Clamp(float.IsNaN(p.X) ? 0 : (int)Math.Clamp(p.X, -1f, w), 0, w - 1),
@@ -123,21 +123,6 @@ public static class GradientTools
 
     /// <summary>What a row needs of the direction: the step of s per column, the levels per unit of s, the two colours.</summary>
     private readonly record struct Ramp(int Dx, float PerUnit, uint A, uint B);
-
-    /// <summary><paramref name="n"/> bits of the area from pixel <paramref name="i"/> on (no more than 16), lowest first; past the array they are 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Bits(byte[] area, int i, int n)
-    {
-        int at = i >> 3;
-        uint v;
-        if (at + 2 < area.Length) v = area[at] | ((uint)area[at + 1] << 8) | ((uint)area[at + 2] << 16);
-        else
-        {
-            v = 0;
-            for (int k = 0; k < 3 && at + k < area.Length; k++) v |= (uint)area[at + k] << (8 * k);
-        }
-        return (v >> (i & 7)) & ((1u << n) - 1);
-    }
 
     private static readonly Vector512<uint> Lanes16 = Vector512.Create(1u, 1u << 1, 1u << 2, 1u << 3, 1u << 4, 1u << 5, 1u << 6, 1u << 7,
         1u << 8, 1u << 9, 1u << 10, 1u << 11, 1u << 12, 1u << 13, 1u << 14, 1u << 15);
@@ -149,12 +134,12 @@ public static class GradientTools
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Mask8(uint m) => Vector256.Equals(Vector256.Create(m) & Lanes8, Lanes8);
 
-    private static unsafe void RowScalar(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    private static unsafe void RowScalar(uint* c0, LockArea? area, int rowStart, int w, int s0, in Ramp g)
     {
         for (int x = 0; x < w; x++)
         {
             int i = rowStart + x;
-            if (area is not null && (area[i >> 3] >> (i & 7) & 1) == 0) continue;
+            if (area is not null && !area.Contains(i)) continue;
             c0[i] = LevelColor(g.A, g.B, Level(s0 + x * g.Dx, g.PerUnit));
         }
     }
@@ -177,7 +162,7 @@ public static class GradientTools
     // The byte shuffle that copies the low 16 bits of each 32-bit lane into its high 16 bits, per 128 bits.
     private static readonly Vector128<byte> Twice128 = Vector128.Create((byte)0, 1, 0, 1, 4, 5, 4, 5, 8, 9, 8, 9, 12, 13, 12, 13);
 
-    private static unsafe void Row512(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    private static unsafe void Row512(uint* c0, LockArea? area, int rowStart, int w, int s0, in Ramp g)
     {
         var step = Vector512.Create(16 * g.Dx);
         var s = Vector512.Create(s0) + Vector512<int>.Indices * Vector512.Create(g.Dx);
@@ -195,7 +180,7 @@ public static class GradientTools
         for (int x = 0; x < w; x += 16, s += step)
         {
             int i = rowStart + x;
-            uint m = area is null ? 0xFFFFu : Bits(area, i, 16);
+            uint m = area is null ? 0xFFFFu : area.Bits(i, 16);
             if (w - x < 16) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
             var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top).AsUInt32();
@@ -209,7 +194,7 @@ public static class GradientTools
         }
     }
 
-    private static unsafe void Row256(uint* c0, byte[]? area, int rowStart, int w, int s0, in Ramp g)
+    private static unsafe void Row256(uint* c0, LockArea? area, int rowStart, int w, int s0, in Ramp g)
     {
         var step = Vector256.Create(8 * g.Dx);
         var s = Vector256.Create(s0) + Vector256<int>.Indices * Vector256.Create(g.Dx);
@@ -226,7 +211,7 @@ public static class GradientTools
         for (int x = 0; x < w; x += 8, s += step)
         {
             int i = rowStart + x;
-            uint m = area is null ? 0xFFu : Bits(area, i, 8);
+            uint m = area is null ? 0xFFu : area.Bits(i, 8);
             if (w - x < 8) m &= (1u << (w - x)) - 1;
             if (m == 0) continue;
             var k = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(Vector256.ConvertToSingle(s) * per), Vector256<int>.Zero), top).AsUInt32();

@@ -8,8 +8,19 @@ using Nacrelle.Engine;
 namespace Pigmentor.Tools;
 
 /// <summary>
-/// Shared pixel arithmetic of the rasterizers and fills. A pixel is handled as one little-endian
-/// 32-bit word: red in the lowest byte, alpha in the highest, which is the byte order of the buffers.
+/// Shared pixel arithmetic of the rasterizers and fills, and the one statement of the pixel format
+/// every kernel of the paint engine (here, in the brushes, the fills, the gradient and
+/// <see cref="LockArea"/>) works in:
+/// <list type="bullet">
+/// <item>a canvas, mask or pattern pixel is one little-endian 32-bit word, red in the lowest byte,
+/// alpha in the highest, which is the byte order of the buffers; pixel i of a canvas w wide is at
+/// (i % w, i / w), rows from the bottom;</item>
+/// <item>a lock mask has one word per canvas pixel, <see cref="LockedIn"/> (lowest byte 1) where a
+/// gated tool may paint, 0 elsewhere;</item>
+/// <item>a lock area is the same set as one bit per pixel (<see cref="LockArea"/>), the form the fills
+/// grow and the undo steps keep.</item>
+/// </list>
+/// The paint engine refuses to start on a big-endian machine rather than carry a second layout.
 /// </summary>
 internal static class PixelOps
 {
