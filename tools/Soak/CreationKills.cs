@@ -77,7 +77,7 @@ public static class CreationKills
             {
                 game.Kill();
                 game.WaitForExit();
-                failures.Add($"{round}: no {killAt}th file was made within two minutes: {Tail(output)}");
+                failures.Add($"{round}: no {killAt}th file was made within two minutes: {Kills.Tail(output)}");
                 break;
             }
             watch.EnableRaisingEvents = false;
@@ -85,7 +85,7 @@ public static class CreationKills
             game.Dispose();
             if (killedAt is null)
             {
-                failures.Add($"{round}: the game ended by itself with status {status}: {Tail(output)}");
+                failures.Add($"{round}: the game ended by itself with status {status}: {Kills.Tail(output)}");
                 break;
             }
             string where = Path.GetRelativePath(temp.Path, killedAt);
@@ -154,8 +154,4 @@ public static class CreationKills
         lock (output) return output.ToString().Contains(what, StringComparison.Ordinal);
     }
 
-    private static string Tail(System.Text.StringBuilder output)
-    {
-        lock (output) return string.Join("\n", output.ToString().Split('\n').TakeLast(25));
-    }
 }

@@ -163,6 +163,12 @@ public static class Kills
         return process;
     }
 
+    /// <summary>The last lines a started game wrote, for a failure's message.</summary>
+    internal static string Tail(System.Text.StringBuilder output, int lines = 25)
+    {
+        lock (output) return string.Join("\n", output.ToString().Split('\n').TakeLast(lines));
+    }
+
     /// <summary>Why the file is not a JSON object of ints and strings, or null when it is.</summary>
     private static string? ParseError(string file)
     {

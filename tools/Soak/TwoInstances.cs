@@ -37,7 +37,7 @@ public static class TwoInstances
             using var first = Kills.Start(executable, designs ? design : script, data, pictures, firstOutput);
             if (!WaitFor(firstOutput, "scene Splash loaded", first, TimeSpan.FromSeconds(60)))
             {
-                failures.Add($"{round}: the first copy never started: {Tail(firstOutput)}");
+                failures.Add($"{round}: the first copy never started: {Kills.Tail(firstOutput)}");
                 break;
             }
             if (r > 0) restarted++;
@@ -46,7 +46,7 @@ public static class TwoInstances
                 // back at the title with its design and its picture written, at its settings saves
                 if (!WaitUntil(() => DesignFiles(data) > 0 && PictureFiles(data) > 0 && Said(firstOutput, "scene MainScene loaded", 2), first))
                 {
-                    failures.Add($"{round}: the first copy made no design and picture: {Tail(firstOutput)}");
+                    failures.Add($"{round}: the first copy made no design and picture: {Kills.Tail(firstOutput)}");
                     break;
                 }
                 Thread.Sleep(500);
@@ -65,9 +65,9 @@ public static class TwoInstances
                 else
                 {
                     second.WaitForExit();
-                    string said = Tail(secondOutput);
+                    string said = Kills.Tail(secondOutput);
                     if (second.ExitCode != 3) failures.Add($"{round}: the second copy ended with status {second.ExitCode}, not 3: {said}"
-                        + (first.HasExited ? $"\n(the first had ended with status {first.ExitCode}: {Tail(firstOutput)})" : ""));
+                        + (first.HasExited ? $"\n(the first had ended with status {first.ExitCode}: {Kills.Tail(firstOutput)})" : ""));
                     else if (!said.Contains("already running", StringComparison.Ordinal)) failures.Add($"{round}: the second copy did not say the game is running: {said}");
                     else turnedAway++;
                 }
@@ -91,7 +91,7 @@ public static class TwoInstances
             var output = new System.Text.StringBuilder();
             using var last = Kills.Start(executable, script, data, pictures, output);
             if (WaitFor(output, "scene Splash loaded", last, TimeSpan.FromSeconds(60))) restarted++;
-            else failures.Add($"the start after the last kill did not come up: {Tail(output)}");
+            else failures.Add($"the start after the last kill did not come up: {Kills.Tail(output)}");
             if (!last.HasExited) last.Kill();
             last.WaitForExit();
         }
@@ -153,8 +153,4 @@ public static class TwoInstances
         lock (output) return output.ToString().Split(line).Length > times;
     }
 
-    private static string Tail(System.Text.StringBuilder output)
-    {
-        lock (output) return string.Join("\n", output.ToString().Split('\n').TakeLast(6));
-    }
 }

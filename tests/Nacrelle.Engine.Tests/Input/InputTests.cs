@@ -81,14 +81,21 @@ public class PointerEdgeTests
         input.AddPointerEdge(false, at);
     }
 
-    [Fact]
-    public void A_flood_of_clicks_is_handled_as_it_comes_and_leaves_nothing_behind()
+    /// <summary>Button A at (300, 960), B at (780, 960), each 200 across, shown; the list their clicks are named in.</summary>
+    private static List<string> TwoButtons(UiFixture ui)
     {
-        using var ui = new UiFixture();
         var clicked = new List<string>();
         UiFixture.ButtonAt("A", ui.Canvas, new Vector2(300, 960), new Vector2(200, 200), clicked);
         UiFixture.ButtonAt("B", ui.Canvas, new Vector2(780, 960), new Vector2(200, 200), clicked);
         ui.Host.RunFrames(1);
+        return clicked;
+    }
+
+    [Fact]
+    public void A_flood_of_clicks_is_handled_as_it_comes_and_leaves_nothing_behind()
+    {
+        using var ui = new UiFixture();
+        var clicked = TwoButtons(ui);
         var input = ui.Host.Input;
         // 5000 clicks between two frames, each on the other button than the last
         for (int i = 0; i < 5000; i++) FeedClick(input, new Vector2(i % 2 == 0 ? 300 : 780, 960));
@@ -111,10 +118,7 @@ public class PointerEdgeTests
     public void Clicks_repeated_on_one_spot_within_a_frame_count_once_and_a_held_press_is_released_first()
     {
         using var ui = new UiFixture();
-        var clicked = new List<string>();
-        UiFixture.ButtonAt("A", ui.Canvas, new Vector2(300, 960), new Vector2(200, 200), clicked);
-        UiFixture.ButtonAt("B", ui.Canvas, new Vector2(780, 960), new Vector2(200, 200), clicked);
-        ui.Host.RunFrames(1);
+        var clicked = TwoButtons(ui);
         var input = ui.Host.Input;
         input.AddPointerEdge(true, new Vector2(300, 960)); // held over A across a frame
         ui.Host.RunFrames(1);
