@@ -129,6 +129,7 @@ public static class ArtCode
         sb.AppendLine($"        public const int PlainBandRing = {Jewelry.PlainBandIndex}, FirstGrandRing = {Jewelry.GrandFrom};");
         foreach (var (file, _, _) in Catalogue.TitleTexts)
             sb.AppendLine($"        public static readonly Picture Title{Ident(file)} = new({One($"catalogue/titles/title-{file}.png")});");
+        sb.AppendLine($"        public static readonly Picture TitleRibbon = new({One(Catalogue.RibbonFile)});");
         sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    public static class Ui");

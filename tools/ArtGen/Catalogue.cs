@@ -87,7 +87,13 @@ public static class Catalogue
             G.Text(c, text, 300, 96, 62, SKColors.White, G.Hex("C8557F"), 8, true, true);
             o.Png($"catalogue/titles/title-{file}.png", b, "Titles", $"title picture of the {group} selection pop-up (text '{text}')");
         }
+        // the same ribbon without words, for the languages whose titles the game writes on it
+        using var blank = G.Bmp(600, 150);
+        using (var c = new SKCanvas(blank)) DrawRibbon(c, 600, 150, G.Hex("F58FB4"));
+        o.Png(RibbonFile, blank, "Titles", "the title ribbon without words: the selection pop-ups' titles in English are written on it");
     }
+
+    public const string RibbonFile = "catalogue/titles/title-ribbon.png";
 
     /// <summary>A ribbon banner with folded tails.</summary>
     public static void DrawRibbon(SKCanvas c, float w, float h, SKColor col)

@@ -130,6 +130,7 @@ public static partial class Art
         public static readonly Picture TitleNailShapes = new("catalogue/titles/title-nail-shapes.png");
         public static readonly Picture TitleNailPolish = new("catalogue/titles/title-nail-polish.png");
         public static readonly Picture TitleHands = new("catalogue/titles/title-hands.png");
+        public static readonly Picture TitleRibbon = new("catalogue/titles/title-ribbon.png");
     }
 
     public static class Ui

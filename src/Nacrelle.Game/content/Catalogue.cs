@@ -28,6 +28,21 @@ public static class Catalogue
 
     private static readonly Dictionary<string, ContentDataAsset> made = new();
 
+    /// <summary>A group's title in the string tables (its Chinese title is lettered into its title picture).</summary>
+    public static TextId? TitleText(string groupName) => groupName switch
+    {
+        GlitteryNailPolishName => TextId.Glitter,
+        PatternsName => TextId.Patterns,
+        StickersName => TextId.Stickers,
+        RhinestonesName => TextId.Rhinestones,
+        DecalsName => TextId.Decals,
+        TattoosName => TextId.Tattoos,
+        RingsName => TextId.Rings,
+        BraceletsName => TextId.Bracelets,
+        NailShapesName => TextId.ChooseNailShape,
+        _ => null,
+    };
+
     // Every launch (a test host, a simulated relaunch) starts from the authored flags, as a new process would.
     internal static void ResetClassState() { lock (made) made.Clear(); }
 

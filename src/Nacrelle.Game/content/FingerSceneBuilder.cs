@@ -291,8 +291,9 @@ public sealed class NailPolishPopUp : PopUpFrame
         choice.paintSetUp = paintSetUp;
         choice.menus = menus;
         UiNode content;
+        TitleNode title;
         Body.Add([
-            new PictureNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90), Sprite = Art.Catalogue.TitleNailPolish, KeepAspect = true },
+            (title = new TitleNode("Title") { Size = new(600, 150), Anchor = new(0.5f, 1), At = new(0, -90) }),
             (content = new UiNode("Content") { Size = new(4 * Cell, 4 * Cell), At = new(0, -20), Children =
             {
                 Enumerable.Range(0, Art.Polish.Colors.Length).Select(i => PolishButton(i, menus, choice)),
@@ -309,6 +310,7 @@ public sealed class NailPolishPopUp : PopUpFrame
             }),
             new ExitButton { OnClick = { menus.ButtonClickSound, choice.Cancel, { menus.ClosePopUpMenu, Object } } },
         ]);
+        title.Ribbon.Show(Art.Catalogue.TitleNailPolish, TextId.Polish);
         Content = content;
     }
 

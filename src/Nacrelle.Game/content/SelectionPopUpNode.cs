@@ -65,7 +65,7 @@ public sealed class SelectionPopUpNode : UiNode
     public SelectionPopUpNode(MenuManager menus) : base(SelectionPopUpPaths.Name)
     {
         Fill = true;
-        PictureNode title;
+        TitleNode title;
         UiNode content;
         UiNode template = Template(menus);
 
@@ -74,7 +74,7 @@ public sealed class SelectionPopUpNode : UiNode
         {
             new PictureNode("Body") { Size = new(Width, Height), Sprite = Art.Ui.PopupFrame, Children =
             {
-                (title = new PictureNode("Title") { Size = new(600, 150), At = new(0, Height / 2 - 70), KeepAspect = true }),
+                (title = new TitleNode("Title") { Size = new(600, 150), At = new(0, Height / 2 - 70) }),
                 new UiNode("ScrollView") { Size = new(InsideWidth, Height - 260), At = new(0, -50), Children =
                 {
                     new PictureNode("Viewport") { Fill = true, Color = new Color(1, 1, 1, 0), TakesTaps = true, Children =

@@ -70,8 +70,8 @@ public sealed partial class MenuManager
         GlobalVariables.LoadCurrentGroupLockedItems();
         yield return Wait.EndOfFrame;
 
-        var title = selectionPopUp!.GetChild(1).GetChild(0).GetChild(0).GetComponent<Image>();
-        if (title != null) title.Sprite = content.title;
+        var title = selectionPopUp!.GetChild(1).GetChild(0).GetChild(0).GetComponent<TitleRibbon>();
+        title?.Show(content.title, Catalogue.TitleText(content.Name));
         yield return Wait.EndOfFrame;
 
         if (itemsHolder.Exists())

@@ -69,5 +69,18 @@ public sealed class LanguageChoiceTests
             Assert.Equal("Play", ButtonCaption(MainScenePaths.ButtonPlay));
     }
 
+    [Theory]
+    [InlineData("zh", false, "")]
+    [InlineData("en", true, "Rhinestones")]
+    public void A_catalogue_s_title_is_its_lettered_picture_in_Chinese_and_written_on_the_plain_ribbon_in_English(string language, bool written, string words)
+    {
+        using var host = GameLaunch.InScene(SceneNames.GameplayFinger, language: language);
+        SceneObject.Find("Canvas")!.GetComponent<MenuManager>()!.ShowSelectionPopUp(Catalogue.Rhinestones);
+        host.RunSeconds(0.5);
+        var title = SceneObject.Find(SelectionPopUpPaths.Title)!;
+        Assert.Same(written ? Art.Catalogue.TitleRibbon.Sprite : Art.Catalogue.TitleRhinestones.Sprite, title.GetComponent<Image>()!.Sprite);
+        Assert.Equal(words, title.FindChild("Words")!.GetComponent<Engine.Text>()!.Content);
+    }
+
     internal static string ButtonCaption(string path) => SceneObject.Find(path + "/Label")!.GetComponent<Engine.Text>()!.Content;
 }
