@@ -70,6 +70,23 @@ public sealed class TextFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_splash_s_crash_notice_fits_with_a_long_report_path(string language)
+    {
+        using var host = GameLaunch.Host(language: language);
+        SplashBuilder.CrashReport = "/home/a-player-with-a-long-name/.local/state/Nacrelle/crash-2027-01-02T08-14-26-123.txt";
+        try
+        {
+            host.LoadScene(SceneNames.Splash);
+            host.RunFrame();
+            var notice = SceneObject.Find("Canvas/" + SplashBuilder.NoticeName)!.GetComponent<Engine.Text>()!;
+            Assert.Null(Fault(notice, notice.Content));
+        }
+        finally { SplashBuilder.CrashReport = null; }
+    }
+
     [Fact]
     public void A_long_text_shrinks_to_fit_and_one_that_cannot_is_reported()
     {
