@@ -5,12 +5,18 @@
 # defaults, checks the window's class and icon and the menu entry's files, then removes the package:
 # every file it brought is gone and the player's settings, log and pictures are still there.
 set -euo pipefail
+# One check at a time on a machine: two runs of CI side by side would install and remove the same package
+# under each other.
+if [ -z "${NACRELLE_DEB_CHECK_LOCKED:-}" ]; then
+  exec env NACRELLE_DEB_CHECK_LOCKED=1 flock /tmp/nacrelle-deb-check.lock "$0" "$@"
+fi
 here="$(cd "$(dirname "$0")" && pwd)"
 deb="$(realpath "$1")"
 version="$2"
 sudo_cmd=()
 if [ "$(id -u)" != 0 ]; then sudo_cmd=(sudo); fi
-apt_get() { DEBIAN_FRONTEND=noninteractive "${sudo_cmd[@]}" apt-get -y -qq "$@"; }
+# (waiting for the package manager's lock should something else be installing)
+apt_get() { DEBIAN_FRONTEND=noninteractive "${sudo_cmd[@]}" apt-get -y -qq -o DPkg::Lock::Timeout=300 "$@"; }
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
