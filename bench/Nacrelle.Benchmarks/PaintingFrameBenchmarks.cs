@@ -66,6 +66,19 @@ public class PaintingFrameBenchmarks
 
     private Vector2 square;
 
+    /// <summary>The painting scene with the polish pop-up open, settled, the pointer where the chooser's square would be.</summary>
+    [IterationSetup(Target = nameof(PolishPopUpFrame))]
+    public void StartPolishPopUp()
+    {
+        StartStill();
+        host!.Click(FingerPaths.ButtonPolish);
+        host.RunSeconds(1.2);
+        SceneLaunch.CheckStillIn(host, SceneNames.GameplayFinger);
+        if (Nacrelle.Engine.SceneObject.Find(FingerPaths.NailPolishPopUp) is not { ActiveSelf: true })
+            throw new InvalidOperationException("the polish pop-up did not open");
+        host.Move(Square(0).X, Square(0).Y);
+    }
+
     // A loop over the chooser's square.
     private static Vector2 Square(int i) => new Vector2(470, 1090) + new Vector2(200 * MathF.Sin(i * 0.05f), 200 * MathF.Sin(i * 0.031f));
 
@@ -89,6 +102,9 @@ public class PaintingFrameBenchmarks
 
     [Benchmark(Description = "Painting scene with the colour chooser open, pointer still over it")]
     public void ChooserFrame() => host!.RunFrame();
+
+    [Benchmark(Description = "Painting scene with the polish pop-up open, pointer still over it")]
+    public void PolishPopUpFrame() => host!.RunFrame();
 
     [Benchmark(Description = "Painting scene with the colour chooser open, dragging over its square (a new colour a frame)")]
     public void ChooserDragFrame()

@@ -89,7 +89,7 @@ if (paint)
     sb.AppendLine("| Benchmark | Median time | Allocated per call |");
     sb.AppendLine("|---|---:|---:|");
     foreach (var (name, v) in medians)
-        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame" or "ChooserFrame" or "ChooserDragFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
+        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame" or "ChooserFrame" or "ChooserDragFrame" or "PolishPopUpFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
     sb.AppendLine();
     sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
     sb.AppendLine("|---|---:|---:|");
@@ -148,7 +148,7 @@ if (frames)
         sb.AppendLine();
         sb.AppendLine("| Painting scene | Frame | Allocated per frame |");
         sb.AppendLine("|---|---:|---:|");
-        foreach (var name in new[] { "StillFrame", "StrokeFrame", "ChooserFrame", "ChooserDragFrame" })
+        foreach (var name in new[] { "StillFrame", "StrokeFrame", "ChooserFrame", "ChooserDragFrame", "PolishPopUpFrame" })
             if (titles.ContainsKey(name))
             sb.AppendLine($"| {titles[name].Trim('\'')} | {Format(Median(medians[name]))} | {allocated[name]} B |");
         sb.AppendLine();
@@ -157,6 +157,8 @@ if (frames)
         sb.AppendLine($"| painting scene: stroke frame / frame with the pointer still | {Times(PerRoundRatio("StrokeFrame", "StillFrame"))} | ≤ 1.5 × |");
         if (medians.ContainsKey("ChooserFrame"))
             sb.AppendLine($"| painting scene with the colour chooser open / without it, pointer still | {Times(PerRoundRatio("ChooserFrame", "StillFrame"))} | ≤ 1.1 × |");
+        if (medians.ContainsKey("PolishPopUpFrame"))
+            sb.AppendLine($"| painting scene with the polish pop-up open / without it, pointer still | {Times(PerRoundRatio("PolishPopUpFrame", "StillFrame"))} | — |");
         if (medians.ContainsKey("ChooserDragFrame"))
             sb.AppendLine($"| painting scene, dragging on the chooser's square / dragging a stroke without it | {Times(PerRoundRatio("ChooserDragFrame", "StrokeFrame"))} | ≤ 1.1 × |");
     }

@@ -7,8 +7,9 @@ namespace Nacrelle.Game;
 /// <summary>
 /// Connects the painting scene to the paint engine, on "PaintSetUpManager": prepares the canvas for the
 /// open nail (its saved texture or the blank nail, the shape mask, the lock area of the nail's inside)
-/// and turns the player's choices into brushes: a polish colour, glittery polish and patterns (the round
-/// brush filled with the picture), and stickers (one stamp at a fixed point, one undo step).
+/// and turns the player's choices into brushes: a polish colour or any colour (the round brush),
+/// glittery polish and patterns (the round brush filled with the picture), each at the brush size chosen,
+/// a gradient of two colours (a drag fills the nail), and stickers (one stamp at a fixed point, one undo step).
 /// </summary>
 public sealed partial class PaintSetUp : Behaviour
 {
