@@ -39,6 +39,14 @@ public sealed class ToolsTests
         host.RunSeconds(1.2);
     }
 
+    /// <summary>Opens the polish pop-up and presses its gradient button.</summary>
+    static void PressGradient(HeadlessHost host)
+    {
+        host.Click(FingerPaths.ButtonPolish);
+        host.RunSeconds(0.5);
+        host.Click(FingerPaths.NailPolishGradient);
+    }
+
     static void OpenChooser(HeadlessHost host)
     {
         host.Click(FingerPaths.ButtonPolish);
@@ -199,9 +207,7 @@ public sealed class ToolsTests
     public void Two_colours_chosen_after_the_gradient_button_make_a_drag_fill_the_nail_with_their_blend()
     {
         using var host = Enter();
-        host.Click(FingerPaths.ButtonPolish);
-        host.RunSeconds(0.5);
-        host.Click(FingerPaths.NailPolishGradient);
+        PressGradient(host);
         Assert.True(Choice.pickingGradient);
         host.Click(FingerPaths.PolishButton(0));
         Assert.True(Object(FingerPaths.NailPolishPopUp).ActiveSelf);
@@ -239,9 +245,7 @@ public sealed class ToolsTests
     public void A_locked_colour_stays_locked_while_a_gradient_is_chosen()
     {
         using var host = Enter();
-        host.Click(FingerPaths.ButtonPolish);
-        host.RunSeconds(0.5);
-        host.Click(FingerPaths.NailPolishGradient);
+        PressGradient(host);
         int locked = Array.IndexOf(GlobalVariables.nailpolish, 1);
         Assert.True(locked >= 0);
         Assert.True(Object(FingerPaths.PolishButton(locked) + "/Lock").ActiveSelf);
