@@ -379,6 +379,28 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_window_speaks_the_language_of_the_locale_unless_told_and_the_headless_host_Chinese()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        string file = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(file, "wait 30f\n");
+        string[] Args(params string[] extra) => ["--script", file, "--quit-after-script", "--scene", "MainScene", "--data-dir", Path.Combine(dir, "data"), .. extra];
+        var english = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = "en_GB.UTF-8" };
+        var (code, output) = RunWith(english, Args("--window", "540x960"));
+        Assert.True(code == 0, output);
+        Assert.Contains("language: English (the desktop's locale)", output);
+        (code, output) = RunWith(english, Args("--window", "540x960", "--language", "zh"));
+        Assert.Contains("language: Chinese (told by --language)", output);
+        (code, output) = RunWith(english, Args("--headless"));
+        Assert.True(code == 0, output);
+        Assert.Contains("language: Chinese (the game's own)", output);
+        (code, output) = Run(Args("--language", "fr"));
+        Assert.Equal(2, code);
+        Assert.Contains("--language wants zh or en", output);
+    }
+
+    [SkippableFact]
     public void The_window_opens_at_its_size_and_its_first_frame_is_drawn_at_that_size()
     {
         string? problem = RaylibBackend.DisplayProblem();

@@ -73,7 +73,12 @@ public static class Texts
         {
             if (current is { } known) return known;
             if (!Runtime.HasCurrent) return Language.Chinese;
-            current = Resolve(Runtime.Current.Options, Settings.HasString(SettingsKeys.Language) ? Settings.GetString(SettingsKeys.Language) : null);
+            var options = Runtime.Current.Options;
+            string? stored = Settings.HasString(SettingsKeys.Language) ? Settings.GetString(SettingsKeys.Language) : null;
+            current = Resolve(options, stored);
+            string source = Parse(options.Language) is not null ? "told by --language" : Parse(stored) is not null ? "the player's choice"
+                : Parse(options.LocaleLanguage) is not null ? "the desktop's locale" : "the game's own";
+            Log.Info($"language: {current.Value} ({source})");
             return current.Value;
         }
     }
