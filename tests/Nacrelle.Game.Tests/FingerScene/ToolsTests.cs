@@ -306,6 +306,24 @@ public sealed class ToolsTests
     }
 
     [Fact]
+    public void A_colour_picked_while_a_decoration_is_selected_leaves_the_canvas_off_until_it_is_let_go()
+    {
+        using var host = Enter();
+        OpenGroup("Rhinestones", Art.Catalogue.Rhinestones);
+        Manager.InstantiateDeco(0);
+        host.RunFrames(2);
+        Assert.NotNull(Deco.currentDeco);
+        Assert.False(Canvas.drawEnabled);
+        host.Click(FingerPaths.ButtonPicker);
+        var bare = ScreenOf(128, 60);
+        host.Click(bare.X, bare.Y);
+        host.RunFrames(2);
+        Assert.False(Picker.active);
+        Assert.Equal(PixelAt(128, 60), Canvas.paintColor);
+        Assert.False(Canvas.drawEnabled);
+    }
+
+    [Fact]
     public void The_tool_buttons_show_which_brush_is_on()
     {
         using var host = Enter();

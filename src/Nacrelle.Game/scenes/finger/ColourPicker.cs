@@ -6,7 +6,7 @@ namespace Nacrelle.Game;
 /// The colour picker of the painting scene, on "FingerSceneManager" (after the desk controls, before the
 /// canvas): while it is on the canvas does not paint, and a press on the nail takes the colour under the
 /// pointer into the custom colour (first among the recent colours) and paints with it; the picker is then
-/// off and drawing comes back when the press is let go. A press off the nail takes nothing and the picker
+/// off and drawing comes back when the press is let go (not while a decoration is selected). A press off the nail takes nothing and the picker
 /// stays on; choosing any other brush turns it off.
 /// </summary>
 public sealed class ColourPicker : Behaviour
@@ -18,7 +18,7 @@ public sealed class ColourPicker : Behaviour
     /// <summary>The next press on the nail takes its colour.</summary>
     public bool active;
 
-    private bool drawAfter, enableAtRelease;
+    private bool enableAtRelease;
     private int choicesWhenOn;
 
     /// <summary>The picker's button: on, or off again.</summary>
@@ -27,7 +27,6 @@ public sealed class ColourPicker : Behaviour
         if (paintEngine is null || paintSetUp is null) return;
         if (active) { Stop(); return; }
         active = true;
-        drawAfter = paintEngine.drawEnabled;
         choicesWhenOn = paintSetUp.choices;
         paintEngine.drawEnabled = false;
     }
@@ -49,13 +48,13 @@ public sealed class ColourPicker : Behaviour
         if (EventSystem.IsPointerOverUi(new(pointer.X, pointer.Y)) || !e.ColorUnder(pointer, out var color)) return;
         paintSetUp.SetCustomColor(color);
         chooser?.Remember(color);
-        active = false;
-        enableAtRelease = true;
+        Stop();
     }
 
+    /// <summary>Off: drawing comes back at the release, unless a decoration is selected (which keeps the canvas off until it is let go).</summary>
     private void Stop()
     {
         active = false;
-        if (drawAfter && paintEngine is not null) enableAtRelease = true;
+        enableAtRelease = Deco.currentDeco is null;
     }
 }
