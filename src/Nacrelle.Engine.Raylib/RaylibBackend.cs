@@ -103,13 +103,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
         log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL renderer ready");
     }
 
-    private unsafe void SetIcon()
+    private void SetIcon() => SetWindowIcons(IconFiles, file => log.Warning($"window icon {file} can't be read"));
+
+    /// <summary>Gives the open window the icon pictures that can be read; <paramref name="onUnreadable"/> hears of the others.</summary>
+    internal static unsafe void SetWindowIcons(IReadOnlyList<string> files, Action<string>? onUnreadable)
     {
         var images = new List<Raylib_cs.Image>();
-        foreach (var file in IconFiles)
+        foreach (var file in files)
         {
             var image = Raylib.LoadImage(file);
-            if (image.Width == 0) { log.Warning($"window icon {file} can't be read"); continue; }
+            if (image.Width == 0) { onUnreadable?.Invoke(file); continue; }
             // the window system takes 32-bit RGBA
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             images.Add(image);

@@ -31,6 +31,8 @@ internal static class App
         if (instance is null)
         {
             Console.Error.WriteLine($"Nacrelle: {busy}");
+            // a player who started it from the menu sees no standard error: the window says it too
+            if (!options.Headless && options.ScriptFile is null) ShowAlreadyRunning(options.Language);
             return CannotStart;
         }
         var log = new DebugLog(LogFiles.Prepare(folders), rotation: LogFiles.Rotation);
@@ -93,6 +95,17 @@ internal static class App
         }
     }
 
+    /// <summary>The second copy's word to the player, in the language the first copy would speak without the
+    /// player's stored choice (the settings are the other copy's, left alone).</summary>
+    private static void ShowAlreadyRunning(string? language)
+    {
+        var lang = Texts.Parse(language) ?? Texts.Parse(Texts.LocaleTag(Environment.GetEnvironmentVariable)) ?? Language.Chinese;
+        NoticeWindow.Show(RaylibBackend.WindowClass, Texts.Tables[lang][TextId.AlreadyRunning], Art.FontPath, WindowIcons, TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>The game's icon at the sizes the window system picks from.</summary>
+    private static string[] WindowIcons => [Art.PathOf(Art.Ui.WindowIcon64.File), Art.PathOf(Art.Ui.WindowIcon256.File)];
+
     /// <summary>The version the build was given (packaging/build.sh sets it), with the commit where the build knows it.</summary>
     private static string Version
         => typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -138,7 +151,7 @@ internal static class App
         {
             RedrawEveryFrame = options.RedrawEveryFrame,
             Input = { LogInput = options.LogInput },
-            IconFiles = [Art.PathOf(Art.Ui.WindowIcon64.File), Art.PathOf(Art.Ui.WindowIcon256.File)],
+            IconFiles = WindowIcons,
         };
         // a size asked for with --window opens as asked; a remembered one only where it shows a usable canvas
         backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard, fullscreen: fullscreen);

@@ -279,6 +279,45 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_second_copy_started_from_the_desktop_says_in_a_window_that_the_game_runs_and_closes_on_a_key()
+    {
+        string? problem = RaylibBackend.DisplayProblem();
+        Skip.If(problem is not null, $"needs a display to open the window: {problem}. bash .ci/run runs it under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/xdotool"), "needs xdotool (apt-get install xdotool) to send keys to the window");
+        string[] folders = ["--data-dir", Path.Combine(dir, "data"), "--pictures-dir", Path.Combine(dir, "pictures")];
+        var firstSeen = new System.Text.StringBuilder();
+        using var first = StartInMainScene(["--window", "540x960", .. folders], firstSeen);
+        try
+        {
+            // as a menu entry starts it: a window, no script
+            using var second = Start([.. folders], new() { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
+            var said = second.StandardError.ReadToEndAsync();
+            second.StandardOutput.ReadToEndAsync();
+            string? notice = null;
+            var waited = Stopwatch.StartNew();
+            while (notice is null && !second.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                notice = XdotoolOrNull("search", "--all", "--pid", second.Id.ToString(), "--name", "^Nacrelle$")?.Split('\n')[0];
+                if (notice is null) Thread.Sleep(100);
+            }
+            Assert.True(notice is not null, $"the second copy showed no window (it {(second.HasExited ? $"ended with status {second.ExitCode}" : "still runs")})");
+            Assert.True(Xdotool("getwindowgeometry", notice).Contains($"{NoticeWindow.Width}x{NoticeWindow.Height}", StringComparison.Ordinal),
+                "the second copy's window is not the notice");
+            Assert.False(second.HasExited, "the notice closed before the player could read it");
+            Xdotool("key", "--window", notice, "Return");
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(5)), "the notice did not close on a key");
+            Assert.Equal(3, second.ExitCode);
+            Assert.Contains("already running", said.Result, StringComparison.Ordinal);
+            Assert.False(first.HasExited, "the first copy ended\n" + firstSeen);
+        }
+        finally
+        {
+            if (!first.HasExited) SendSignal(first.Id, 15);
+            if (!first.WaitForExit(TimeSpan.FromSeconds(30))) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    [SkippableFact]
     public void After_a_flood_of_clicks_the_game_answers_the_next_tap_at_once()
     {
         string? problem = RaylibBackend.DisplayProblem();
@@ -369,13 +408,23 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static string Xdotool(params string[] args)
     {
+        var (exit, output, error) = RunXdotool(args);
+        Assert.True(exit == 0, $"xdotool {string.Join(' ', args)}: exit {exit} {error}");
+        return output;
+    }
+
+    /// <summary>What xdotool printed, or null where it failed (a search that found nothing).</summary>
+    private static string? XdotoolOrNull(params string[] args)
+        => RunXdotool(args) is (0, var output, _) ? output : null;
+
+    private static (int Exit, string Output, string Error) RunXdotool(string[] args)
+    {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {p.StandardError.ReadToEnd()}");
-        return output.Trim();
+        return (p.ExitCode, output.Trim(), p.StandardError.ReadToEnd());
     }
 
     [SkippableFact]

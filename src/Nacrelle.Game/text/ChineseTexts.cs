@@ -15,6 +15,7 @@ public static class ChineseTexts
 
         [TextId.Welcome] = "欢迎来到美甲沙龙",
         [TextId.CrashReportAt] = "上次游戏失败关闭了，请看：{0}",
+        [TextId.AlreadyRunning] = "美甲沙龙已经打开了。\n这一个会关闭，不会改变你的设计。",
         [TextId.GameName] = "美甲沙龙",
         [TextId.Play] = "开始",
         [TextId.Settings] = "设置",

@@ -15,6 +15,7 @@ public static class EnglishTexts
 
         [TextId.Welcome] = "Welcome to the Nail Salon",
         [TextId.CrashReportAt] = "Last time the game closed after an error; its report: {0}",
+        [TextId.AlreadyRunning] = "Nacrelle is already running.\nThis copy closes and leaves your designs as they are.",
         [TextId.GameName] = "Nail Salon",
         [TextId.Play] = "Play",
         [TextId.Settings] = "Settings",

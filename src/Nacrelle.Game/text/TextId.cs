@@ -19,6 +19,7 @@ public enum TextId
     // splash and main scene
     Welcome,
     CrashReportAt,
+    AlreadyRunning,
     GameName,
     Play,
     Settings,
