@@ -71,6 +71,19 @@ public sealed class PlaythroughTests : IDisposable
         string settings = File.ReadAllText(Path.Combine(dir, "data", SettingsStore.FileName));
         Assert.Contains($"\"{SettingsKeys.LoveScore}\"", settings);
         Assert.Contains($"\"{SettingsKeys.ZanScore}\"", settings);
+
+        // the design was kept: the next start offers to continue it, the album shows it, and continue brings it back
+        string designs = Path.Combine(dir, "data", "designs");
+        var kept = Directory.GetDirectories(designs).Where(d => !Path.GetFileName(d).StartsWith('.')).ToList();
+        Assert.Single(kept);
+        string again = Path.Combine(RepositoryRoot(), "docs", "screenshots", "playthrough", "continue.txt");
+        (code, output) = Run("--script", again, "--screenshots", shots, "--quit-after-script", "--window", "540x960",
+            "--data-dir", Path.Combine(dir, "data"), "--pictures-dir", pictures);
+        Assert.True(code == 0, $"exit status {code}\n{output}");
+        var continued = Shot("33-continued.png");
+        foreach (int f in new[] { 1, 2, 3 }) Assert.True(VioletShare(continued, f) > 0.3, $"nail {f} after continuing: {VioletShare(continued, f):P0} violet");
+        foreach (int f in new[] { 0, 4 }) Assert.True(VioletShare(continued, f) < 0.01, $"nail {f} after continuing is {VioletShare(continued, f):P0} violet");
+        Assert.True(DistinctColours(Shot("32-album.png")) >= 20, "the album looks blank");
     }
 
     private Texture Shot(string name)

@@ -134,7 +134,8 @@ public static class CreationKills
     private static IEnumerable<string> UnreadableDesigns(string data)
     {
         var log = new DebugLog(null) { ToStandardError = false };
-        using var store = new DesignStore(Path.Combine(data, "designs"), log);
+        // the listing is read here and now: no worker thread
+        using var store = new DesignStore(Path.Combine(data, "designs"), log, new BackgroundWork(new MainThreadWork(), log, onThread: false));
         foreach (var entry in store.List())
         {
             if (entry.Error is { } error) { yield return $"design {entry.Id} does not read: {error}"; continue; }

@@ -11,4 +11,8 @@ rm -f "$here"/[0-9][0-9]-*.png
 xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet run --project src/Nacrelle -- --script "$here/playthrough.txt" \
   --screenshots "$here" --quit-after-script --data-dir "$tmp/data" --pictures-dir "$tmp/pictures"
+# the start after it, on the same folders: continue and the album
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
+  dotnet run --project src/Nacrelle -- --script "$here/continue.txt" \
+  --screenshots "$here" --quit-after-script --data-dir "$tmp/data" --pictures-dir "$tmp/pictures"
 ls "$tmp/pictures"/*/*.png

@@ -29,6 +29,10 @@ public sealed class AlbumController : Behaviour
     private IReadOnlyList<AlbumEntry> entries = [];
     private int[] cellEntry = [];
     private readonly Dictionary<string, Texture?> decoded = new();
+    // each cell shows its picture in a texture of its own, written again when it takes another design: the window
+    // then holds one picture per cell, however far the grid is scrolled
+    private Texture?[] cellPictures = [];
+    private string?[] shownPath = [];
     private readonly Dictionary<string, Task<Texture?>> decoding = new();
     private readonly HashSet<string> reported = new();
     private string? askedToDelete;
@@ -38,18 +42,24 @@ public sealed class AlbumController : Behaviour
     public IReadOnlyList<AlbumEntry> Entries => entries;
 
     /// <summary>Small pictures held now (those of the rows in view).</summary>
-    public int HeldPictures => decoded.Count(p => p.Value is not null);
+    public int HeldPictures => shownPath.Count(p => p is not null) + decoded.Count(p => p.Value is not null);
 
     /// <summary>True once the listing asked for last has come back.</summary>
     public bool Listed => !listing;
 
     protected override void OnEnabled() => Refresh();
 
+    /// <summary>The longest the album's own work (the listing shown, the cells laid out) kept a frame, in ms.</summary>
+    public double LongestWork { get; private set; }
+
     protected override void OnDisabled()
     {
+        if (entries.Count > 0) Log.Info($"album: {entries.Count} designs shown; the album's own work took at most {LongestWork:F1} ms of a frame");
         // a closed album holds no pictures
         foreach (var cell in thumbnails) cell.Texture = null;
         decoded.Clear();
+        Array.Fill(cellPictures, null);
+        Array.Fill(shownPath, null);
         Array.Fill(cellEntry, -1);
     }
 
@@ -68,6 +78,13 @@ public sealed class AlbumController : Behaviour
 
     private void ShowListing(IReadOnlyList<AlbumEntry> list)
     {
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        try { Show(list); }
+        finally { LongestWork = Math.Max(LongestWork, took.Elapsed.TotalMilliseconds); }
+    }
+
+    private void Show(IReadOnlyList<AlbumEntry> list)
+    {
         listing = false;
         if (!this.Exists()) return;
         foreach (var bad in list.Where(e => !e.Readable))
@@ -83,7 +100,12 @@ public sealed class AlbumController : Behaviour
         LayOut();
     }
 
-    protected override void LateTick() => LayOut();
+    protected override void LateTick()
+    {
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        LayOut();
+        LongestWork = Math.Max(LongestWork, took.Elapsed.TotalMilliseconds);
+    }
 
     /// <summary>The first row in view: how far the content has been scrolled down, in rows.</summary>
     private int FirstRow()
@@ -95,7 +117,12 @@ public sealed class AlbumController : Behaviour
     private void LayOut()
     {
         if (content is null || viewport is null || !Owner.ActiveInHierarchy) return;
-        if (cellEntry.Length != cells.Length) cellEntry = Enumerable.Repeat(-1, cells.Length).ToArray();
+        if (cellEntry.Length != cells.Length)
+        {
+            cellEntry = Enumerable.Repeat(-1, cells.Length).ToArray();
+            cellPictures = new Texture?[cells.Length];
+            shownPath = new string?[cells.Length];
+        }
         int first = FirstRow() * Columns;
         var wanted = new HashSet<string>();
         for (int c = 0; c < cells.Length; c++)
@@ -116,16 +143,30 @@ public sealed class AlbumController : Behaviour
                 cell.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * ColumnStep, content.Size.Y / 2 - (row + 0.5f) * RowStep, 0);
                 readOnlyMarks[c].SetActive(entry.Newer);
                 thumbnails[c].Texture = null;
+                shownPath[c] = null;
                 if (!cell.ActiveSelf) cell.SetActive(true);
             }
             if (entry.ThumbnailPath is { } path)
             {
                 wanted.Add(path);
-                if (thumbnails[c].Texture is null && Picture(path) is { } tex) thumbnails[c].Texture = tex;
+                if (shownPath[c] != path && Picture(path) is { } tex) Show(c, path, tex);
             }
         }
         // only the pictures of the rows in view stay
         foreach (var path in decoded.Keys.Where(p => !wanted.Contains(p)).ToList()) decoded.Remove(path);
+    }
+
+    private void Show(int cell, string path, Texture picture)
+    {
+        var own = cellPictures[cell];
+        if (own is null || own.Width != picture.Width || own.Height != picture.Height)
+            own = cellPictures[cell] = new Texture(picture.Width, picture.Height);
+        own.LoadRawData(picture.PixelData);
+        own.Apply(false);
+        thumbnails[cell].Texture = own;
+        shownPath[cell] = path;
+        // shown: its decoded copy is not kept
+        decoded.Remove(path);
     }
 
     /// <summary>The decoded small picture, or null while it is decoded on another thread (or can't be read).</summary>

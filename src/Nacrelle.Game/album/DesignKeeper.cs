@@ -8,7 +8,7 @@ namespace Nacrelle.Game;
 /// to write: at once (<see cref="SaveNow"/>: back on the hand from a nail, on reaching the final scene, on quitting)
 /// or soon (<see cref="SaveSoon"/>: a ring, the bracelet or a tattoo changed on the hand; a burst of changes gives one
 /// write). A write takes the design from the game state on this thread (a copy of the nails' pixels and what the
-/// small picture needs) and leaves the rest to the store's worker, so no frame waits for a PNG or the disk.
+/// small picture needs) and leaves the rest to the runtime's worker, so no frame waits for a PNG or the disk.
 /// </summary>
 public sealed class DesignKeeper : Behaviour
 {
@@ -44,13 +44,16 @@ public sealed class DesignKeeper : Behaviour
     public int Written { get; private set; }
     public int Failed { get; private set; }
 
+    /// <summary>The longest a write kept the main thread (taking the design and what its small picture needs), in ms.</summary>
+    public double LongestTake { get; private set; }
+
     /// <summary>Designs opened from the album or continued in this launch.</summary>
     public int Opened { get; private set; }
 
     protected override void OnCreated()
     {
         runtime = Runtime.Current;
-        Store = new DesignStore(Path.Combine(DataFolders.PersistentDataPath, "designs"), runtime.Log);
+        Store = new DesignStore(Path.Combine(DataFolders.PersistentDataPath, "designs"), runtime.Log, runtime.Background);
         runtime.Quitting += OnQuitting;
         Store.Queue(Store.ClearLeftovers);
     }
@@ -87,6 +90,7 @@ public sealed class DesignKeeper : Behaviour
             created = DateTimeOffset.Now;
             CurrentId = DesignStore.NewId(created);
         }
+        var took = System.Diagnostics.Stopwatch.StartNew();
         var (record, nails) = DesignState.Capture(ChosenBackground, ChosenSparkles);
         record.Id = CurrentId;
         record.Created = created;
@@ -100,10 +104,13 @@ public sealed class DesignKeeper : Behaviour
         }
         string id = CurrentId;
         var rt = Runtime.Current;
+        LongestTake = Math.Max(LongestTake, took.Elapsed.TotalMilliseconds);
+        taken++;
         Store.Submit(new DesignWrite(record, nails, thumbnail), error => rt.MainThread.Post(() => AfterWrite(id, error)));
     }
 
     private readonly List<string> savedPictures = [];
+    private int taken;
 
     /// <summary>The final scene saved a picture of the design in play: its record names it from now on.</summary>
     public void PictureSaved(string fileName)
@@ -213,6 +220,8 @@ public sealed class DesignKeeper : Behaviour
             Log.Warning($"designs: the design could not be taken on the way out: {e.Message}");
         }
         if (!Store.Flush(QuitWait)) Log.Warning("designs: the last design write did not finish before the game quit");
+        if (taken > 0)
+            Log.Info($"designs: {taken} taken to be written in this launch ({Failed} writes failed); the longest took {LongestTake:F1} ms of the main thread");
     }
 
     private void TakeAndWrite()

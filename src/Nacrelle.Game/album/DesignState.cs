@@ -56,7 +56,7 @@ public static class DesignState
 
     /// <summary>The tattoos on the hand: the hand scene's own while it runs, else the game state's.</summary>
     private static IReadOnlyList<HandTattooData> LiveTattoos()
-        => SceneObject.FindComponent<TattooControll>() is { } controll ? controll.CurrentTattoos() : GlobalVariables.handTattooData;
+        => SceneObject.FindComponent<TattooControll>() is { SavedTattoosRebuilt: true } controll ? controll.CurrentTattoos() : GlobalVariables.handTattooData;
 
     private static PlacedItem? Placed(PlacedPicture p)
     {

@@ -10,7 +10,7 @@ public sealed record NailPixels(int Width, int Height, byte[] Rgba);
 
 /// <summary>
 /// One design to write: its record (id, times, items), the pixels of its five nails (null for an unpainted nail)
-/// and how to paint its small picture, which runs on the store's worker with the rest of the write.
+/// and how to paint its small picture, which runs on the worker with the rest of the write.
 /// </summary>
 public sealed record DesignWrite(DesignRecord Record, NailPixels?[] Nails, Func<byte[]?>? Thumbnail);
 
@@ -30,8 +30,8 @@ public sealed record LoadedDesign(DesignRecord Record, Texture?[] Nails, IReadOn
 /// <summary>
 /// The designs on disk: "designs/" in the data folder, one folder per design holding "design.json", a PNG per
 /// painted nail and the small picture. Every change to the disk (writes, duplicates, deletes) and every read
-/// (the listing, a design opened) runs in order on one worker thread, so the frames never wait for the disk and
-/// no two changes ever meet. A write is whole or absent: a new design's folder is written under a hidden name and
+/// (the listing, a design opened) runs in order on the runtime's worker (<see cref="BackgroundWork"/>; at once in
+/// the headless host), so the frames never wait for the disk and no two changes ever meet. A write is whole or absent: a new design's folder is written under a hidden name and
 /// moved into place; a changed design gets its new pictures under new names beside the old ones, then its JSON is
 /// replaced in one rename, and only then the pictures it no longer names are deleted, so a kill at any moment
 /// leaves the old design or the new one. A design whose JSON cannot be read (damaged, or of a newer format) is
@@ -47,17 +47,17 @@ public sealed partial class DesignStore : IDisposable
     public const int MaxPictureSide = 2048;
 
     private readonly DebugLog log;
+    private readonly BackgroundWork worker;
     private readonly object gate = new();
-    private readonly LinkedList<Job> waiting = new();
-    private Task running = Task.CompletedTask;
-    private bool busy;
     // the content last written per design, so an unchanged design is not written again
     private readonly Dictionary<string, UInt128> written = new();
 
-    public DesignStore(string root, DebugLog log)
+    /// <param name="worker">The runtime's worker for slow jobs, shared with the saved pictures: one job at a time.</param>
+    public DesignStore(string root, DebugLog log, BackgroundWork worker)
     {
         Root = root;
         this.log = log;
+        this.worker = worker;
         RemoveLeftovers();
     }
 
@@ -99,13 +99,6 @@ public sealed partial class DesignStore : IDisposable
 
     // ---- the worker -----------------------------------------------------------------------------
 
-    private sealed class Job(string? designId, Action run, bool isWrite)
-    {
-        public string? DesignId { get; } = designId;
-        public Action Run { get; set; } = run;
-        public bool IsWrite { get; } = isWrite;
-    }
-
     /// <summary>
     /// Writes <paramref name="write"/> on the worker and then calls <paramref name="done"/> there with the error, or
     /// null. A write of the same design still waiting is replaced: only the newest state matters.
@@ -113,66 +106,32 @@ public sealed partial class DesignStore : IDisposable
     public void Submit(DesignWrite write, Action<string?> done)
     {
         var id = write.Record.Id;
-        void Run() => done(Guard(() => WriteDesign(write)));
         lock (gate)
         {
-            foreach (var job in waiting)
-                if (job.IsWrite && job.DesignId == id) { job.Run = Run; return; }
-            Enqueue(new Job(id, Run, true));
+            // the job already waiting for this design takes the newest state when its turn comes
+            bool waiting = newest.ContainsKey(id);
+            newest[id] = (write, done);
+            if (waiting) return;
         }
+        worker.Run(() =>
+        {
+            (DesignWrite Write, Action<string?> Done) job;
+            lock (gate)
+            {
+                job = newest[id];
+                newest.Remove(id);
+            }
+            job.Done(Guard(() => WriteDesign(job.Write)));
+        });
     }
+
+    private readonly Dictionary<string, (DesignWrite, Action<string?>)> newest = new();
 
     /// <summary>Runs <paramref name="work"/> on the worker, after everything submitted before it.</summary>
-    public void Queue(Action work)
-    {
-        lock (gate) Enqueue(new Job(null, work, false));
-    }
-
-    private void Enqueue(Job job)
-    {
-        waiting.AddLast(job);
-        if (busy) return;
-        busy = true;
-        running = Task.Run(Drain);
-    }
-
-    private void Drain()
-    {
-        while (true)
-        {
-            Job job;
-            lock (gate)
-            {
-                if (waiting.First is not { } first) { busy = false; return; }
-                job = first.Value;
-                waiting.RemoveFirst();
-            }
-            try { job.Run(); }
-            catch (Exception e)
-            {
-                // the worker outlives nothing it must not: a failed job is told and the next one runs
-                try { log.Error($"designs: {e.GetType().Name}: {e.Message}"); }
-                catch (ObjectDisposedException) { }
-            }
-        }
-    }
+    public void Queue(Action work) => worker.Run(work);
 
     /// <summary>Waits until everything submitted has run, or <paramref name="timeout"/> passed; true when it all ran.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            Task t;
-            lock (gate)
-            {
-                if (!busy) return true;
-                t = running;
-            }
-            var left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !t.Wait(left)) return false;
-        }
-    }
+    public bool Flush(TimeSpan timeout) => worker.Flush(timeout);
 
     public void Dispose() => Flush(TimeSpan.FromSeconds(10));
 
@@ -259,7 +218,7 @@ public sealed partial class DesignStore : IDisposable
     /// place; a design already there gets the pictures it lacks, then its JSON replaced in one rename, then the
     /// pictures it no longer names deleted. Refuses a design on disk that cannot be read or is of a newer format.
     /// </summary>
-    private void WriteFiles(DesignRecord record, Dictionary<string, Func<byte[]>> pngs)
+    private void WriteFiles(DesignRecord record, Dictionary<string, Func<byte[]>> pngs, bool last = true)
     {
         // the data folder itself is the launch's; a folder that is gone (a test's, cleaned away) is not made again
         if (Path.GetDirectoryName(Root) is { } data && !Directory.Exists(data)) throw new DirectoryNotFoundException($"the data folder {data} is gone");
@@ -300,7 +259,8 @@ public sealed partial class DesignStore : IDisposable
                 if (Path.GetFileName(file) is var name && !name.StartsWith('.') && !named.Contains(name)) DeleteQuietly(file);
             Files.RemoveLeftovers(folder, log);
         }
-        WriteWhole(Path.Combine(Root, LastFile), System.Text.Encoding.UTF8.GetBytes(record.Id));
+        // the design continue opens: the one in play, not a copy made in the album
+        if (last) WriteWhole(Path.Combine(Root, LastFile), System.Text.Encoding.UTF8.GetBytes(record.Id));
     }
 
     /// <summary>Writes a file whole or not at all (a temporary file beside it, flushed, renamed).</summary>
@@ -367,7 +327,6 @@ public sealed partial class DesignStore : IDisposable
             if (name.StartsWith(StagingPrefix, StringComparison.Ordinal) || name.StartsWith(DeletingPrefix, StringComparison.Ordinal))
                 DeleteFolderQuietly(folder);
         }
-        Files.RemoveLeftovers(Root, log);
     }
 
     /// <summary>The design written last, if its folder is still there (read at once: one small file).</summary>
@@ -453,7 +412,7 @@ public sealed partial class DesignStore : IDisposable
             foreach (var nail in record.Nails)
                 if (nail.Picture is { } p && !pngs.ContainsKey(p)) nail.Picture = null;
             if (record.Thumbnail is { } t && !pngs.ContainsKey(t)) record.Thumbnail = null;
-            WriteFiles(record, pngs);
+            WriteFiles(record, pngs, last: false);
         });
         return error is null ? (copyId, null) : (null, error);
     }

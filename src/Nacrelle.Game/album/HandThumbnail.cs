@@ -7,7 +7,7 @@ namespace Nacrelle.Game;
 /// The album's small picture of a design: the hand as the final scene shows it, painted in memory. On the main
 /// thread <see cref="Prepare"/> builds that hand on its own for an instant (the final scene's own builder and
 /// manager, from the shared game state), notes what drawing it would draw and destroys it; the painting and the PNG
-/// encoding then run wherever the returned function is called (the design store's worker). Pictures of the art are
+/// encoding then run wherever the returned function is called (the runtime's worker, with the design's write). Pictures of the art are
 /// read there from their files, not from the window's textures; the nails' pixels are copied.
 /// </summary>
 public static class HandThumbnail

@@ -27,6 +27,8 @@ public sealed class AlbumFlowTests
         Assert.DoesNotContain(copy, ids);
         Assert.Equal([ids[2], ids[1], ids[0]], Shown.Skip(1).ToList());
         var copied = DesignJson.Read(File.ReadAllBytes(Path.Combine(DesignsFolder(temp.Folders), copy, DesignStore.JsonFile))).Record!;
+        // continue still opens the design worked on last, not the copy
+        Assert.Equal(ids[2], Keeper.Store.LastId());
         Assert.Equal(new ItemRef(Catalogue.RingsName, Catalogue.Rings.content[1].Name), copied.Rings[0]);
 
         // delete asks first; no keeps it, yes deletes it

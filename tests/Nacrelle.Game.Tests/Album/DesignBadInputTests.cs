@@ -149,4 +149,45 @@ public sealed class DesignBadInputTests
         Assert.Equal("[]", File.ReadAllText(Json(temp.Folders, Keeper.CurrentId!)));
         Assert.Equal(1, Keeper.Failed);
     }
+
+    [Fact]
+    public void Items_the_catalogue_no_longer_has_are_left_out_with_one_warning_and_the_rest_loads()
+    {
+        using var temp = new GameLaunch.TempFolders();
+        string id;
+        using (var first = GameLaunch.Host(temp.Folders))
+        {
+            SetFullDesign();
+            first.LoadScene(SceneNames.GameplayHand);
+            first.RunFrames(3);
+            Settle(first);
+            id = Keeper.CurrentId!;
+        }
+        var record = DesignJson.Read(File.ReadAllBytes(Json(temp.Folders, id))).Record!;
+        record.Nails[0].Decorations![0].Item = new ItemRef(Catalogue.RhinestonesName, "rhinestone-99-gone");
+        record.Rings[1] = new ItemRef("Crowns", "crown-01");
+        File.WriteAllBytes(Json(temp.Folders, id), DesignJson.Write(record));
+
+        using var host = AlbumHost.MainScene(temp.Folders);
+        host.Click(MainScenePaths.ButtonContinue);
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveSceneName == SceneNames.GameplayHand, 600));
+        var decos = GlobalVariables.nailDecoDataPerFinger[0]!;
+        Assert.Same(Catalogue.Decals.content[4], Assert.Single(decos).decoSprite);
+        Assert.Null(GlobalVariables.savedRings[1]);
+        Assert.Same(Catalogue.Rings.content[17], GlobalVariables.savedRings[4]);
+        var warning = Assert.Single(host.Log.Texts(LogLevel.Warning), l => l.Contains("no longer has", StringComparison.Ordinal));
+        Assert.Contains("rhinestone-99-gone", warning);
+        Assert.Contains("crown-01", warning);
+    }
+
+    [Fact]
+    public void A_saved_picture_names_the_design_it_came_from_and_still_decodes()
+    {
+        var picture = new Texture(3, 2);
+        picture.Fill(new Color32(200, 10, 90, 255));
+        var tagged = PictureTag.With(PngCodec.Encode(picture), "20270102-081602-00d7");
+        Assert.Equal("20270102-081602-00d7", PictureTag.Read(tagged));
+        Assert.Equal(picture.GetRawData(), PngCodec.Decode(tagged).GetRawData());
+        Assert.Null(PictureTag.Read(PngCodec.Encode(picture)));
+    }
 }

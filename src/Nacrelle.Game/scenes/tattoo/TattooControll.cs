@@ -42,7 +42,11 @@ public sealed partial class TattooControll : Behaviour
             Log.Warning("TattooControll: no skin mask picture, so no point counts as skin and tattoos stay where they are put");
         else MeshCollider.AddQuadOverRect(targetMask);
         InstantiateSavedTattooData();
+        SavedTattoosRebuilt = true;
     }
+
+    /// <summary>True once the saved tattoos are on the hand (the scene's start has run): before that they are only in the game state.</summary>
+    public bool SavedTattoosRebuilt { get; private set; }
 
     /// <summary>Side length a notch of the mouse wheel adds to or takes from the selected tattoo.</summary>
     public const float WheelStep = 10;
