@@ -153,6 +153,32 @@ public class PaintBenchmarks
         snap = new PaintUndoManager { paintEngine = disc, dataFolder = Path.Combine(folder, "snap") };
         snap.StartHistory();
         snap.MakeSnapshot();
+        var backdrop = PngCodec.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", "final-00-bokeh-pink.png"));
+        savedPicture = new Texture(backdrop.Width, backdrop.Height, TextureFormat.RGB24);
+        savedPicture.SetPixels32(backdrop.GetPixels32());
+        WarmUpOnce();
+    }
+
+    private Texture savedPicture = null!;
+
+    private static bool warmedUp;
+
+    /// <summary>
+    /// Runs every benchmark of the set for a couple of seconds before the first is measured, as the frame set
+    /// does (<see cref="SceneLaunch.WarmUpCode"/>): the runtime recompiles hot methods optimised only some time
+    /// after they became hot, and the first round used to time the quickly compiled code (the gated disc came out
+    /// at six times its plain fill there, under twice once warm). Once per process: the set shares it.
+    /// </summary>
+    private void WarmUpOnce()
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        var benchmarks = GetType().GetMethods()
+            .Where(m => m.GetCustomAttributes(typeof(BenchmarkAttribute), false).Length > 0).ToArray();
+        SceneLaunch.WarmUpCode(() =>
+        {
+            foreach (var m in benchmarks) m.Invoke(this, null);
+        });
     }
 
     [GlobalCleanup]
@@ -383,6 +409,27 @@ public class PaintBenchmarks
 
     [Benchmark(Description = "Solid fill of the same lock area")]
     public void SolidLockFill() => GradientTools.FillSolid(ellipseArea, 0xFF2040E0u, gradient);
+
+    [Benchmark(Description = "PngCodec.Encode of a 1080 × 1920 picture (the final scene's backdrop), RGB")]
+    public byte[] PngEncode() => PngCodec.Encode(savedPicture);
+
+    [Benchmark(Description = "StbImageWriteSharp WritePng of the same picture (the encoder the game used before)")]
+    public byte[] StbPngEncode()
+    {
+        // the same rows turned top first, as that encoder takes them, so both do the whole job
+        int w = savedPicture.Width, h = savedPicture.Height;
+        var px = savedPicture.PixelData;
+        var top = new byte[w * h * 3];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int s = (y * w + x) * 4, d = ((h - 1 - y) * w + x) * 3;
+                top[d] = px[s]; top[d + 1] = px[s + 1]; top[d + 2] = px[s + 2];
+            }
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(top, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
+        return ms.ToArray();
+    }
 
     [Benchmark(Description = "UndoLastStep + RedoLastStep at 100 steps")]
     public void UndoRedo100()

@@ -21,6 +21,12 @@ public sealed class FramePreparation
     /// more at once would raise the memory the process needs at its peak for little gain in time.</summary>
     public const int ParallelDecodes = 1;
 
+    /// <summary>Pictures decoded at the same time for the launch's first frame: nothing is on screen yet, and the
+    /// player waits for all of them, while the process holds little else.</summary>
+    public static readonly int FirstFrameParallelDecodes = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    private bool firstFrameReady;
+
     /// <summary>Longest the window holds the last frame while a new one is made ready; after that it draws anyway.</summary>
     public const double MaxHoldSeconds = 2;
 
@@ -64,7 +70,7 @@ public sealed class FramePreparation
             }
             // a copy smaller than this frame shows the picture draws until the finer one is ready
             if (!coarser) ready = false;
-            if (PictureStore.IsDecoding(t) || decoding >= ParallelDecodes) continue;
+            if (PictureStore.IsDecoding(t) || decoding >= (firstFrameReady ? ParallelDecodes : FirstFrameParallelDecodes)) continue;
             PictureStore.DecodeAhead(t);
             decoding++;
         }
@@ -92,6 +98,7 @@ public sealed class FramePreparation
         }
         if (ready)
         {
+            firstFrameReady = true;
             if (holding.IsRunning)
             {
                 // A batch of pictures was decoded and handed to the window: the buffers of the
