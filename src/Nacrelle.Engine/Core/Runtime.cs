@@ -53,6 +53,10 @@ public sealed partial class Runtime
     /// <summary>Makes this runtime the one the static facades talk to.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>This runtime's launch is over: the static facades no longer talk to it (what reads the
+    /// language or the settings after it, outside any launch, gets the defaults, not a stale launch's).</summary>
+    internal void StopBeingCurrent() => Interlocked.CompareExchange(ref current, null, this);
+
     public RuntimeOptions Options { get; }
     public TimeState Time { get; }
     public InputState Input { get; }

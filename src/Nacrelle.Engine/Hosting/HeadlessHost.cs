@@ -185,6 +185,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Runtime.StopBeingCurrent();
         if (options.Log is null) Runtime.Log.Dispose();
         if (ownedRoot is null) return;
         try { Directory.Delete(ownedRoot, recursive: true); }
