@@ -33,6 +33,12 @@ public sealed class AlbumController : Behaviour
     // then holds one picture per cell, however far the grid is scrolled
     private Texture?[] cellPictures = [];
     private string?[] shownPath = [];
+    // frames since each cell took its design: a picture is decoded only for a cell that stays a moment, so a fast
+    // drag through hundreds of designs decodes only where it slows down
+    private int[] cellSince = [];
+
+    /// <summary>Frames a cell keeps its design before its picture is decoded.</summary>
+    public const int SettleFrames = 6;
     private readonly Dictionary<string, Task<Texture?>> decoding = new();
     private readonly HashSet<string> reported = new();
     private string? askedToDelete;
@@ -122,6 +128,7 @@ public sealed class AlbumController : Behaviour
             cellEntry = Enumerable.Repeat(-1, cells.Length).ToArray();
             cellPictures = new Texture?[cells.Length];
             shownPath = new string?[cells.Length];
+            cellSince = new int[cells.Length];
         }
         int first = FirstRow() * Columns;
         var wanted = new HashSet<string>();
@@ -144,9 +151,11 @@ public sealed class AlbumController : Behaviour
                 readOnlyMarks[c].SetActive(entry.Newer);
                 thumbnails[c].Texture = null;
                 shownPath[c] = null;
+                cellSince[c] = 0;
                 if (!cell.ActiveSelf) cell.SetActive(true);
             }
-            if (entry.ThumbnailPath is { } path)
+            cellSince[c]++;
+            if (entry.ThumbnailPath is { } path && (cellSince[c] > SettleFrames || decoded.ContainsKey(path) || decoding.ContainsKey(path)))
             {
                 wanted.Add(path);
                 if (shownPath[c] != path && Picture(path) is { } tex) Show(c, path, tex);
