@@ -176,7 +176,16 @@ public sealed class AlbumController : Behaviour
         shownPath[cell] = path;
         // shown: its decoded copy is not kept
         decoded.Remove(path);
+        // each decoded picture leaves its pixels (and its file's bytes) on the large-object heap, which only a full
+        // collection frees: after a window's worth of them, one runs in the background instead of the heap growing
+        if (++shownSinceCollection >= cells.Length * 2)
+        {
+            shownSinceCollection = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
+
+    private int shownSinceCollection;
 
     /// <summary>The decoded small picture, or null while it is decoded on another thread (or can't be read).</summary>
     private Texture? Picture(string path)
