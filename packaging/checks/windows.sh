@@ -39,9 +39,16 @@ set -euo pipefail
 win() { winepath -w "$1" 2>/dev/null; }
 wine "$1" --script "$(win "$2/main-scene.txt")" --screenshots "$(win "$2/shots")" --data-dir "$(win "$2/data")" --quit-after-script
 INNER
-xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" bash "$work/run.sh" "$exe" "$work" > "$work/wine.log" 2>&1 \
-  || { grep -v "^ALSA" "$work/wine.log"; cat "$work/data/nacrelle.log" 2>/dev/null; fail "the game did not reach the main scene under Wine"; }
-[ -s "$work/shots/main-scene.png" ] || { cat "$work/data/nacrelle.log"; fail "no screenshot"; }
+play() { xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" bash "$work/run.sh" "$exe" "$work" > "$work/wine.log" 2>&1; }
+tell() { grep -v "^ALSA" "$work/wine.log" || true; cat "$work/data/nacrelle.log" 2>/dev/null || true; }
+# Once in a while (seen once in a dozen runs on a busy machine) the first run in a fresh prefix ends
+# early: it is told, and tried once more in a new prefix; a second failure fails the check.
+if ! play; then
+  echo "the first run under Wine failed; what it said:"; tell
+  rm -rf "$WINEPREFIX" "$work/data" "$work/shots"; mkdir -p "$work/shots" "$work/data"
+  play || { tell; fail "the game did not reach the main scene under Wine"; }
+fi
+[ -s "$work/shots/main-scene.png" ] || { cat "$work/data/nacrelle.log" 2>/dev/null || true; fail "no screenshot"; }
 python3 "$here/not-blank.py" "$work/shots/main-scene.png"
 grep -E "first frame shown|frames drawn" "$work/data/nacrelle.log" || true
 echo "Windows check passed"
