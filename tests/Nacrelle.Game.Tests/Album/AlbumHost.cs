@@ -58,6 +58,17 @@ internal static class AlbumHost
         decoRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f),
     };
 
+    /// <summary>A launch that keeps the full design (<see cref="SetFullDesign"/>) from the hand scene; its id.</summary>
+    public static string KeepFullDesign(LaunchFolders folders)
+    {
+        using var host = GameLaunch.Host(folders);
+        SetFullDesign();
+        host.LoadScene(SceneNames.GameplayHand);
+        host.RunFrames(3);
+        Settle(host);
+        return Keeper.CurrentId!;
+    }
+
     /// <summary>Every part of a design set in the game state: skin, shape, two painted nails, decorations, tattoos, rings, bracelet.</summary>
     public static void SetFullDesign()
     {

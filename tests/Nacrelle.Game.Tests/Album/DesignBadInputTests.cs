@@ -42,15 +42,7 @@ public sealed class DesignBadInputTests
     public void A_nail_picture_that_is_missing_or_damaged_shows_the_blank_nail_and_the_rest_loads(string damage)
     {
         using var temp = new GameLaunch.TempFolders();
-        string id;
-        using (var first = GameLaunch.Host(temp.Folders))
-        {
-            SetFullDesign();
-            first.LoadScene(SceneNames.GameplayHand);
-            first.RunFrames(3);
-            Settle(first);
-            id = Keeper.CurrentId!;
-        }
+        string id = KeepFullDesign(temp.Folders);
         var record = DesignJson.Read(File.ReadAllBytes(Json(temp.Folders, id))).Record!;
         string nail0 = Path.Combine(DesignsFolder(temp.Folders), id, record.Nails[0].Picture!);
         switch (damage)
@@ -154,15 +146,7 @@ public sealed class DesignBadInputTests
     public void Items_the_catalogue_no_longer_has_are_left_out_with_one_warning_and_the_rest_loads()
     {
         using var temp = new GameLaunch.TempFolders();
-        string id;
-        using (var first = GameLaunch.Host(temp.Folders))
-        {
-            SetFullDesign();
-            first.LoadScene(SceneNames.GameplayHand);
-            first.RunFrames(3);
-            Settle(first);
-            id = Keeper.CurrentId!;
-        }
+        string id = KeepFullDesign(temp.Folders);
         var record = DesignJson.Read(File.ReadAllBytes(Json(temp.Folders, id))).Record!;
         record.Nails[0].Decorations![0].Item = new ItemRef(Catalogue.RhinestonesName, "rhinestone-99-gone");
         record.Rings[1] = new ItemRef("Crowns", "crown-01");
