@@ -44,9 +44,7 @@ public sealed class FrameAllocationTests
     private static void AssertNoAllocation(HeadlessHost host, string what, Action frame, int settle = SettleFrames)
     {
         for (int i = 0; i < settle; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < CountedFrames; i++) frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.OnceWarm(frame, CountedFrames, batches: 3);
         Assert.True(bytes == 0, $"{what}: {bytes} bytes over {CountedFrames} frames ({bytes / (double)CountedFrames:F0} per frame)");
     }
 }

@@ -272,9 +272,7 @@ public class AllocationTests
             BitmapBrushesTools.DrawLineBrush(new(5, 5), new(90, 40), 6, false, null, e);
         }
         All();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) All();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnceWarm(All, times: 20));
     }
 }
 
