@@ -43,6 +43,15 @@ public class GradientAndSizeTests
         { 40, 30, -30, -9, 90, 70 },      // points off the canvas are held on its edge
         { 256, 384, 40, 350, 200, 20 },   // the nail canvas
         { 17, 1, 0, 0, 16, 0 },           // one row
+        // Long across wide rows (some starting inside an area word, some on one), rising and
+        // falling, held at both ends, and about one level a pixel.
+        { 300, 20, 5, 3, 290, 19 },
+        { 320, 12, 300, 2, 7, 11 },
+        { 300, 20, 290, 19, 5, 3 },
+        { 300, 9, 20, 4, 276, 4 },
+        { 300, 9, 276, 4, 20, 4 },
+        { 200, 150, 10, 10, 138, 138 },
+        { 200, 150, 138, 138, 10, 10 },
     };
 
     [Theory]

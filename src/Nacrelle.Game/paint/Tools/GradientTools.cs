@@ -46,11 +46,15 @@ public static class GradientTools
         {
             fixed (uint* c0 = canvas)
             {
+                if (Avx512BW.IsSupported)
+                {
+                    Rows512(c0, area, w, h, -fy * dy - fx * dx, dy, g);
+                    return;
+                }
                 for (int y = 0; y < h; y++)
                 {
                     int s0 = (y - fy) * dy - fx * dx;
-                    if (Avx512BW.IsSupported) Row512(c0, area, y * w, w, s0, g);
-                    else if (Avx2.IsSupported) Row256(c0, area, y * w, w, s0, g);
+                    if (Avx2.IsSupported) Row256(c0, area, y * w, w, s0, g);
                     else RowScalar(c0, area, y * w, w, s0, g);
                 }
             }
@@ -158,14 +162,19 @@ public static class GradientTools
         return (start, step);
     }
 
-    /// <summary>Sixteen pixels at a time, written with a masked store.</summary>
     // The byte shuffle that copies the low 16 bits of each 32-bit lane into its high 16 bits, per 128 bits.
     private static readonly Vector128<byte> Twice128 = Vector128.Create((byte)0, 1, 0, 1, 4, 5, 4, 5, 8, 9, 8, 9, 12, 13, 12, 13);
 
-    private static unsafe void Row512(uint* c0, LockArea? area, int rowStart, int w, int s0, in Ramp g)
+    /// <summary>Sixteen pixels at a time, written with a masked store, the area's bits read 64 at a time.</summary>
+    // A row is taken 64 pixels at a time: their bits are read once (one word when the row starts on
+    // a word, as it does for widths that are multiples of 64) and the group is skipped whole when it
+    // is empty; each sixteen's s comes from the group's first, not carried along the row. The
+    // products lie far inside an int's range, where the plain truncation of the vector conversion is
+    // the cast's own rounding.
+    private static unsafe void Rows512(uint* c0, LockArea? area, int w, int h, int sTop, int dy, in Ramp g)
     {
+        var lanes = Vector512<int>.Indices * Vector512.Create(g.Dx);
         var step = Vector512.Create(16 * g.Dx);
-        var s = Vector512.Create(s0) + Vector512<int>.Indices * Vector512.Create(g.Dx);
         var per = Vector512.Create(g.PerUnit);
         var top = Vector512.Create(Levels);
         var (se, de) = Lanes(g.A, g.B, 0);
@@ -177,21 +186,42 @@ public static class GradientTools
         // The level (below 512, so its two low bytes) into both 16-bit halves of its lane.
         var twice = Vector512.Create(Vector256.Create(Twice128, Twice128), Vector256.Create(Twice128, Twice128));
         var highBytes = Vector512.Create(0xFF00FF00u);
-        for (int x = 0; x < w; x += 16, s += step)
+        ulong[]? words = area?.Words;
+        for (int y = 0, rowStart = 0; y < h; y++, rowStart += w)
         {
-            int i = rowStart + x;
-            uint m = area is null ? 0xFFFFu : area.Bits(i, 16);
-            if (w - x < 16) m &= (1u << (w - x)) - 1;
-            if (m == 0) continue;
-            var k = Vector512.Min(Vector512.Max(Vector512.ConvertToInt32(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top).AsUInt32();
-            var kk = Avx512BW.Shuffle(k.AsByte(), twice).AsUInt16();
-            // Each lane's sum has its channel in the high byte: the even ones move down, the odd ones are in place.
-            var even = Vector512.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
-            var odd = (startOdd + stepOdd * kk).AsUInt32() & highBytes;
-            var px = even | odd;
-            if (m == 0xFFFF) Vector512.Store(px, c0 + i);
-            else Avx512F.MaskStore(c0 + i, Mask16(m), px);
+            int sRow = sTop + y * dy;
+            for (int x = 0; x < w; x += 64)
+            {
+                int i = rowStart + x;
+                ulong word = words is null ? ~0UL : Group(words, i);
+                if (w - x < 64) word &= (1UL << (w - x)) - 1;
+                if (word == 0) continue;
+                var s = Vector512.Create(sRow + x * g.Dx) + lanes;
+                for (int j = 0; j < 64; j += 16, word >>= 16, s += step)
+                {
+                    uint m = (uint)word & 0xFFFF;
+                    if (m == 0) continue;
+                    var k = Vector512.Min(Vector512.Max(Avx512F.ConvertToVector512Int32WithTruncation(Vector512.ConvertToSingle(s) * per), Vector512<int>.Zero), top).AsUInt32();
+                    var kk = Avx512BW.Shuffle(k.AsByte(), twice).AsUInt16();
+                    // Each lane's sum has its channel in the high byte: the even ones move down, the odd ones are in place.
+                    var even = Vector512.ShiftRightLogical(startEven + stepEven * kk, 8).AsUInt32();
+                    var odd = (startOdd + stepOdd * kk).AsUInt32() & highBytes;
+                    var px = even | odd;
+                    if (m == 0xFFFF) Vector512.Store(px, c0 + i + j);
+                    else Avx512F.MaskStore(c0 + i + j, Mask16(m), px);
+                }
+            }
         }
+    }
+
+    /// <summary>The area's bits of pixels <paramref name="i"/> … i + 63, lowest first; past the area they are 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Group(ulong[] words, int i)
+    {
+        int k = i >> 6, at = i & 63;
+        ulong v = words[k] >> at;
+        if (at != 0 && k + 1 < words.Length) v |= words[k + 1] << (64 - at);
+        return v;
     }
 
     private static unsafe void Row256(uint* c0, LockArea? area, int rowStart, int w, int s0, in Ramp g)
