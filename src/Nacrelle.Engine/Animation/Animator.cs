@@ -142,9 +142,17 @@ public sealed class Animator : Component
             else if (t.From != state) continue;
             if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
             if (t.Conditions.Count == 0 && t.ExitTime is null) continue; // never fire every frame for nothing
-            if (t.Conditions.All(Holds)) return t;
+            if (AllHold(t.Conditions)) return t;
         }
         return null;
+    }
+
+    // a plain loop: this runs for every transition of every playing animator each frame
+    private bool AllHold(List<TransitionCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(TransitionCondition c)
@@ -182,8 +190,7 @@ public sealed class Animator : Component
         eventCursor = Math.Max(eventCursor, upTo);
         if (!any) return true;
         var playing = state;
-        // OrderBy keeps the order of equal times; this runs only in frames where an event is due
-        foreach (var e in clip.Events.Where(e => e.Time > from && e.Time <= upTo).OrderBy(e => e.Time).ToArray())
+        foreach (var e in Due(clip, from, upTo))
         {
             CallEvent(e.MethodName);
             if (!IsActiveAndEnabled) return false;
@@ -191,6 +198,11 @@ public sealed class Animator : Component
         }
         return true;
     }
+
+    // Apart from FireEvents, which runs every frame: the closure over the window is made only when an event is due.
+    // OrderBy keeps the order of equal times.
+    private static AnimationEvent[] Due(AnimationClip clip, float from, float upTo)
+        => clip.Events.Where(e => e.Time > from && e.Time <= upTo).OrderBy(e => e.Time).ToArray();
 
     private void CallEvent(string methodName)
     {
@@ -233,11 +245,14 @@ public sealed class Animator : Component
                     const float rad = MathF.PI / 180f;
                     tr.LocalRotation = Quaternion.CreateFromYawPitchRoll(v.Y * rad, v.X * rad, v.Z * rad);
                     break;
+                // the component list walked in place: a held pose is put on again every frame
                 case AnimatedProperty.Color:
-                    foreach (var c in target.GetComponents<IColored>()) c.ColorRgba = v;
+                    foreach (var comp in target.componentList)
+                        if (comp is IColored c && !comp.IsDestroyed) c.ColorRgba = v;
                     break;
                 case AnimatedProperty.Alpha:
-                    foreach (var c in target.GetComponents<IColored>()) { var col = c.ColorRgba; col.W = v.X; c.ColorRgba = col; }
+                    foreach (var comp in target.componentList)
+                        if (comp is IColored c && !comp.IsDestroyed) { var col = c.ColorRgba; col.W = v.X; c.ColorRgba = col; }
                     break;
                 case AnimatedProperty.Active:
                     target.SetActive(v.X >= 0.5f);

@@ -155,13 +155,15 @@ public sealed class SceneObject
     /// <summary>Descendant by a relative path "A/B/C" of direct children; finds inactive objects too.</summary>
     public SceneObject? FindChild(string path)
     {
+        // walked a part at a time over the path itself: animators look their targets up every frame
         SceneObject? current = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
             if (current is null) return null;
+            var part = path.AsSpan(range);
             SceneObject? next = null;
             foreach (var c in current.children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (part.SequenceEqual(c.Name) && !c.IsDestroyed) { next = c; break; }
             current = next;
         }
         return current;

@@ -106,7 +106,8 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         for (var o = obj; o != null; o = o.Parent)
         {
             if (o.IsDestroyed) return null;
-            foreach (var c in o.Components)
+            // the list itself, not the read-only view: the hover check walks this every frame
+            foreach (var c in o.componentList)
                 if (c is T && c.IsActiveAndEnabled) return o;
         }
         return null;

@@ -41,6 +41,25 @@ public sealed class FrameAllocationTests
         AssertNoAllocation(host, $"{count} decorations", () => host.RunFrame());
     }
 
+    /// <summary>The pop-ups the painting scene opens over itself: the polish bottles, and the colour chooser opened from their custom slot.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_painting_frame_allocates_nothing_with_a_pop_up_open(bool chooser)
+    {
+        using var host = FingerSceneHost.Enter();
+        host.Click(FingerPaths.ButtonPolish);
+        host.RunSeconds(0.6);
+        if (chooser)
+        {
+            host.Click(FingerPaths.NailPolishCustom);
+            host.RunSeconds(0.6);
+        }
+        Assert.True(FingerSceneHost.Object(chooser ? FingerPaths.ColourChooser : FingerPaths.NailPolishPopUp).ActiveSelf);
+        host.Move(470, 1090);
+        AssertNoAllocation(host, chooser ? "the colour chooser open" : "the polish pop-up open", () => host.RunFrame());
+    }
+
     private static void AssertNoAllocation(HeadlessHost host, string what, Action frame, int settle = SettleFrames)
     {
         for (int i = 0; i < settle; i++) frame();
