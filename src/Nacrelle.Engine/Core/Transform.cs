@@ -36,10 +36,14 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var local = LocalMatrix;
             return Parent is { } p ? local * p.LocalToWorld : local;
         }
     }
+
+    /// <summary>The placement against the parent alone: <see cref="LocalToWorld"/> is this times the parent's.</summary>
+    internal Matrix4x4 LocalMatrix
+        => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 

@@ -120,7 +120,7 @@ public sealed class DrawList
         items.Clear();
         clips.Clear();
         var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], items, clips, false);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], items, clips, false, null);
         var cam = FindCamera(runtime);
         var bg = cam?.Background ?? Color.Black;
         var w2s = cam is null ? Matrix4x4.Identity : CameraMatrix(cam);
@@ -151,7 +151,7 @@ public sealed class DrawList
     public static IReadOnlyList<DrawItem> ItemsOf(SceneObject root)
     {
         var items = new List<DrawItem>();
-        Walk(root, items, new List<ClipRegion>(), true);
+        Walk(root, items, new List<ClipRegion>(), true, null);
         return items;
     }
 
@@ -177,10 +177,12 @@ public sealed class DrawList
         return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, o.X, o.Y, o.Z, 1);
     }
 
-    private static void Walk(SceneObject o, List<DrawItem> items, List<ClipRegion> clips, bool inCanvas)
+    // parentWorld is the parent's LocalToWorld, carried down the walk: the same product that property makes,
+    // without making the whole chain again for every object (null: work it out from the object's parents)
+    private static void Walk(SceneObject o, List<DrawItem> items, List<ClipRegion> clips, bool inCanvas, Matrix4x4? parentWorld)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        var world = o.Transform.LocalToWorld;
+        var world = parentWorld is { } p ? o.Transform.LocalMatrix * p : o.Transform.LocalToWorld;
         ClipRegion? added = null;
         var mask = o.GetComponent<Mask>();
         bool maskOn = mask is { Enabled: true };
@@ -199,7 +201,7 @@ public sealed class DrawList
         if (added != null) clips.Add(added);
         // nothing changes the scene while it is walked, so the live child list is read as it is
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], items, clips, inCanvas);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], items, clips, inCanvas, world);
         if (added != null) clips.RemoveAt(clips.Count - 1);
     }
 

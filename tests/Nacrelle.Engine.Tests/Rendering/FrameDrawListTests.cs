@@ -50,6 +50,38 @@ public class FrameDrawListTests
         Assert.True(last.InCanvas);
     }
 
+    /// <summary>
+    /// The walk carries each parent's world placement down to its children; what it puts on an item must be, to
+    /// the bit, what the object's own transform says, at every depth and when a part of the scene is walked alone.
+    /// </summary>
+    [Fact]
+    public void Items_stand_where_their_objects_transforms_place_them_at_every_depth()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var parent = ui.Canvas;
+        var buttons = new List<Button>();
+        for (int depth = 0; depth < 5; depth++)
+        {
+            var b = UiFixture.ButtonAt("B" + depth, parent, new Vector2(37 + depth * 11, 53 - depth * 7), Big, log);
+            var t = b.Owner.Transform;
+            t.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.3f + depth * 0.17f);
+            t.LocalScale = new Vector3(1.1f - depth * 0.13f, 0.9f + depth * 0.07f, 1);
+            buttons.Add(b);
+            parent = b.Owner;
+        }
+        ui.Host.RunFrames(1);
+
+        foreach (var b in buttons)
+        {
+            var item = ui.Host.Runtime.LastDrawList.Items.Single(i => i.Source?.Owner == b.Owner);
+            Assert.Equal(b.Owner.Transform.LocalToWorld, item.World);
+        }
+        var alone = DrawList.ItemsOf(buttons[2].Owner);
+        Assert.Equal(3, alone.Count);
+        for (int k = 0; k < 3; k++) Assert.Equal(buttons[2 + k].Owner.Transform.LocalToWorld, alone[k].World);
+    }
+
     [Fact]
     public void Taps_hit_what_the_last_frame_showed_not_what_changed_since()
     {
