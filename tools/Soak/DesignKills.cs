@@ -37,12 +37,7 @@ public static class DesignKills
 
     public static Report Run(int kills, int lanes, int seed, string executable, TextWriter? progress = null)
     {
-        var reports = new Report[lanes];
-        Parallel.For(0, lanes, lane =>
-        {
-            int share = kills / lanes + (lane < kills % lanes ? 1 : 0);
-            reports[lane] = RunLane(share, seed * 37 + lane, executable, progress);
-        });
+        var reports = Kills.InLanes(kills, lanes, lane => seed * 37 + lane, (share, laneSeed) => RunLane(share, laneSeed, executable, progress));
         return new Report(reports.Sum(r => r.Kills), reports.Sum(r => r.DesignsMade), reports.Sum(r => r.WholeAtTheEnd),
             reports.Sum(r => r.LeftoversCleared), reports.SelectMany(r => r.Failures).ToList());
     }

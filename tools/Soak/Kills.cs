@@ -57,15 +57,23 @@ public static class Kills
     /// <summary>Runs <paramref name="kills"/> kills in <paramref name="lanes"/> independent folders side by side.</summary>
     public static Report Run(int kills, int lanes, int seed, string executable, TextWriter? progress = null)
     {
-        var reports = new Report[lanes];
-        Parallel.For(0, lanes, lane =>
-        {
-            int share = kills / lanes + (lane < kills % lanes ? 1 : 0);
-            reports[lane] = RunLane(share, seed * 31 + lane, executable, progress);
-        });
+        var reports = InLanes(kills, lanes, lane => seed * 31 + lane, (share, laneSeed) => RunLane(share, laneSeed, executable, progress));
         return new Report(
             reports.Sum(r => r.Kills), reports.Sum(r => r.TempFilesLeft), reports.Sum(r => r.TempFilesCleaned),
             reports.Max(r => r.MaxLaunchCount), reports.Sum(r => r.ShapesUnlocked), reports.SelectMany(r => r.Failures).ToList());
+    }
+
+    /// <summary>Shares <paramref name="kills"/> out over <paramref name="lanes"/> run side by side, each with its own seed;
+    /// the lanes' reports in lane order.</summary>
+    public static T[] InLanes<T>(int kills, int lanes, Func<int, int> laneSeed, Func<int, int, T> runLane)
+    {
+        var reports = new T[lanes];
+        Parallel.For(0, lanes, lane =>
+        {
+            int share = kills / lanes + (lane < kills % lanes ? 1 : 0);
+            reports[lane] = runLane(share, laneSeed(lane));
+        });
+        return reports;
     }
 
     private static Report RunLane(int kills, int seed, string executable, TextWriter? progress)
