@@ -22,16 +22,28 @@ public partial class PaintUndoManager
             // The newest snapshot was taken right after this step: it goes with it.
             if (r == 0 && undoSnapshots.Count > 0 && totalSnaps == c / f) DropNewestSnapshot();
 
+            var e = paintEngine;
             if (s.IsDecoration)
             {
                 // A decoration step drew nothing, so the canvas already holds every remaining stroke.
                 UndoDecoration(s);
+                pictures.DecorationUndone(s, e);
+            }
+            // A step without a lock area of its own leaves the lock area where the replay's last step put it.
+            else if (keepStepPictures && s.lockArea is not null && StampsStayedPut() && pictures.TryPutBack(s, e, out int firstRow, out int rows))
+            {
+                // The rows the step changed, as they were: the picture the replay below would give.
+                numberOfStepsSinceLastSnapshot = 0;
+                e.UploadRows(firstRow, rows);
+                PutBackLockArea(s);
             }
             else
             {
+                pictures.Drop(s);
                 RebuildCanvas(n, logCount: !newestStillValid);
                 // Back to the lock area the undone stroke started under.
                 PutBackLockArea(s);
+                if (keepStepPictures) pictures.Rebuilt(e, steps.Count > 0 && StampsStayedPut() ? steps.Peek() : null, steps.Count);
             }
             redoSteps.Push(s);
         }
@@ -368,7 +380,7 @@ public partial class PaintUndoManager
             if (s.IsDecoration)
             {
                 RedoDecoration(s);
-                PushRedone(s);
+                PushStep(s);
                 return;
             }
             var e = paintEngine;
@@ -380,19 +392,12 @@ public partial class PaintUndoManager
             lockPutBack = null;
             PutBackLockArea(s);
             DrawStep(s, redo: true);
-            PushRedone(s);
+            PushStep(s);
             FinishDrawing(saved, patternBefore);
         }
         finally
         {
             doingWork = false;
         }
-    }
-
-    /// <summary>Back on the undo stack, with the snapshot a new step would have brought at that size.</summary>
-    private void PushRedone(UStep s)
-    {
-        steps.Push(s);
-        if (IsSnapshotPoint(steps.Count)) MakeSnapshot();
     }
 }

@@ -50,6 +50,45 @@ public partial class PaintUndoManager : Behaviour
     private byte[]? readScratch;
     private bool started;
 
+    // The rows each step on the undo stack changed, so most undos put those back instead of replaying.
+    internal readonly StepPictures pictures = new();
+
+    /// <summary>
+    /// Whether undo may put back the rows a step changed instead of replaying; the replay alone when off
+    /// (what the tests compare the two against).
+    /// </summary>
+    internal bool keepStepPictures = true;
+
+    /// <summary>
+    /// Whether a replay of the step draws what was drawn when it was made or redone: the steps that the
+    /// canvas's own input and the sticker stamp record, which keep the lock area they began under and
+    /// how each sample was drawn. Steps made elsewhere replay by the coordinates alone, which need not be
+    /// what was drawn (a redo draws no lines between them, for one).
+    /// </summary>
+    internal static bool ReplaysAsDrawn(UStep s) => s.IsDecoration || s.lockArea is not null && s.type switch
+    {
+        UStep.BitmapStroke => s.sampleNotes is not null && s.brushMode is not BrushProperties.Clear,
+        UStep.VectorStroke or UStep.Fill or UStep.LineStroke or UStep.Gradient => s.sampleNotes is not null,
+        UStep.Stamp => s.immediateDrawPoint is not null,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Whether every sticker stamp that a replay to the present size of the undo stack would draw again still
+    /// has its point where it was stamped: a replay stamps at the point's position of the moment.
+    /// </summary>
+    private bool StampsStayedPut()
+    {
+        int f = Math.Max(1, snapshotFrequency);
+        int replayed = steps.Count - Math.Min(steps.Count / f, totalSnaps) * f;
+        foreach (var t in steps)
+        {
+            if (replayed-- <= 0) break;
+            if (t.type == UStep.Stamp && t.immediateDrawPoint is { } point && point.Position != t.stampedAt) return false;
+        }
+        return true;
+    }
+
     public string SnapshotFolder => Path.Combine(dataFolder ?? DataFolders.PersistentDataPath, SnapshotFolderName);
 
     public string SnapshotPath(int number) => Path.Combine(SnapshotFolder, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bytes");
@@ -75,6 +114,7 @@ public partial class PaintUndoManager : Behaviour
             }
         }
         EmptySnapshotFolder();
+        if (paintEngine is not null) pictures.Clear(paintEngine);
     }
 
     public void AddStep(UStep? step)
@@ -88,16 +128,29 @@ public partial class PaintUndoManager : Behaviour
         {
             stackFull = true;
             PaintLog.Warning("QVX: StackFull");
+            // What the refused stroke painted stays on the canvas, where no replay will put it.
+            pictures.NoteStrayPaint();
             return;
         }
+        PushStep(step);
+    }
+
+    /// <summary>Puts a step on the undo stack, with the snapshot due at the new size and the rows the step changed.</summary>
+    private void PushStep(UStep step)
+    {
         steps.Push(step);
-        if (IsSnapshotPoint(steps.Count)) MakeSnapshot();
+        if (step.type == UStep.Stamp && step.immediateDrawPoint is { } point) step.stampedAt = point.Position;
+        bool snapshot = IsSnapshotPoint(steps.Count);
+        if (snapshot) MakeSnapshot();
+        if (keepStepPictures && paintEngine is not null) pictures.Pushed(step, paintEngine, steps.Count, snapshot, ReplaysAsDrawn(step));
     }
 
     public void ClearSteps()
     {
+        foreach (var s in steps ?? []) pictures.Drop(s);
         steps?.Clear();
         redoSteps?.Clear();
+        if (paintEngine is not null) pictures.Clear(paintEngine);
         stackFull = false;
         ClearSnapshots();
     }

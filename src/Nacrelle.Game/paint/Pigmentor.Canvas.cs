@@ -382,6 +382,18 @@ public partial class Pigmentor
         tex.Apply(false);
     }
 
+    /// <summary>
+    /// Uploads the rows [<paramref name="firstRow"/>, +<paramref name="rows"/>) after they were put back
+    /// (the texture showed the rest already); the whole canvas when a change is still waiting to go up.
+    /// </summary>
+    internal void UploadRows(int firstRow, int rows)
+    {
+        if (textureNeedsUpdate || tex is null || tex.Width * tex.Height * 4 != pixels.Length) { Upload(); return; }
+        if (rows <= 0) return;
+        tex.LoadRawRows(pixels, firstRow, rows);
+        tex.Apply(false);
+    }
+
     /// <summary>Rebuilds the lock mask from (x, y) by the fill that the threshold and mask switches select.</summary>
     public void CreateAreaLockMask(int x, int y)
     {

@@ -77,6 +77,12 @@ public class UStep
     /// <summary>The colour tolerance of the threshold fills and lock areas when the step was made.</summary>
     public byte paintThreshold;
 
+    /// <summary>What the step changed on the canvas, kept while it is on the undo stack so its undo can put it back.</summary>
+    internal StepPicture? picture;
+
+    /// <summary>Kind 3: where the stamp's point was when the stamp was drawn (a replay stamps where it is now).</summary>
+    internal Vector3 stampedAt;
+
     public Texture? brushTexture;
     public Texture? patternTexture;
 

@@ -21,16 +21,16 @@ public sealed class LiveReplayTests : IDisposable
         try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    static readonly Vector2 OffCanvas = new(200, 300);
+    internal static readonly Vector2 OffCanvas = new(200, 300);
 
     /// <summary>A pattern with both kinds of texel alpha: the vector pattern disc skips alpha 100 and below.</summary>
-    static Texture Pattern(int n, int seed) => Picture(n, n, (x, y) => new Color32((byte)(x * 37 + seed), (byte)(y * 53 + seed * 3), (byte)((x ^ y) * 29), (byte)((x + y + seed) % 3 == 0 ? 60 : 220)));
+    internal static Texture Pattern(int n, int seed) => Picture(n, n, (x, y) => new Color32((byte)(x * 37 + seed), (byte)(y * 53 + seed * 3), (byte)((x ^ y) * 29), (byte)((x + y + seed) % 3 == 0 ? 60 : 220)));
 
     /// <summary>A start picture that is not flat, so a lock area taken from the canvas has edges of its own.</summary>
-    static Texture StartPicture() => Picture(100, 100, (x, y) => (x / 10 + y / 25) % 3 == 0 ? new Color32(250, 240, 230, 255) : new Color32(30, 90, (byte)(120 + x % 2), 255));
+    internal static Texture StartPicture() => Picture(100, 100, (x, y) => (x / 10 + y / 25) % 3 == 0 ? new Color32(250, 240, 230, 255) : new Color32(30, 90, (byte)(120 + x % 2), 255));
 
     /// <summary>The shape mask: a left and a right field split by an opaque black column, and a bar across the bottom.</summary>
-    static Texture Mask() => Picture(100, 100, (x, y) =>
+    internal static Texture Mask() => Picture(100, 100, (x, y) =>
         x is 49 or 50 ? new Color32(0, 0, 0, 255)
         : y < 12 ? new Color32(90, 90, 200, 255)
         : x < 49 ? new Color32(255, 255, 255, 255) : new Color32(200, 100, 50, 255));
@@ -111,14 +111,14 @@ public sealed class LiveReplayTests : IDisposable
         return (host, c, undo);
     }
 
-    static void MouseStroke(HeadlessHost host, IReadOnlyList<Vector2> screen)
+    internal static void MouseStroke(HeadlessHost host, IReadOnlyList<Vector2> screen)
     {
         host.Input.SetTouches([]);
         host.Drag(screen);
     }
 
     /// <summary>One or more fingers: each goes down at its first point, moves through the rest, and all lift together.</summary>
-    static void TouchStroke(HeadlessHost host, IReadOnlyList<IReadOnlyList<Vector2>> fingers, int laterStart)
+    internal static void TouchStroke(HeadlessHost host, IReadOnlyList<IReadOnlyList<Vector2>> fingers, int laterStart)
     {
         host.Input.MultiTouchEnabled = true;
         int frames = fingers.Max(f => f.Count) + laterStart;

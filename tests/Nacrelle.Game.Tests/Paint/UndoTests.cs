@@ -295,6 +295,8 @@ public sealed class UndoTests : IDisposable
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
         var (e, undo) = Setup(folder, 2);
+        // The replay's own way round a bad file: the rows kept per step would not need the snapshot at all.
+        undo.keepStepPictures = false;
         var made = Enumerable.Range(1, 7).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
         File.Delete(Path.Combine(folder, "QVX_cashe", "3.bytes"));
         undo.UndoLastStep(); // needs snapshot 3, falls back to snapshot 2 and replays two more steps
@@ -330,6 +332,8 @@ public sealed class UndoTests : IDisposable
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
         var (e, undo) = Setup(folder, 2);
+        // The replay's own way round a bad file: the rows kept per step would not need the snapshot at all.
+        undo.keepStepPictures = false;
         var made = Enumerable.Range(1, 7).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, true, true, P(i, e))).ToList();
         var path = Path.Combine(folder, "QVX_cashe", "3.bytes");
         var bytes = File.ReadAllBytes(path);

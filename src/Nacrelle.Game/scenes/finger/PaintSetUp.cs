@@ -155,6 +155,9 @@ public sealed partial class PaintSetUp : Behaviour
             step.prevBrushMode = prevProperties;
             step.prevDrawMode = prevMode;
             step.immediateDrawPoint = drawPoint;
+            // The stamp ignores the lock area, but keeps the one of the moment as a stroke does: undoing it
+            // then leaves the lock area as it was, whether the undo replays or puts the stamp's rows back.
+            step.lockArea = e.CaptureLockArea();
             e.undoController?.AddStep(step);
         }
         e.drawMode = prevMode;
