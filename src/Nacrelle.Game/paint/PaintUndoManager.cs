@@ -7,11 +7,13 @@ namespace Pigmentor;
 /// <summary>
 /// The painting history of one canvas: an undo stack of steps, a redo stack, and a snapshot of the
 /// whole canvas buffer every <see cref="snapshotFrequency"/> steps, so that an undo replays at most
-/// that many steps on top of the newest snapshot.
+/// that many steps on top of the newest snapshot. Most undos replay nothing: they put back the rows the
+/// step changed (<see cref="StepPictures"/>).
 /// </summary>
 /// <remarks>
 /// Snapshot files live in the folder "QVX_cashe" of the persistent data folder, named by their
-/// number ("1.bytes", "2.bytes", …) and holding the raw canvas buffer. Snapshot m holds the canvas
+/// number ("1.bytes", "2.bytes", …) and holding the canvas buffer deflated (<see cref="SnapshotFile"/>;
+/// a file of exactly the buffer's size is the raw buffer and reads as well). Snapshot m holds the canvas
 /// right after the undo stack reached m × <see cref="snapshotFrequency"/> steps; every operation
 /// here keeps one snapshot for each such multiple up to the stack's size. A snapshot that cannot be
 /// written or read back is kept in memory instead (or rebuilt from an older one), so undo stays right;
@@ -47,7 +49,7 @@ public partial class PaintUndoManager : Behaviour
     private readonly Dictionary<int, byte[]> heldSnapshots = new();
     // The checksum of each snapshot file as it was written, by number: a file changed on disk since is not used.
     private readonly Dictionary<int, byte[]> snapshotChecksums = new();
-    private byte[]? readScratch;
+    private byte[]? readScratch, fileScratch;
     private bool started;
 
     // The rows each step on the undo stack changed, so most undos put those back instead of replaying.
@@ -215,14 +217,15 @@ public partial class PaintUndoManager : Behaviour
     }
 
     /// <summary>
-    /// Writes the buffer as snapshot <paramref name="n"/>, over the existing file in place when it has
-    /// the same size, else into a file created with its final size.
+    /// Writes the buffer as snapshot <paramref name="n"/> (deflated, see <see cref="SnapshotFile"/>), over the
+    /// existing file in place, else into a file created with its final size.
     /// </summary>
     private void WriteSnapshot(int n, byte[] data)
     {
         string path = SnapshotPath(n);
         try
         {
+            var content = SnapshotFile.Encode(data).Span;
             bool exists = File.Exists(path);
             using (var fs = Files.OpenWrite(path, new FileStreamOptions
             {
@@ -230,11 +233,11 @@ public partial class PaintUndoManager : Behaviour
                 Access = FileAccess.Write,
                 Share = FileShare.None,
                 BufferSize = 0,
-                PreallocationSize = exists ? 0 : data.Length,
+                PreallocationSize = exists ? 0 : content.Length,
             }))
             {
-                if (fs.Length != data.Length) fs.SetLength(data.Length);
-                fs.Write(data, 0, data.Length);
+                if (fs.Length != content.Length) fs.SetLength(content.Length);
+                fs.Write(content);
             }
             snapshotChecksums[n] = Checksum(data);
             heldSnapshots.Remove(n);
@@ -261,17 +264,18 @@ public partial class PaintUndoManager : Behaviour
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             long len = fs.Length;
-            if (len != e.pixels.Length)
+            if (len > e.pixels.Length)
             {
                 PaintLog.Warning($"QVX: snapshot {n} at {path} has {len} bytes, the canvas {e.pixels.Length}; it is not used");
                 return false;
             }
-            // Read aside first: a file that fails its check leaves the canvas as it was.
-            var read = readScratch is { } b && b.Length == len ? b : readScratch = new byte[len];
-            fs.ReadExactly(read, 0, (int)len);
-            if (!snapshotChecksums.TryGetValue(n, out var written) || !Checksum(read).AsSpan().SequenceEqual(written))
+            var file = fileScratch is { } f && f.Length >= len ? f : fileScratch = new byte[e.pixels.Length];
+            fs.ReadExactly(file, 0, (int)len);
+            // Decoded aside first: a file that fails its check leaves the canvas as it was.
+            var read = readScratch is { } b && b.Length == e.pixels.Length ? b : readScratch = new byte[e.pixels.Length];
+            if (!SnapshotFile.TryDecode(file, (int)len, read) || !snapshotChecksums.TryGetValue(n, out var written) || !Checksum(read).AsSpan().SequenceEqual(written))
             {
-                PaintLog.Warning($"QVX: snapshot {n} at {path} is not the one written (its checksum does not match); the canvas is rebuilt from an older one");
+                PaintLog.Warning($"QVX: snapshot {n} at {path} is not the one written (it does not decode to the canvas or its checksum does not match); the canvas is rebuilt from an older one");
                 return false;
             }
             Buffer.BlockCopy(read, 0, e.pixels, 0, read.Length);

@@ -108,12 +108,21 @@ public sealed class UndoTests : IDisposable
         return fresh.pixels;
     }
 
+    /// <summary>The canvas a snapshot file holds.</summary>
+    internal static byte[] Snapshot(string path, Canvas e)
+    {
+        var file = File.ReadAllBytes(path);
+        var canvas = new byte[e.pixels.Length];
+        Assert.True(SnapshotFile.TryDecode(file, file.Length, canvas), $"{path} is not a snapshot of the canvas");
+        return canvas;
+    }
+
     static Color32 C(int i) => new((byte)(40 + i * 9), (byte)(200 - i * 5), (byte)(i * 13), 255);
 
     static Vector2 P(int i, Canvas e) => new(3 + i * 5 % (e.texWidth - 6) + 0.7f, 3 + i * 3 % (e.texHeight - 6) + 0.2f);
 
     [Fact]
-    public void Every_tenth_step_writes_a_raw_snapshot_of_the_canvas_named_by_its_number()
+    public void Every_tenth_step_writes_a_snapshot_of_the_canvas_named_by_its_number()
     {
         var (e, undo) = Setup(folder, 10);
         var after = new List<byte[]>();
@@ -124,8 +133,8 @@ public sealed class UndoTests : IDisposable
         }
         var dir = Path.Combine(folder, "QVX_cashe");
         Assert.Equal(new[] { "1.bytes", "2.bytes" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
-        Assert.Equal(after[9], File.ReadAllBytes(Path.Combine(dir, "1.bytes")));
-        Assert.Equal(after[19], File.ReadAllBytes(Path.Combine(dir, "2.bytes")));
+        Assert.Equal(after[9], Snapshot(Path.Combine(dir, "1.bytes"), e));
+        Assert.Equal(after[19], Snapshot(Path.Combine(dir, "2.bytes"), e));
         Assert.Equal(2, undo.totalSnaps);
         Assert.Equal(new[] { "2", "1" }, undo.undoSnapshots.ToArray());
     }
@@ -219,7 +228,7 @@ public sealed class UndoTests : IDisposable
         undo.RedoLastStep();
         Assert.Equal(full, e.pixels);
         Assert.Equal(2, undo.totalSnaps);
-        Assert.Equal(full, File.ReadAllBytes(Path.Combine(folder, "QVX_cashe", "2.bytes")));
+        Assert.Equal(full, Snapshot(Path.Combine(folder, "QVX_cashe", "2.bytes"), e));
         undo.UndoLastStep();
         Assert.Equal(Expected(e, made.Take(5)), e.pixels);
     }
@@ -305,6 +314,23 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
+    public void Snapshot_files_are_deflated_and_one_holding_the_raw_buffer_still_reads()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var (e, undo) = Setup(folder, 2, 64, 48);
+        undo.keepStepPictures = false;
+        var made = Enumerable.Range(1, 5).Select(i => Paint(e, undo, UStep.VectorStroke, C(i), 3, false, true, P(i, e))).ToList();
+        var path = Path.Combine(folder, "QVX_cashe", "2.bytes");
+        Assert.InRange(new FileInfo(path).Length, 1, e.pixels.Length / 2);
+        // The form files had before they were deflated: the buffer byte for byte.
+        File.WriteAllBytes(path, Snapshot(path, e));
+        undo.UndoLastStep(); // snapshot 2 and no step after it
+        Assert.Equal(Expected(e, made.Take(4)), e.pixels);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_bitmap_stroke_after_a_vector_stroke_is_replayed_with_its_own_brush_after_the_brush_changed()
     {
         var (e, undo) = Setup(folder, 100);
@@ -374,7 +400,7 @@ public sealed class UndoTests : IDisposable
             Assert.True(Expected(e, undo.steps.Reverse()).AsSpan().SequenceEqual(e.pixels), $"canvas differs from a replay of the {undo.steps.Count} remaining steps");
             for (int m = 1; m <= undo.totalSnaps; m++)
             {
-                var snapshot = File.ReadAllBytes(Path.Combine(dir, "QVX_cashe", m + ".bytes"));
+                var snapshot = Snapshot(Path.Combine(dir, "QVX_cashe", m + ".bytes"), e);
                 Assert.True(Expected(e, undo.steps.Reverse().Take(m * frequency)).AsSpan().SequenceEqual(snapshot), $"snapshot {m} is not the canvas after {m * frequency} steps; ops {string.Join(",", codes)}");
             }
         }, iter: 150);

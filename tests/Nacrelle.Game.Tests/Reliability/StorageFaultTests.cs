@@ -27,7 +27,8 @@ public sealed class StorageFaultTests : IDisposable
     {
         "read-only" => new Files.WriteFault.Denied(),
         "full at once" => new Files.WriteFault.DiskFull(0),
-        "full mid-file" => new Files.WriteFault.DiskFull(700),
+        // A snapshot of the test canvas deflates to a few hundred bytes: the disk fills inside it.
+        "full mid-file" => new Files.WriteFault.DiskFull(40),
         _ => null,
     };
 
