@@ -48,6 +48,23 @@ public readonly record struct CanvasMapping
     public Vector2 ScreenToWindow(Vector2 screen)
         => new(ViewX + screen.X * ScaleX, ViewY + (CanvasHeight - screen.Y) * ScaleY);
 
+    /// <summary>
+    /// The whole window pixels (top-left origin) that a rectangle of screen points touches, one pixel
+    /// wider on every side (rounding in the drawing), cut to the view: (x, y, width, height), possibly empty.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) PixelsCovering(Rect screen)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0) return (ViewX, ViewY, 0, 0);
+        var a = ScreenToWindow(new Vector2(screen.X, screen.YMax));
+        var b = ScreenToWindow(new Vector2(screen.XMax, screen.Y));
+        int x0 = ClampX(Math.Floor(a.X) - 1), y0 = ClampY(Math.Floor(a.Y) - 1);
+        int x1 = ClampX(Math.Ceiling(b.X) + 1), y1 = ClampY(Math.Ceiling(b.Y) + 1);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : (ViewX, ViewY, 0, 0);
+    }
+
+    private int ClampX(double x) => (int)Math.Clamp(x, ViewX, ViewX + ViewWidth);
+    private int ClampY(double y) => (int)Math.Clamp(y, ViewY, ViewY + ViewHeight);
+
     /// <summary>True when the window pixel lies on the canvas rather than on a bar.</summary>
     public bool IsOnCanvas(Vector2 window)
         => window.X >= ViewX && window.X < ViewX + ViewWidth && window.Y >= ViewY && window.Y < ViewY + ViewHeight;

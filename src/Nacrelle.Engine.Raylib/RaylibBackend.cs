@@ -13,7 +13,9 @@ public sealed class BackendStartException(string message) : Exception(message);
 /// the scissor rectangle; a second full-window pass through a render texture cost more than the
 /// drawing itself under a software renderer. A frame whose draw list shows exactly what the last
 /// drawn one did is not drawn again (the input is still read every frame), so a still scene costs
-/// next to nothing. A capture draws the last drawn list again into a render texture and reads that.
+/// next to nothing. A frame that changed only in a part it can bound (a stroke on the nail, the brush
+/// ring) is drawn again only there and shown by copying that part (<see cref="WindowCopy"/>).
+/// A capture draws the last drawn list again into a render texture and reads that.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IDisposable
 {
@@ -99,6 +101,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Raylib.SetTargetFPS(0);
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Start();
+        windowCopy = WindowCopy.TryStart(log);
         Audio = RaylibAudio.Start(log);
         log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL renderer ready");
     }
@@ -244,7 +247,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         drawnRuntime = runtime;
         if (!open) return;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; } // minimised
+        if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); backBufferKept = false; return; } // minimised
         mapping = new CanvasMapping(w, h);
         if (!preparation.Ready(frame, mapping, renderer.Textures, renderer.Fonts, log))
         {
@@ -268,15 +271,35 @@ public sealed class RaylibBackend : IBackend, IDisposable
             return;
         }
 
+        // A change the frame can bound is drawn again only there, over the last frame kept in the
+        // back buffer, and only that part is shown; any other frame is drawn whole.
+        var area = changed && !RedrawEveryFrame && !preparation.CopiesRefined && windowCopy is not null
+            ? changes.ChangedArea : null;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        if (KeepLayer(frame, w, h))
+        if (area is { } a && backBufferKept) DrawPart(frame, w, h, mapping.PixelsCovering(a));
+        else
         {
-            DrawLayer(w, h);
-            renderer.Draw(frame, mapping, h, layerCount, frame.Items.Count);
+            Raylib.ClearBackground(BarColour);
+            if (KeepLayer(frame, w, h))
+            {
+                DrawLayer(w, h);
+                renderer.Draw(frame, mapping, h, layerCount, frame.Items.Count);
+            }
+            else renderer.Draw(frame, mapping, h);
+            if (area is not null)
+            {
+                // the frames after this one may change as little: shown by a copy, it stays in the back buffer for them
+                Rlgl.DrawRenderBatchActive();
+                windowCopy!.Show(0, 0, w, h, h);
+                Raylib.PollInputEvents();
+                backBufferKept = true;
+            }
+            else
+            {
+                Raylib.EndDrawing();
+                backBufferKept = false;
+            }
         }
-        else renderer.Draw(frame, mapping, h);
-        Raylib.EndDrawing();
         renderer.EndFrame();
         lastDrawn = frame;
         (lastWidth, lastHeight) = (w, h);
@@ -317,6 +340,57 @@ public sealed class RaylibBackend : IBackend, IDisposable
             return new CapturedFrame(w, h, rgb);
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    // ---- drawing a part of the frame ---------------------------------------------------------------
+
+    // Set while the back buffer holds the frame last shown: after a copy, not after a swap.
+    private WindowCopy? windowCopy;
+    private bool backBufferKept;
+
+    /// <summary>Frames drawn again only inside the part that changed, and shown by copying that part.</summary>
+    public long PartialFrames { get; private set; }
+
+    /// <summary>Window pixels drawn again by those frames, all told.</summary>
+    public long PartialPixels { get; private set; }
+
+    /// <summary>Whether frames whose change is bounded are drawn and shown in part (where the driver can copy a
+    /// part of the back buffer to the window). Off, every frame is drawn and swapped whole.</summary>
+    public bool DrawChangedPartOnly
+    {
+        get => windowCopy is not null;
+        set
+        {
+            if (value == DrawChangedPartOnly || !open) return;
+            windowCopy = value ? WindowCopy.TryStart(log) : null;
+            backBufferKept = false;
+        }
+    }
+
+    /// <summary>
+    /// Draws the items of the frame again inside <paramref name="part"/> (window pixels), over the last
+    /// frame in the back buffer, and shows that part. Every item is drawn in order, clipped to the
+    /// part, so the pixels inside are those of the whole frame; the kept layer stands in for the still
+    /// items under the change as it does in a whole frame.
+    /// </summary>
+    private void DrawPart(DrawList frame, int w, int h, (int X, int Y, int Width, int Height) part)
+    {
+        bool layered = KeepLayer(frame, w, h);
+        if (part.Width > 0 && part.Height > 0)
+        {
+            if (layered)
+            {
+                Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+                DrawLayer(w, h);
+                Raylib.EndScissorMode();
+            }
+            renderer.Draw(frame, mapping, h, layered ? layerCount : 0, frame.Items.Count, part);
+            Rlgl.DrawRenderBatchActive();
+            windowCopy!.Show(part.X, part.Y, part.Width, part.Height, h);
+        }
+        Raylib.PollInputEvents();
+        PartialFrames++;
+        PartialPixels += (long)part.Width * part.Height;
     }
 
     // ---- the kept layer ----------------------------------------------------------------------------

@@ -21,6 +21,8 @@ public sealed class SceneRenderer
     private readonly FontAtlas fonts;
     private CanvasMapping map;
     private int targetHeight;
+    // what this drawing may touch: the view, or the part of it drawn again
+    private (int X, int Y, int Width, int Height) limit;
 
     // the clip state in force, so consecutive items under the same clips do not flush the batch
     private Rect? activeScissor;
@@ -46,11 +48,14 @@ public sealed class SceneRenderer
     public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight) => Draw(list, mapping, targetPixelHeight, 0, list.Items.Count);
 
     /// <summary>Draws the items <paramref name="from"/> … <paramref name="to"/> − 1 of the list; from 0,
-    /// the camera's colour first, else over what the target already holds (the items before).</summary>
-    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight, int from, int to)
+    /// the camera's colour first, else over what the target already holds (the items before). Given
+    /// <paramref name="within"/> (target pixels, top-left origin), nothing is drawn outside it: every
+    /// scissor rectangle is cut to it, so the pixels inside are the ones the whole drawing gives.</summary>
+    public void Draw(DrawList list, CanvasMapping mapping, int targetPixelHeight, int from, int to, (int X, int Y, int Width, int Height)? within = null)
     {
         map = mapping;
         targetHeight = targetPixelHeight;
+        limit = within ?? (map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
 
         foreach (var item in list.Items)
         {
@@ -64,7 +69,7 @@ public sealed class SceneRenderer
         // exactly what the window shows.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginScissorMode(map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
+        Raylib.BeginScissorMode(limit.X, limit.Y, limit.Width, limit.Height);
         // A software renderer pays for every pixel drawn: where the first picture covers the whole
         // canvas without a see-through pixel, the camera's colour under it is not drawn, and the
         // picture itself is drawn without blending (nothing under it to blend with).
@@ -296,10 +301,10 @@ public sealed class SceneRenderer
     {
         var a = ScreenToTarget(screen.X, screen.YMax);
         var b = ScreenToTarget(screen.XMax, screen.Y);
-        int x0 = Math.Clamp((int)MathF.Floor(a.X), map.ViewX, map.ViewX + map.ViewWidth);
-        int y0 = Math.Clamp((int)MathF.Floor(a.Y), map.ViewY, map.ViewY + map.ViewHeight);
-        int x1 = Math.Clamp((int)MathF.Ceiling(b.X), x0, map.ViewX + map.ViewWidth);
-        int y1 = Math.Clamp((int)MathF.Ceiling(b.Y), y0, map.ViewY + map.ViewHeight);
+        int x0 = Math.Clamp((int)MathF.Floor(a.X), limit.X, limit.X + limit.Width);
+        int y0 = Math.Clamp((int)MathF.Floor(a.Y), limit.Y, limit.Y + limit.Height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(b.X), x0, limit.X + limit.Width);
+        int y1 = Math.Clamp((int)MathF.Ceiling(b.Y), y0, limit.Y + limit.Height);
         return (x0, y0, x1 - x0, y1 - y0);
     }
 

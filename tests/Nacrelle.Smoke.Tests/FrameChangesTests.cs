@@ -51,4 +51,144 @@ public class FrameChangesTests
         Assert.Equal(changed, changes.Changed(DrawList.Build(host.Runtime), width, 960));
         Assert.False(changes.Changed(DrawList.Build(host.Runtime), width, 960));
     }
+
+    // The scene of the cases below, in canvas points: a backdrop, a painted raw image at (100, 100)
+    // 400 × 400 over a 100 × 100 picture, a mesh quad 600 × 600 round (540, 960) over a 100 × 100 picture,
+    // a box at (700, 1500) 100 × 100, a clipped box in a rectangle clip, a text.
+    private sealed class Scene
+    {
+        public readonly HeadlessHost Host = new(new RuntimeOptions { RethrowErrors = true });
+        public readonly Texture Painted = new(100, 100), MeshPaint = new(100, 100);
+        public readonly SceneObject Canvas, Box, Clip, Label;
+        public readonly Text Text;
+
+        public Scene()
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.Transform.Position = new Vector3(540, 960, -10);
+            cam.AddComponent<Camera>();
+            Canvas = UiCanvas.Create().Owner;
+            Place(new SceneObject("Backdrop", Canvas), 0, 0, 1080, 1920).AddComponent<Image>();
+            Place(new SceneObject("Painted", Canvas), 100, 100, 400, 400).AddComponent<RawImage>().Texture = Painted;
+            var quad = new SceneObject("Quad");
+            quad.Transform.Position = new Vector3(540, 960, 0);
+            quad.AddComponent<MeshFilter>().Mesh = new Mesh
+            {
+                Vertices = [new(-300, -300, 0), new(-300, 300, 0), new(300, 300, 0), new(300, -300, 0)],
+                Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+                Triangles = [0, 1, 2, 0, 2, 3],
+            };
+            var material = new Material("Nail", Material.MainTextureProperty);
+            material.MainTexture = MeshPaint;
+            quad.AddComponent<MeshRenderer>().Material = material;
+            Box = Place(new SceneObject("Box", Canvas), 700, 1500, 100, 100);
+            Box.AddComponent<Image>();
+            Clip = Place(new SceneObject("Clip", Canvas), 100, 1500, 300, 300);
+            Clip.AddComponent<RectClip>();
+            Place(new SceneObject("Clipped", Clip), 0, 0, 200, 200).AddComponent<Image>();
+            Label = Place(new SceneObject("Label", Canvas), 600, 100, 300, 80);
+            Text = Label.AddComponent<Text>();
+            Text.Content = "开始";
+        }
+
+        private static SceneObject Place(SceneObject o, float x, float y, float w, float h)
+        {
+            var rt = o.Rect();
+            rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rt.Pivot = Vector2.Zero;
+            rt.Size = new Vector2(w, h);
+            rt.AnchoredPosition = new Vector2(x, y);
+            return o;
+        }
+
+        /// <summary>Compares this frame with the last, as the window does: the frame's pictures go up first.</summary>
+        public Rect? Area(FrameChanges changes, int width = 540)
+        {
+            PictureStore.ForgetChangedRows(Painted);
+            PictureStore.ForgetChangedRows(MeshPaint);
+            changes.Changed(DrawList.Build(Host.Runtime), width, 960);
+            return changes.ChangedArea;
+        }
+
+        public void WriteRows(Texture t, int first, int count)
+        {
+            var bytes = t.GetRawData();
+            bytes.AsSpan(first * t.Width * 4, count * t.Width * 4).Fill(200);
+            t.LoadRawData(bytes);
+            t.Apply();
+        }
+    }
+
+    public static TheoryData<string, Rect?> Changes => new()
+    {
+        { "nothing", new Rect(0, 0, 0, 0) },
+        // what widens the area: where the change was and where it is
+        { "a box moved", new Rect(700, 1400, 100, 200) },
+        { "a box's colour", new Rect(700, 1500, 100, 100) },
+        { "a box hidden and another moved", new Rect(700, 1400, 100, 200) },
+        // rows 40..49 of 100 and a row either side for the filter: the image's width, 48 of its 400 points
+        { "rows of a raw image's picture", new Rect(100, 256, 400, 48) },
+        { "rows of a mesh's picture", new Rect(240, 894, 600, 72) },
+        { "the bottom row of a raw image's picture", new Rect(100, 100, 400, 8) },
+        { "rows of a repeating picture", new Rect(100, 100, 400, 400) },
+        { "rows of two pictures", new Rect(100, 256, 740, 710) },
+        // what leaves the frame unbounded
+        { "a text's words", null },
+        { "a clip moved", null },
+        { "an item added", null },
+        { "the window's size", null },
+        { "the camera's colour", null },
+        { "particles in flight", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_changed_area_covers_what_a_change_redraws_or_is_unbounded(string change, Rect? expected)
+    {
+        var scene = new Scene();
+        using var host = scene.Host;
+        var changes = new FrameChanges();
+        Assert.Null(scene.Area(changes)); // the first frame is all new
+        int width = 540;
+        switch (change)
+        {
+            case "a box moved": scene.Box.Rect().AnchoredPosition = new Vector2(700, 1400); break;
+            case "a box's colour": scene.Box.GetComponent<Image>()!.Color = Color.Red; break;
+            case "a box hidden and another moved":
+                var other = new SceneObject("Other", scene.Canvas);
+                other.Rect().SetAnchors(Vector2.Zero, Vector2.Zero);
+                other.Rect().Pivot = Vector2.Zero;
+                other.Rect().Size = new Vector2(50, 50);
+                other.Rect().AnchoredPosition = new Vector2(700, 1400);
+                other.AddComponent<Image>();
+                Assert.Null(scene.Area(changes)); // added: unbounded
+                other.Rect().AnchoredPosition = new Vector2(750, 1450);
+                scene.Box.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.5f);
+                break;
+            case "rows of a raw image's picture": scene.WriteRows(scene.Painted, 40, 10); break;
+            case "rows of a mesh's picture": scene.WriteRows(scene.MeshPaint, 40, 10); break;
+            case "the bottom row of a raw image's picture": scene.WriteRows(scene.Painted, 0, 1); break;
+            case "rows of a repeating picture": scene.Painted.WrapMode = WrapMode.Repeat; scene.Area(changes); scene.WriteRows(scene.Painted, 40, 10); break;
+            case "rows of two pictures": scene.WriteRows(scene.Painted, 40, 10); scene.WriteRows(scene.MeshPaint, 40, 10); break;
+            case "a text's words": scene.Text.Content = "设置"; break;
+            case "a clip moved": scene.Clip.Rect().AnchoredPosition = new Vector2(110, 1500); break;
+            case "an item added": scene.Box.AddComponent<Text>(); break;
+            case "the window's size": width = 600; break;
+            case "the camera's colour": Camera.Main.Background = Color.Red; break;
+            case "particles in flight":
+                var sparkles = new SceneObject("Sparkles", scene.Canvas).AddComponent<ParticleSystem>();
+                Assert.Null(scene.Area(changes));
+                sparkles.Emit(3);
+                // the list shows them as it did, but they move every frame
+                Assert.Null(scene.Area(changes));
+                break;
+        }
+        var area = scene.Area(changes, width);
+        if (expected is not { } e) { Assert.Null(area); return; }
+        Assert.NotNull(area);
+        var a = area.Value;
+        Assert.True(Near(a.X, e.X) && Near(a.Y, e.Y) && Near(a.Width, e.Width) && Near(a.Height, e.Height), $"{change}: expected {e}, got {a}");
+    }
+
+    private static bool Near(float a, float b) => Math.Abs(a - b) < 0.01f;
 }

@@ -432,4 +432,121 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         AssertColour(Background, At(frame, 540, 1120), "upper half: the mask is clear");
         AssertColour(Background, At(frame, 100, 800), "outside the quad");
     }
+
+    [SkippableFact]
+    public void Frames_drawn_again_only_where_a_stroke_changed_show_what_whole_frames_show()
+    {
+        var backend = Backend;
+        Skip.IfNot(backend.DrawChangedPartOnly, "this OpenGL driver can't show a part of the back buffer: every frame is drawn whole");
+        try
+        {
+            var (inPart, partial) = Stroke(backend);
+            backend.DrawChangedPartOnly = false;
+            var (whole, none) = Stroke(backend);
+            Assert.True(partial >= 25, $"{partial} of 30 frames were drawn in part");
+            Assert.Equal(0, none);
+
+            int differ = 0, first = -1;
+            for (int i = 0; i < whole.Length; i++)
+                if (whole[i] != inPart[i]) { differ++; if (first < 0) first = i; }
+            Assert.True(differ == 0, $"{differ} pixels differ from the whole frames; the first at ({first % backend.WindowWidth}, {first / backend.WindowWidth})");
+            // the comparison saw the stroke: the last dab's colour is on screen
+            Assert.Contains(inPart, p => p == (232u << 16 | 40u << 8 | 200u));
+        }
+        finally { backend.DrawChangedPartOnly = true; }
+    }
+
+    /// <summary>
+    /// A stroke in a small painting scene: dabs on a turned picture under a see-through box and a
+    /// text, the brush's ring following; the screen after it and the frames drawn in part meanwhile.
+    /// </summary>
+    private (uint[] Screen, long PartialFrames) Stroke(RaylibBackend backend)
+    {
+        var runtime = NewWorld(out var canvas);
+        var pattern = new Texture(64, 64);
+        for (int y = 0; y < 64; y++)
+        for (int x = 0; x < 64; x++)
+            pattern.SetPixel32(x, y, new Color32((byte)(x * 4), (byte)(y * 4), (byte)((x ^ y) * 4), 255));
+        pattern.Apply();
+        var back = new SceneObject("Backdrop", canvas);
+        back.Rect().SetAnchors(Vector2.Zero, Vector2.One);
+        back.AddComponent<RawImage>().Texture = pattern;
+        var paint = new Texture(200, 300);
+        paint.Fill(new Color32(250, 230, 220, 255));
+        paint.Apply();
+        var nail = new SceneObject("Nail", canvas);
+        nail.Rect().Size = new Vector2(500, 750);
+        nail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        nail.AddComponent<RawImage>().Texture = paint;
+        Box(canvas, "Shade", 640, 900, 400, 300, new Color(0, 0, 1, 0.4f));
+        var label = new SceneObject("Label", canvas);
+        label.Rect().Size = new Vector2(600, 120);
+        label.AddComponent<Text>().Content = "开始 Nacrelle";
+        var ring = Box(canvas, "Ring", 0, 0, 60, 60, new Color(1, 1, 1, 0.7f));
+        for (int i = 0; i < 4; i++) runtime.RunFrame();
+
+        long partial = backend.PartialFrames;
+        var dab = new Color32[12 * 12];
+        for (int step = 0; step < 30; step++)
+        {
+            int x = 20 + step * 5, y = 40 + step * 7;
+            Array.Fill(dab, new Color32((byte)(step * 8), 40, 200, 255));
+            paint.SetPixels32(x, y, 12, 12, dab);
+            paint.Apply();
+            ring.Owner.Rect().AnchoredPosition = new Vector2(300 + step * 15, 500 + step * 25);
+            runtime.RunFrame();
+        }
+        return (ScreenOf(backend), backend.PartialFrames - partial);
+    }
+
+    /// <summary>The window's pixels as the X server shows them (0xRRGGBB, rows from the top).</summary>
+    private static unsafe uint[] ScreenOf(RaylibBackend backend)
+    {
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        Skip.If(display == IntPtr.Zero, "the display can't be opened to read the screen");
+        try
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            int w = backend.WindowWidth, h = backend.WindowHeight;
+            _ = XSync(display, 0);
+            IntPtr image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, (uint)w, (uint)h, ~0ul, ZPixmap);
+            Assert.NotEqual(IntPtr.Zero, image);
+            var x = (XImageHead*)image;
+            try
+            {
+                Assert.Equal(32, x->BitsPerPixel);
+                var pixels = new uint[w * h];
+                for (int row = 0; row < h; row++)
+                {
+                    var line = new ReadOnlySpan<uint>((byte*)x->Data + (long)row * x->BytesPerLine, w);
+                    for (int col = 0; col < w; col++) pixels[row * w + col] = line[col] & 0xFFFFFF;
+                }
+                return pixels;
+            }
+            finally { x->DestroyImage(image); }
+        }
+        finally { _ = XCloseDisplay(display); }
+    }
+
+    private const int ZPixmap = 2;
+
+    // the head of Xlib's XImage, up to its destroy function
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private unsafe struct XImageHead
+    {
+        public int Width, Height, XOffset, Format;
+        public IntPtr Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+        public nuint RedMask, GreenMask, BlueMask;
+        public IntPtr ObData;
+        public IntPtr CreateImage;
+        public delegate* unmanaged<IntPtr, int> DestroyImage;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, int discard);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
 }

@@ -31,7 +31,10 @@ public enum WrapMode { Clamp, Repeat }
 /// Every write also widens the band of rows it touched, so a backend can send only those rows: a
 /// stroke of a few samples on a large canvas then moves a band of the picture, not all of it. The
 /// band belongs to the revision it was last taken at (<see cref="ChangedRowsSince"/>,
-/// <see cref="ForgetChangedRows"/>); a copy made at any other revision gets the whole picture.
+/// <see cref="ForgetChangedRows"/>), and the band before it to the copy before, so what is on
+/// screen from that older copy (the window uploads a frame's pictures before it compares the frame
+/// with the one it showed) can still be told apart from what changed; a copy made at any other
+/// revision gets the whole picture.
 /// </para>
 /// <para>
 /// That is all a texture does. PNG coding is <see cref="PngCodec"/>; pictures read from files, whose
@@ -47,9 +50,12 @@ public sealed class Texture
     private byte[] Rgba => store ?? Unpack();
     private static Texture? black;
 
-    // rows [changedFirst, changedEnd) written since the band was last forgotten, at bandRevision
+    // rows [changedFirst, changedEnd) written since the band was last forgotten, at bandRevision;
+    // the band forgotten then, written between the copy at previousRevision and that one
     private int changedFirst, changedEnd;
     private long bandRevision;
+    private int previousFirst, previousEnd;
+    private long previousRevision = long.MinValue;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipmaps = false)
     {
@@ -82,17 +88,36 @@ public sealed class Texture
 
     /// <summary>
     /// The rows written since a copy of the texture was made at <paramref name="revision"/> and the
-    /// band forgotten then: (first row from the bottom, number of rows), possibly none. A copy of any
-    /// other revision (or none) needs the whole picture, and gets every row.
+    /// band forgotten then: (first row from the bottom, number of rows), possibly none. That copy may
+    /// be the last one or the one before it; a copy of any other revision (or none) needs the whole
+    /// picture, and gets every row.
     /// </summary>
     internal (int First, int Count) ChangedRowsSince(long revision)
-        => revision == bandRevision ? (changedFirst, changedEnd - changedFirst) : (0, Height);
+    {
+        if (revision == bandRevision) return (changedFirst, changedEnd - changedFirst);
+        if (revision != previousRevision) return (0, Height);
+        var (first, end) = Union(previousFirst, previousEnd, changedFirst, changedEnd);
+        end = Math.Min(end, Height);
+        return (Math.Min(first, end), end - Math.Min(first, end));
+    }
 
-    /// <summary>A copy of the current revision was made: the band starts again, empty.</summary>
+    /// <summary>A copy of the current revision was made: the band starts again, empty (the one before is kept for the copy before).</summary>
     internal void ForgetChangedRows()
     {
+        if (bandRevision != Revision)
+            (previousRevision, previousFirst, previousEnd) = (bandRevision, changedFirst, changedEnd);
+        else
+            // another copy of the same revision: the copy before still lacks what this band held
+            (previousFirst, previousEnd) = Union(previousFirst, previousEnd, changedFirst, changedEnd);
         bandRevision = Revision;
         changedFirst = changedEnd = 0;
+    }
+
+    private static (int First, int End) Union(int firstA, int endA, int firstB, int endB)
+    {
+        if (endA == firstA) return (firstB, endB);
+        if (endB == firstB) return (firstA, endA);
+        return (Math.Min(firstA, firstB), Math.Max(endA, endB));
     }
 
     /// <summary>
@@ -431,9 +456,7 @@ public sealed class Texture
     private void MarkRows(int first, int count)
     {
         File = null; // written: no longer the picture of its file
-        if (changedEnd == changedFirst) { changedFirst = first; changedEnd = first + count; return; }
-        changedFirst = Math.Min(changedFirst, first);
-        changedEnd = Math.Max(changedEnd, first + count);
+        (changedFirst, changedEnd) = Union(changedFirst, changedEnd, first, first + count);
     }
 
     private int Index(int x, int y) => (y * Width + x) * 4;

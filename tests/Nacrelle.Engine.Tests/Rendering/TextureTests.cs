@@ -279,7 +279,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void A_copy_of_another_revision_gets_the_whole_picture()
+    public void A_copy_older_than_the_last_two_gets_the_whole_picture()
     {
         var t = new Texture(8, 8);
         long never = long.MinValue;
@@ -291,7 +291,15 @@ public class TextureTests
         t.Apply();
         Assert.Equal((2, 1), PictureStore.ChangedRowsSince(t, first));
         PictureStore.ForgetChangedRows(t);                              // a second copy took this revision
-        Assert.Equal((0, 8), PictureStore.ChangedRowsSince(t, first));    // the first copy, one behind, reloads all
+        long second = t.Revision;
+        t.SetPixel32(0, 5, new Color32(1, 1, 1, 1));
+        t.Apply();
+        // the copy one behind still learns what changed since it: the band forgotten and the new one
+        Assert.Equal((2, 4), PictureStore.ChangedRowsSince(t, first));
+        Assert.Equal((5, 1), PictureStore.ChangedRowsSince(t, second));
+        PictureStore.ForgetChangedRows(t);
+        Assert.Equal((0, 8), PictureStore.ChangedRowsSince(t, first));    // two behind reloads all
+        Assert.Equal((5, 1), PictureStore.ChangedRowsSince(t, second));
         t.Resize(4, 6);
         Assert.Equal((0, 6), PictureStore.ChangedRowsSince(t, t.Revision));
     }
