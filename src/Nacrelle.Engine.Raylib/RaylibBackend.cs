@@ -272,11 +272,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         }
 
         // A change the frame can bound is drawn again only there, over the last frame kept in the
-        // back buffer, and only that part is shown; any other frame is drawn whole.
+        // back buffer, and only that part is shown; any other frame is drawn whole. The window is
+        // not told when another one uncovered it, so as a still scene does, a long run of such frames
+        // is drawn whole now and then all the same.
         var area = changed && !RedrawEveryFrame && !preparation.CopiesRefined && windowCopy is not null
             ? changes.ChangedArea : null;
         Raylib.BeginDrawing();
-        if (area is { } a && backBufferKept) DrawPart(frame, w, h, mapping.PixelsCovering(a));
+        if (area is { } a && backBufferKept && sinceWhole.Elapsed.TotalSeconds < Refresh) DrawPart(frame, w, h, mapping.PixelsCovering(a));
         else
         {
             Raylib.ClearBackground(BarColour);
@@ -286,6 +288,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 renderer.Draw(frame, mapping, h, layerCount, frame.Items.Count);
             }
             else renderer.Draw(frame, mapping, h);
+            sinceWhole.Restart();
             if (area is not null)
             {
                 // the frames after this one may change as little: shown by a copy, it stays in the back buffer for them
@@ -347,6 +350,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     // Set while the back buffer holds the frame last shown: after a copy, not after a swap.
     private WindowCopy? windowCopy;
     private bool backBufferKept;
+    private readonly System.Diagnostics.Stopwatch sinceWhole = new();
 
     /// <summary>Frames drawn again only inside the part that changed, and shown by copying that part.</summary>
     public long PartialFrames { get; private set; }
