@@ -252,6 +252,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!preparation.Ready(frame, mapping, renderer.Textures, renderer.Fonts, log))
         {
             // the last frame stays on screen while this one's pictures are decoded and uploaded
+            KeepLastDrawn(frame);
             Raylib.PollInputEvents();
             return;
         }
@@ -266,6 +267,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < Refresh)
         {
             // what drawing would have done besides: read the window's events
+            KeepLastDrawn(frame);
             Raylib.PollInputEvents();
             SkippedFrames++;
             return;
@@ -305,9 +307,21 @@ public sealed class RaylibBackend : IBackend, IDisposable
         }
         renderer.EndFrame();
         lastDrawn = frame;
+        lastDrawnDetached = false;
         (lastWidth, lastHeight) = (w, h);
         sinceDrawn.Restart();
         DrawnFrames++;
+    }
+
+    // The frame's builds write a list (and its items) again two builds on, which is all a drawn frame needs; a
+    // list drawn and then kept on screen while newer ones are not drawn is copied, so a capture draws what is shown.
+    private bool lastDrawnDetached;
+
+    private void KeepLastDrawn(DrawList frame)
+    {
+        if (lastDrawn is null || lastDrawnDetached || ReferenceEquals(frame, lastDrawn)) return;
+        lastDrawn = lastDrawn.Detached();
+        lastDrawnDetached = true;
     }
 
     /// <summary>

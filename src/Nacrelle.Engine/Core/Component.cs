@@ -35,8 +35,9 @@ public abstract class Component
     internal bool enabledCalled;
     internal long creationOrder;
 
-    // what the last draw list made of this component, given again while it would be the same
-    internal DrawItem? lastDrawItem;
+    // what the last draw list made of this component, given again while it would be the same; and the item
+    // before it, written again when the component's item changes and no list still read holds that one
+    internal DrawItem? lastDrawItem, spareDrawItem;
     internal ClipRegion? lastClip;
 
     /// <summary>The object this component sits on.</summary>

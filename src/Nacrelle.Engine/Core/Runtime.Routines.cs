@@ -8,6 +8,11 @@ public sealed partial class Runtime
     private readonly List<Routine> routines = new();
     private readonly List<Routine> endOfFrameWaiters = new();
     private readonly List<ScheduledCall> scheduled = new();
+
+    // What runs this frame, copied before any of it runs (what it starts waits for the next frame); the copies
+    // are kept from frame to frame, since a routine waiting out its seconds is looked at every frame.
+    private readonly List<Routine> routineBatch = new(), endOfFrameBatch = new();
+    private readonly List<ScheduledCall> scheduledBatch = new();
     // routines and scheduled calls share one counter: step 4 of the frame runs them in start order
     private long startCounter;
 
@@ -155,16 +160,27 @@ public sealed partial class Runtime
     /// <summary>Resumes the routines whose wait is over and runs the scheduled calls that are due, all in the order they were started.</summary>
     private void RunDueRoutinesAndScheduledCalls()
     {
-        var rs = routines.ToArray();
-        var ss = scheduled.ToArray();
-        int i = 0, j = 0;
-        while (i < rs.Length || j < ss.Length)
+        if (routines.Count == 0 && scheduled.Count == 0) return;
+        var rs = routineBatch;
+        var ss = scheduledBatch;
+        rs.AddRange(routines);
+        ss.AddRange(scheduled);
+        try
         {
-            if (j >= ss.Length || (i < rs.Length && rs[i].Order < ss[j].Order)) ResumeIfDue(rs[i++]);
-            else RunIfDue(ss[j++]);
+            int i = 0, j = 0;
+            while (i < rs.Count || j < ss.Count)
+            {
+                if (j >= ss.Count || (i < rs.Count && rs[i].Order < ss[j].Order)) ResumeIfDue(rs[i++]);
+                else RunIfDue(ss[j++]);
+            }
         }
-        routines.RemoveAll(r => !r.IsRunning);
-        scheduled.RemoveAll(s => s.Cancelled);
+        finally
+        {
+            rs.Clear();
+            ss.Clear();
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+        scheduled.RemoveAll(static s => s.Cancelled);
     }
 
     private void ResumeIfDue(Routine r)
@@ -177,14 +193,19 @@ public sealed partial class Runtime
     private void ResumeEndOfFrameRoutines()
     {
         if (endOfFrameWaiters.Count == 0) return;
-        var batch = endOfFrameWaiters.ToArray();
+        var batch = endOfFrameBatch;
+        batch.AddRange(endOfFrameWaiters);
         endOfFrameWaiters.Clear();
-        foreach (var r in batch)
+        try
         {
-            if (!r.IsRunning) { routines.Remove(r); continue; }
-            r.waitingOn = null;
-            Step(r);
+            foreach (var r in batch)
+            {
+                if (!r.IsRunning) { routines.Remove(r); continue; }
+                r.waitingOn = null;
+                Step(r);
+            }
         }
+        finally { batch.Clear(); }
     }
 
     // ---- calls scheduled by name ----------------------------------------------------------------

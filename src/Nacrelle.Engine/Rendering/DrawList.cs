@@ -39,38 +39,73 @@ public sealed class ClipRegion
 /// <see cref="Clips"/> holds the clip regions of its ancestors, outermost first: draw only where all
 /// of them pass. A <see cref="Hidden"/> item (a mask picture that is not shown) is not drawn; it is
 /// in the list because ray casts still hit it.
+/// <para>
+/// Only the draw list's build writes an item. What it wrote stays as it is while a list holding the item is
+/// the last one the frame built, or newer: a frame reads its own list and the last one. The frame's build
+/// after that may write it again for its own list (see <see cref="DrawList.Build"/>).
+/// </para>
 /// </summary>
 public sealed class DrawItem
 {
-    public required DrawKind Kind { get; init; }
-    public required Component Source { get; init; }
-    public required Matrix4x4 World { get; init; }
-    public Rect LocalRect { get; init; }
+    private DrawKind kind;
+    private Component source = null!;
+    private Matrix4x4 world;
+    private Rect localRect;
+    private Rect elementRect;
+    private Color color = Color.White;
+    private Texture? texture;
+    private Rect uv = Rect.Unit;
+    private Text? text;
+    private Mesh? mesh;
+    private Material? material;
+    private ParticleSystem? particles;
+    private bool inCanvas;
+    private bool hidden;
+    private IReadOnlyList<ClipRegion> clips = Array.Empty<ClipRegion>();
+
+    public DrawKind Kind { get => kind; init => kind = value; }
+    public Component Source { get => source; init => source = value; }
+    public Matrix4x4 World { get => world; init => world = value; }
+    public Rect LocalRect { get => localRect; init => localRect = value; }
 
     /// <summary>A UI element's whole rectangle as drawn (what ray casts test; <see cref="LocalRect"/> is the part its picture covers).</summary>
-    public Rect ElementRect { get; init; }
+    public Rect ElementRect { get => elementRect; init => elementRect = value; }
 
-    public Color Color { get; init; } = Color.White;
+    public Color Color { get => color; init => color = value; }
 
     /// <summary>Texture and the part of it to show (texture coordinates, v = 0 at the bottom row).</summary>
-    public Texture? Texture { get; init; }
-    public Rect Uv { get; init; } = Rect.Unit;
+    public Texture? Texture { get => texture; init => texture = value; }
+    public Rect Uv { get => uv; init => uv = value; }
 
-    public Text? Text { get; init; }
-    public Mesh? Mesh { get; init; }
-    public Material? Material { get; init; }
+    public Text? Text { get => text; init => text = value; }
+    public Mesh? Mesh { get => mesh; init => mesh = value; }
+    public Material? Material { get => material; init => material = value; }
 
     /// <summary>The particle system of a <see cref="DrawKind.Particles"/> item.</summary>
-    public ParticleSystem? Particles { get; init; }
+    public ParticleSystem? Particles { get => particles; init => particles = value; }
 
     /// <summary>Particles of a system under a canvas are in screen points; the others go through <see cref="DrawList.WorldToScreen"/>.</summary>
-    public bool InCanvas { get; init; }
+    public bool InCanvas { get => inCanvas; init => inCanvas = value; }
 
-    public bool Hidden { get; init; }
+    public bool Hidden { get => hidden; init => hidden = value; }
 
-    public IReadOnlyList<ClipRegion> Clips { get; init; } = Array.Empty<ClipRegion>();
+    public IReadOnlyList<ClipRegion> Clips { get => clips; init => clips = value; }
 
     public SceneObject Object => Source.Owner;
+
+    // the build of its runtime that last put this item in a list (see DrawList.Build)
+    internal long listed;
+
+    /// <summary>Every value at once, so an item written again keeps nothing of what it held before.</summary>
+    internal DrawItem Set(DrawKind kind, Component source, Matrix4x4 world, Rect local, Rect element, Color color,
+        Texture? texture, Rect uv, IReadOnlyList<ClipRegion> clips, bool hidden = false, bool inCanvas = false,
+        Text? text = null, Mesh? mesh = null, Material? material = null, ParticleSystem? particles = null)
+    {
+        (this.kind, this.source, this.world, localRect, elementRect, this.color, this.texture, this.uv, this.clips, this.hidden, this.inCanvas) =
+            (kind, source, world, local, element, color, texture, uv, clips, hidden, inCanvas);
+        (this.text, this.mesh, this.material, this.particles) = (text, mesh, material, particles);
+        return this;
+    }
 }
 
 /// <summary>
@@ -83,7 +118,7 @@ public sealed class DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private readonly DrawItem[] items;
+    private DrawItem[] items;
 
     private DrawList(DrawItem[] items, Color background, Matrix4x4 worldToScreen)
     {
@@ -98,35 +133,77 @@ public sealed class DrawList
     public IReadOnlyList<DrawItem> Items => items;
 
     /// <summary>The main camera's clear colour.</summary>
-    public Color Background { get; }
+    public Color Background { get; private set; }
 
     /// <summary>Maps world points of meshes to screen points (x, y) and depth (z), through the main camera.</summary>
-    public Matrix4x4 WorldToScreen { get; }
+    public Matrix4x4 WorldToScreen { get; private set; }
 
     /// <summary>
     /// Walks the runtime's scene graph as it stands. The frame does this once; see <see cref="Runtime.DrawList"/>.
     /// <para>
     /// A steady frame allocates nothing here: an item that would hold exactly what the component's item of the
-    /// last list held is that item again (items and clip regions are never changed once made), and a list of
-    /// the same items, background and camera as <paramref name="previous"/> is that list again.
+    /// last list held is that item again (clip regions are never changed once made), and a list of the same
+    /// items, background and camera as <paramref name="previous"/> is that list again. Where something moved,
+    /// its component's item of the list before last is written again (each component keeps two items), and so
+    /// is the list before last when it holds as many items: both are out of use by then, since a frame reads
+    /// only its own list and the last one (the pointer events hit-test the last; a backend compares against
+    /// the list it drew last and keeps the values it needs, not the items). So a frame in which the brush
+    /// outline follows the pointer allocates nothing either. Lists built without <paramref name="previous"/>
+    /// are always new.
     /// </para>
     /// </summary>
     public static DrawList Build(Runtime runtime, DrawList? previous = null)
     {
         runtime.MakeCurrent();
         runtime.DrawListsBuilt++;
-        var items = runtime.DrawScratch.Items;
-        var clips = runtime.DrawScratch.Clips;
-        items.Clear();
-        clips.Clear();
+        var scratch = runtime.DrawScratch;
+        long build = runtime.DrawListsBuilt;
+        // an item last listed before the list given as the last one is in no list still read
+        scratch.Begin(kept: true, freeBefore: previous?.serial ?? 0);
         var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], items, clips, false, null);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], scratch, false, null);
+        var items = scratch.Items;
+        for (int i = 0; i < items.Count; i++) items[i].listed = build;
         var cam = FindCamera(runtime);
         var bg = cam?.Background ?? Color.Black;
         var w2s = cam is null ? Matrix4x4.Identity : CameraMatrix(cam);
-        if (previous is not null && previous.Background == bg && previous.WorldToScreen == w2s && SameItems(previous.items, items))
+        if (previous is null) return new DrawList(items.ToArray(), bg, w2s) { serial = build };
+        if (previous.Background == bg && previous.WorldToScreen == w2s && SameItems(previous.items, items))
+        {
+            if (!ReferenceEquals(previous, Empty)) previous.serial = build;
             return previous;
-        return new DrawList(items.ToArray(), bg, w2s);
+        }
+        var list = scratch.SpareList;
+        // the shared empty list is never written, nor one that is not older than the last one
+        if (list is null || ReferenceEquals(list, Empty) || list.serial >= previous.serial) list = new DrawList(items.ToArray(), bg, w2s);
+        else
+        {
+            if (list.items.Length == items.Count) items.CopyTo(list.items);
+            else list.items = items.ToArray();
+            (list.Background, list.WorldToScreen) = (bg, w2s);
+        }
+        list.serial = build;
+        scratch.SpareList = previous;
+        return list;
+    }
+
+    // which build of its runtime last wrote this list or gave it again (0: none, or the shared empty list)
+    private long serial;
+
+    /// <summary>
+    /// A copy of this list with items of its own, which no build writes again: for a backend that keeps what it
+    /// drew while the frame builds further lists (a frame held back while its pictures are decoded).
+    /// </summary>
+    public DrawList Detached()
+    {
+        var copy = new DrawItem[items.Length];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            var d = items[i];
+            copy[i] = new DrawItem().Set(d.Kind, d.Source, d.World, d.LocalRect, d.ElementRect, d.Color, d.Texture, d.Uv, d.Clips,
+                d.Hidden, d.InCanvas, d.Text, d.Mesh, d.Material, d.Particles);
+        }
+        return new DrawList(copy, Background, WorldToScreen);
     }
 
     private static bool SameItems(DrawItem[] a, List<DrawItem> b)
@@ -137,22 +214,40 @@ public sealed class DrawList
         return true;
     }
 
-    /// <summary>The lists a build fills, kept by the runtime from one frame to the next.</summary>
+    /// <summary>The lists a build fills and what it needs to know on its walk, kept by the runtime from one frame to the next.</summary>
     internal sealed class Scratch
     {
         public readonly List<DrawItem> Items = new();
         public readonly List<ClipRegion> Clips = new();
+
+        /// <summary>The list before the last one, written again by the next build that needs a new list.</summary>
+        public DrawList? SpareList;
+
+        /// <summary>Whether the items and regions are the components' own, to be found again by the next build.</summary>
+        public bool Kept;
+
+        /// <summary>Items listed by a build before this one may be written again (0: none may).</summary>
+        public long FreeBefore;
+
+        public void Begin(bool kept, long freeBefore)
+        {
+            Items.Clear();
+            Clips.Clear();
+            (Kept, FreeBefore) = (kept, freeBefore);
+        }
     }
 
     /// <summary>
     /// What drawing <paramref name="root"/> and everything under it draws, in order, as if it stood alone under a
     /// canvas: for a picture of part of a scene made away from the screen (the album's small pictures).
+    /// Its items are its own: the components' items of the frame's lists are left as they are.
     /// </summary>
     public static IReadOnlyList<DrawItem> ItemsOf(SceneObject root)
     {
-        var items = new List<DrawItem>();
-        Walk(root, items, new List<ClipRegion>(), true, null);
-        return items;
+        var scratch = new Scratch();
+        scratch.Begin(kept: false, freeBefore: 0);
+        Walk(root, scratch, true, null);
+        return scratch.Items;
     }
 
     private static Camera? FindCamera(Runtime rt)
@@ -179,7 +274,7 @@ public sealed class DrawList
 
     // parentWorld is the parent's LocalToWorld, carried down the walk: the same product that property makes,
     // without making the whole chain again for every object (null: work it out from the object's parents)
-    private static void Walk(SceneObject o, List<DrawItem> items, List<ClipRegion> clips, bool inCanvas, Matrix4x4? parentWorld)
+    private static void Walk(SceneObject o, Scratch scratch, bool inCanvas, Matrix4x4? parentWorld)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
         var world = parentWorld is { } p ? o.Transform.LocalMatrix * p : o.Transform.LocalToWorld;
@@ -193,19 +288,20 @@ public sealed class DrawList
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             bool hidden = maskOn && c is UiGraphic && !mask!.ShowMaskGraphic;
-            var item = ItemFor(c, world, clips, hidden, inCanvas);
-            if (item != null) items.Add(item);
+            var item = ItemFor(c, world, scratch, hidden, inCanvas);
+            if (item != null) scratch.Items.Add(item);
         }
-        if (maskOn) added = RegionFor(mask!, o, world);
-        else if (o.GetComponent<RectClip>() is { Enabled: true } rc) added = RegionFor(rc, o, world);
+        if (maskOn) added = RegionFor(mask!, o, world, scratch.Kept);
+        else if (o.GetComponent<RectClip>() is { Enabled: true } rc) added = RegionFor(rc, o, world, scratch.Kept);
+        var clips = scratch.Clips;
         if (added != null) clips.Add(added);
         // nothing changes the scene while it is walked, so the live child list is read as it is
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], items, clips, inCanvas, world);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], scratch, inCanvas, world);
         if (added != null) clips.RemoveAt(clips.Count - 1);
     }
 
-    private static ClipRegion? RegionFor(Component source, SceneObject o, Matrix4x4 world)
+    private static ClipRegion? RegionFor(Component source, SceneObject o, Matrix4x4 world, bool kept)
     {
         if (o.GetComponent<RectTransform>() is not { } rt) return null;
         Texture? alpha = null;
@@ -217,10 +313,12 @@ public sealed class DrawList
             else if (o.GetComponent<RawImage>() is { Texture: { } t } raw) { alpha = t; uv = raw.UvRect; }
         }
         var bounds = rt.WorldBounds;
-        if (source.lastClip is { } last && last.World == world && last.LocalRect == local && last.AlphaTexture == alpha
+        if (kept && source.lastClip is { } last && last.World == world && last.LocalRect == local && last.AlphaTexture == alpha
             && last.AlphaUv == uv && last.WorldBounds == bounds)
             return last;
-        return source.lastClip = new ClipRegion { Source = source, World = world, LocalRect = local, AlphaTexture = alpha, AlphaUv = uv, WorldBounds = bounds };
+        var made = new ClipRegion { Source = source, World = world, LocalRect = local, AlphaTexture = alpha, AlphaUv = uv, WorldBounds = bounds };
+        if (kept) source.lastClip = made;
+        return made;
     }
 
     /// <summary>The clips of the item before, when they are the regions in force now; else a new array of them.</summary>
@@ -236,9 +334,10 @@ public sealed class DrawList
         return clips.ToArray();
     }
 
-    private static DrawItem? ItemFor(Component c, Matrix4x4 world, List<ClipRegion> clipStack, bool hidden, bool inCanvas)
+    private static DrawItem? ItemFor(Component c, Matrix4x4 world, Scratch scratch, bool hidden, bool inCanvas)
     {
-        var last = c.lastDrawItem;
+        var last = scratch.Kept ? c.lastDrawItem : null;
+        var clipStack = scratch.Clips;
         switch (c)
         {
             case Image img:
@@ -247,33 +346,21 @@ public sealed class DrawList
                 var uv = img.Sprite?.UvRect ?? Rect.Unit;
                 var clips = ClipsFor(last, clipStack);
                 if (Same(last, DrawKind.Image, world, img.DrawRect, img.RectTransform.Rect, Tinted(img), texture, uv, clips, hidden, inCanvas: false)) return last;
-                return c.lastDrawItem = new DrawItem
-                {
-                    Kind = DrawKind.Image, Source = img, World = world, LocalRect = img.DrawRect, ElementRect = img.RectTransform.Rect,
-                    Color = Tinted(img), Texture = texture, Uv = uv, Clips = clips, Hidden = hidden,
-                };
+                return Next(c, scratch).Set(DrawKind.Image, img, world, img.DrawRect, img.RectTransform.Rect, Tinted(img), texture, uv, clips, hidden);
             }
             case RawImage raw:
             {
                 var clips = ClipsFor(last, clipStack);
                 var rect = raw.RectTransform.Rect;
                 if (Same(last, DrawKind.RawImage, world, rect, rect, Tinted(raw), raw.Texture, raw.UvRect, clips, hidden, inCanvas: false)) return last;
-                return c.lastDrawItem = new DrawItem
-                {
-                    Kind = DrawKind.RawImage, Source = raw, World = world, LocalRect = rect, ElementRect = rect,
-                    Color = Tinted(raw), Texture = raw.Texture, Uv = raw.UvRect, Clips = clips, Hidden = hidden,
-                };
+                return Next(c, scratch).Set(DrawKind.RawImage, raw, world, rect, rect, Tinted(raw), raw.Texture, raw.UvRect, clips, hidden);
             }
             case Text text:
             {
                 var clips = ClipsFor(last, clipStack);
                 var rect = text.RectTransform.Rect;
                 if (Same(last, DrawKind.Text, world, rect, rect, Tinted(text), null, Rect.Unit, clips, hidden, inCanvas: false)) return last;
-                return c.lastDrawItem = new DrawItem
-                {
-                    Kind = DrawKind.Text, Source = text, World = world, LocalRect = rect, ElementRect = rect,
-                    Color = Tinted(text), Text = text, Clips = clips, Hidden = hidden,
-                };
+                return Next(c, scratch).Set(DrawKind.Text, text, world, rect, rect, Tinted(text), null, Rect.Unit, clips, hidden, text: text);
             }
             case MeshRenderer mr when mr.Owner.GetComponent<MeshFilter>()?.Mesh is { } mesh:
             {
@@ -282,11 +369,7 @@ public sealed class DrawList
                 var color = mr.Material?.Color ?? Color.White;
                 if (Same(last, DrawKind.Mesh, world, default, default, color, texture, Rect.Unit, clips, false, inCanvas: false)
                     && last!.Mesh == mesh && last.Material == mr.Material) return last;
-                return c.lastDrawItem = new DrawItem
-                {
-                    Kind = DrawKind.Mesh, Source = mr, World = world, Mesh = mesh, Material = mr.Material,
-                    Texture = texture, Color = color, Clips = clips,
-                };
+                return Next(c, scratch).Set(DrawKind.Mesh, mr, world, default, default, color, texture, Rect.Unit, clips, mesh: mesh, material: mr.Material);
             }
             case ParticleSystem ps:
             {
@@ -294,15 +377,23 @@ public sealed class DrawList
                 var texture = ps.Picture switch { Sprite s => s.Texture, Texture t => t, _ => null };
                 var uv = ps.Picture is Sprite sp ? sp.UvRect : Rect.Unit;
                 if (Same(last, DrawKind.Particles, world, default, default, Color.White, texture, uv, clips, false, inCanvas)) return last;
-                return c.lastDrawItem = new DrawItem
-                {
-                    Kind = DrawKind.Particles, Source = ps, World = world, Particles = ps, InCanvas = inCanvas,
-                    Texture = texture, Uv = uv, Clips = clips,
-                };
+                return Next(c, scratch).Set(DrawKind.Particles, ps, world, default, default, Color.White, texture, uv, clips, inCanvas: inCanvas, particles: ps);
             }
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The item to write for a component whose item changed, which becomes its item now: its item before the
+    /// last one when no list still read holds that (it is in the list before last at most), else a new one.
+    /// </summary>
+    private static DrawItem Next(Component c, Scratch scratch)
+    {
+        if (!scratch.Kept) return new DrawItem();
+        var item = c.spareDrawItem is { } spare && spare.listed < scratch.FreeBefore ? spare : new DrawItem();
+        c.spareDrawItem = c.lastDrawItem;
+        return c.lastDrawItem = item;
     }
 
     /// <summary>True when <paramref name="last"/> holds these values (its source and the live objects it points

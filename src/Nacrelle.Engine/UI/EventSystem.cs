@@ -143,9 +143,9 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         clickTarget = FindHandler<IPointerClickHandler>(hit);
         data.DragTarget = FindHandler<IDragHandler>(hit);
         press = data;
-        if (pressTarget != null) Send<IPointerPressHandler>(pressTarget, h => h.OnPointerPress(data));
+        if (pressTarget != null) Send<IPointerPressHandler>(pressTarget, data, static (h, d) => h.OnPointerPress(d));
         data.PressTarget = pressTarget ?? clickTarget;
-        if (data.DragTarget != null) Send<IPotentialDragHandler>(data.DragTarget, h => h.OnPotentialDrag(data));
+        if (data.DragTarget != null) Send<IPotentialDragHandler>(data.DragTarget, data, static (h, d) => h.OnPotentialDrag(d));
     }
 
     private void Move(Vector2 pos)
@@ -157,16 +157,16 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         if (!data.IsDragging && data.DragTarget.Exists() && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
         {
             data.IsDragging = true;
-            Send<IBeginDragHandler>(data.DragTarget!, h => h.OnBeginDrag(data));
+            Send<IBeginDragHandler>(data.DragTarget!, data, static (h, d) => h.OnBeginDrag(d));
             if (data.DragTarget != data.PressTarget)
             {
-                if (data.PressTarget.Exists()) Send<IPointerReleaseHandler>(data.PressTarget!, h => h.OnPointerRelease(data));
+                if (data.PressTarget.Exists()) Send<IPointerReleaseHandler>(data.PressTarget!, data, static (h, d) => h.OnPointerRelease(d));
                 data.EligibleForClick = false;
                 data.PressTarget = null;
             }
         }
         if (data.IsDragging && data.Delta != Vector2.Zero && data.DragTarget.Exists())
-            Send<IDragHandler>(data.DragTarget!, h => h.OnDrag(data));
+            Send<IDragHandler>(data.DragTarget!, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Vector2 pos)
@@ -176,12 +176,12 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         data.Delta = pos - data.Position;
         data.Position = pos;
         data.CurrentRaycast = RaycastNearest(pos);
-        if (data.PressTarget.Exists()) Send<IPointerReleaseHandler>(data.PressTarget!, h => h.OnPointerRelease(data));
+        if (data.PressTarget.Exists()) Send<IPointerReleaseHandler>(data.PressTarget!, data, static (h, d) => h.OnPointerRelease(d));
         var clickUnder = FindHandler<IPointerClickHandler>(data.CurrentRaycast.SceneObject);
         if (data.EligibleForClick && clickTarget.Exists() && clickUnder == clickTarget)
-            Send<IPointerClickHandler>(clickTarget!, h => h.OnPointerClick(data));
+            Send<IPointerClickHandler>(clickTarget!, data, static (h, d) => h.OnPointerClick(d));
         if (data.IsDragging && data.DragTarget.Exists())
-            Send<IEndDragHandler>(data.DragTarget!, h => h.OnEndDrag(data));
+            Send<IEndDragHandler>(data.DragTarget!, data, static (h, d) => h.OnEndDrag(d));
         data.IsDragging = false;
         clickTarget = null;
     }
@@ -192,25 +192,44 @@ public sealed class EventSystem : Component, IPointerEventProcessor
         if (target != hoverTarget) HoverMoved(pos, target);
     }
 
-    // apart from UpdateHover, which runs every frame: the handlers' closures are made only when the hover moved
+    // apart from UpdateHover, which runs every frame: the event data is made only when the hover moved
     private void HoverMoved(Vector2 pos, SceneObject? target)
     {
         var data = new PointerEventData { Position = pos };
-        if (hoverTarget.Exists()) Send<IPointerExitHandler>(hoverTarget!, h => h.OnPointerExit(data));
+        if (hoverTarget.Exists()) Send<IPointerExitHandler>(hoverTarget!, data, static (h, d) => h.OnPointerExit(d));
         hoverTarget = target;
-        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(data));
+        if (target != null) Send<IPointerEnterHandler>(target, data, static (h, d) => h.OnPointerEnter(d));
     }
 
-    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    // The handlers are called over a copy of the target's components, since one may add or remove components.
+    // The copy is kept for the next send (a drag sends every frame the pointer moves); a handler that makes
+    // the event system send again while it runs gets a copy of its own.
+    private Component[] sendCopy = [];
+
+    private void Send<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
-        foreach (var c in target.Components.ToArray())
+        var components = target.componentList;
+        int count = components.Count;
+        var copy = sendCopy.Length >= count ? sendCopy : new Component[count];
+        sendCopy = [];
+        components.CopyTo(copy);
+        try
         {
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            try { call(h); }
-            catch (Exception e) when (!Owner.Runtime.Options.RethrowErrors)
+            for (int i = 0; i < count; i++)
             {
-                Owner.Runtime.Log.Error($"{e.GetType().Name} in {c}: {e.Message}");
+                var c = copy[i];
+                if (c is not T h || !c.IsActiveAndEnabled) continue;
+                try { call(h, data); }
+                catch (Exception e) when (!Owner.Runtime.Options.RethrowErrors)
+                {
+                    Owner.Runtime.Log.Error($"{e.GetType().Name} in {c}: {e.Message}");
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            sendCopy = copy;
         }
     }
 }

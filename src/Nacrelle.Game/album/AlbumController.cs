@@ -108,9 +108,9 @@ public sealed class AlbumController : Behaviour
 
     protected override void LateTick()
     {
-        var took = System.Diagnostics.Stopwatch.StartNew();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LayOut();
-        LongestWork = Math.Max(LongestWork, took.Elapsed.TotalMilliseconds);
+        LongestWork = Math.Max(LongestWork, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>The first row in view: how far the content has been scrolled down, in rows.</summary>
@@ -131,7 +131,7 @@ public sealed class AlbumController : Behaviour
             cellSince = new int[cells.Length];
         }
         int first = FirstRow() * Columns;
-        var wanted = new HashSet<string>();
+        wanted.Clear();
         for (int c = 0; c < cells.Length; c++)
         {
             int e = first + c;
@@ -162,8 +162,15 @@ public sealed class AlbumController : Behaviour
             }
         }
         // only the pictures of the rows in view stay
-        foreach (var path in decoded.Keys.Where(p => !wanted.Contains(p)).ToList()) decoded.Remove(path);
+        dropped.Clear();
+        foreach (var path in decoded.Keys)
+            if (!wanted.Contains(path)) dropped.Add(path);
+        foreach (var path in dropped) decoded.Remove(path);
     }
+
+    // the lay-out runs every frame the album is open: the pictures it wants and lets go, kept from frame to frame
+    private readonly HashSet<string> wanted = new();
+    private readonly List<string> dropped = new();
 
     private void Show(int cell, string path, Texture picture)
     {

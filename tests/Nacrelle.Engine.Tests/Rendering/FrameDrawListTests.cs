@@ -82,6 +82,52 @@ public class FrameDrawListTests
         for (int k = 0; k < 3; k++) Assert.Equal(buttons[2 + k].Owner.Transform.LocalToWorld, alone[k].World);
     }
 
+    /// <summary>
+    /// Something that moves every frame (the brush outline) is written again into its item of the list before last,
+    /// and that list is written again, so no frame makes new ones; but the last list, which the next frame's taps
+    /// hit-test and the backend compares with, keeps what it showed until the frame after next is built; a
+    /// detached copy keeps it for good.
+    /// </summary>
+    [Fact]
+    public void A_moving_item_reuses_two_lists_and_the_last_list_keeps_what_it_showed()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var moving = UiFixture.ButtonAt("Moving", ui.Canvas, new Vector2(300, 300), Big, log);
+        UiFixture.ButtonAt("Still", ui.Canvas, new Vector2(800, 1600), Big, log);
+        var rt = ui.Host.Runtime;
+        ui.Host.RunFrames(2);
+        static Vector2 At(int frame) => new(300 + 10 * frame, 300 + 7 * frame);
+        var lists = new List<DrawList>();
+        var items = new List<DrawItem>();
+        DrawList? kept = null;
+        DrawItem ItemOf(DrawList list) => list.Items.Single(i => i.Source.Owner == moving.Owner);
+        for (int frame = 0; frame < 8; frame++)
+        {
+            moving.Owner.Transform.Position = new Vector3(At(frame), 0);
+            ui.Host.RunFrame();
+            var list = rt.LastDrawList;
+            Assert.Equal(At(frame), ItemOf(list).World.Translation.AsVector2());
+            if (frame > 0)
+            {
+                // the frame before's list as it was drawn: what a tap in this frame hit
+                Assert.NotSame(lists[^1], list);
+                Assert.Equal(At(frame - 1), ItemOf(lists[^1]).World.Translation.AsVector2());
+                Assert.Equal("Moving", EventSystem.RaycastNearest(At(frame)).SceneObject?.Name);
+            }
+            lists.Add(list);
+            items.Add(ItemOf(list));
+            kept ??= list.Detached();
+        }
+        // a copy a backend keeps while it holds a frame back is not written again
+        Assert.Equal(At(0), ItemOf(kept!).World.Translation.AsVector2());
+        Assert.NotEqual(At(0), ItemOf(lists[0]).World.Translation.AsVector2());
+        Assert.Equal(2, lists.Skip(2).Distinct().Count());
+        Assert.Equal(2, items.Skip(2).Distinct().Count());
+        // the still button's item is the same in every list
+        Assert.Single(lists.Select(l => l.Items.Single(i => i.Source.Owner.Name == "Still")).Distinct());
+    }
+
     [Fact]
     public void Taps_hit_what_the_last_frame_showed_not_what_changed_since()
     {
