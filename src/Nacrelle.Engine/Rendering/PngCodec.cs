@@ -5,7 +5,8 @@ using System.IO.Hashing;
 namespace Nacrelle.Engine;
 
 /// <summary>
-/// PNG coding of textures: decoding through StbImageSharp (small, fully managed, no native code),
+/// PNG coding of textures: decoding a row at a time for the kinds of PNG the game reads
+/// (<see cref="PngRowDecoder"/>) and through StbImageSharp (small, fully managed) for any other,
 /// encoding of our own over the runtime's zlib stream (<see cref="Encode(int, int, bool, byte[])"/>).
 /// PNG stores the top row first; textures keep the bottom row first, so every conversion flips the rows. Bytes that are not a readable picture throw
 /// <see cref="InvalidDataException"/> with a clear message. (Pictures whose decoding can wait are
@@ -142,6 +143,7 @@ public static class PngCodec
     {
         if (png is null || !HasSignature(png))
             throw new InvalidDataException("not a PNG file (the signature is missing)");
+        if (PngRowDecoder.TryDecode(png) is { } rows) return rows;
         StbImageSharp.ImageResult img;
         try
         {

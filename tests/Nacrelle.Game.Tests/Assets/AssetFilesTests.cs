@@ -31,6 +31,23 @@ public class AssetFilesTests
     }
 
     [Fact]
+    public void Every_picture_of_the_art_reads_a_row_at_a_time_to_the_general_decoders_pixels()
+    {
+        var differ = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Art.Folder, "*.png", SearchOption.AllDirectories))
+        {
+            var png = File.ReadAllBytes(file);
+            var rows = PngRowDecoder.TryDecode(png);
+            var general = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            int row = general.Width * 4;
+            bool same = rows is { } r && (r.Width, r.Height) == (general.Width, general.Height)
+                && Enumerable.Range(0, general.Height).All(y => r.Rgba.AsSpan((general.Height - 1 - y) * row, row).SequenceEqual(general.Data.AsSpan(y * row, row)));
+            if (!same) differ.Add(Path.GetRelativePath(Art.Folder, file));
+        }
+        Assert.Empty(differ);
+    }
+
+    [Fact]
     public void The_readme_lists_every_file_of_the_assets_folder_with_its_size()
     {
         var rows = File.ReadAllLines(Art.PathOf("README.md")).Where(l => l.StartsWith("| `")).ToList();
