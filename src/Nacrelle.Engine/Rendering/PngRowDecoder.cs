@@ -18,13 +18,18 @@ namespace Nacrelle.Engine;
 /// </summary>
 public static class PngRowDecoder
 {
-    /// <summary>Width, height and RGBA bytes (bottom row first) of <paramref name="png"/>, or null when it is not a kind this decoder reads.</summary>
-    public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] png)
+    /// <summary>
+    /// Width, height and RGBA bytes (bottom row first) of <paramref name="png"/>, or null when it is not a kind this
+    /// decoder reads. The pixels go into a new array, or into the one <paramref name="buffer"/> gives for their length
+    /// (one at least that long: pictures of one size decoded over and over can share buffers).
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] png, Func<int, byte[]>? buffer = null)
     {
         if (!Chunks(png, out int w, out int h, out int channels, out var idat)) return null;
         long stride = (long)w * channels;
         if (stride > int.MaxValue - 1 || (long)w * h > int.MaxValue / 4) return null;
-        var rgba = new byte[w * h * 4];
+        var rgba = buffer?.Invoke(w * h * 4) ?? new byte[w * h * 4];
+        if (rgba.Length < w * h * 4) throw new ArgumentException($"a buffer of {rgba.Length} bytes for a {w} × {h} picture", nameof(buffer));
         var row = new byte[stride + 1];
         var prior = new byte[stride]; // the row above the first is all zeros
         try

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Nacrelle.Engine;
 
@@ -28,7 +29,7 @@ public sealed class AlbumController : Behaviour
 
     private IReadOnlyList<AlbumEntry> entries = [];
     private int[] cellEntry = [];
-    private readonly Dictionary<string, Texture?> decoded = new();
+    private readonly Dictionary<string, DecodedPicture?> decoded = new();
     // each cell shows its picture in a texture of its own, written again when it takes another design: the window
     // then holds one picture per cell, however far the grid is scrolled
     private Texture?[] cellPictures = [];
@@ -39,7 +40,11 @@ public sealed class AlbumController : Behaviour
 
     /// <summary>Frames a cell keeps its design before its picture is decoded.</summary>
     public const int SettleFrames = 6;
-    private readonly Dictionary<string, Task<Texture?>> decoding = new();
+    private readonly Dictionary<string, Task<DecodedPicture?>> decoding = new();
+    // Buffers of a small picture's size go round between the decoding and the cells: each picture copied into its
+    // cell gives its buffer back for the next, so scrolling leaves no pixels behind for a collection to find (a
+    // picture is 350 KB, on the large-object heap, which only a full collection frees).
+    private readonly ConcurrentQueue<byte[]> spareBuffers = new();
     private readonly HashSet<string> reported = new();
     private string? askedToDelete;
     private bool listing;
@@ -48,7 +53,8 @@ public sealed class AlbumController : Behaviour
     public IReadOnlyList<AlbumEntry> Entries => entries;
 
     /// <summary>Small pictures held now (those of the rows in view).</summary>
-    public int HeldPictures => shownPath.Count(p => p is not null) + decoded.Count(p => p.Value is not null);
+    public int HeldPictures => shownPath.Count(p => p is not null) + decoded.Count(p => p.Value is not null)
+        + decoding.Count(d => d.Value.IsCompletedSuccessfully && d.Value.Result is not null);
 
     /// <summary>True once the listing asked for last has come back.</summary>
     public bool Listed => !listing;
@@ -64,6 +70,8 @@ public sealed class AlbumController : Behaviour
         // a closed album holds no pictures
         foreach (var cell in thumbnails) cell.Texture = null;
         decoded.Clear();
+        decoding.Clear();
+        spareBuffers.Clear();
         Array.Fill(cellPictures, null);
         Array.Fill(shownPath, null);
         Array.Fill(cellEntry, -1);
@@ -161,41 +169,54 @@ public sealed class AlbumController : Behaviour
                 if (shownPath[c] != path && Picture(path) is { } tex) Show(c, path, tex);
             }
         }
-        // only the pictures of the rows in view stay
+        // only the pictures of the rows in view stay; a decoding that a cell scrolled away from is dropped once done
         dropped.Clear();
         foreach (var path in decoded.Keys)
             if (!wanted.Contains(path)) dropped.Add(path);
-        foreach (var path in dropped) decoded.Remove(path);
+        foreach (var (path, task) in decoding)
+            if (!wanted.Contains(path) && task.IsCompleted) dropped.Add(path);
+        foreach (var path in dropped) Forget(path);
     }
 
     // the lay-out runs every frame the album is open: the pictures it wants and lets go, kept from frame to frame
     private readonly HashSet<string> wanted = new();
     private readonly List<string> dropped = new();
 
-    private void Show(int cell, string path, Texture picture)
+    private void Forget(string path)
+    {
+        if (decoded.Remove(path, out var picture)) GiveBack(picture);
+        if (decoding.Remove(path, out var task) && task.IsCompletedSuccessfully) GiveBack(task.Result);
+    }
+
+    private void GiveBack(DecodedPicture? picture)
+    {
+        if (picture is not null && spareBuffers.Count < cells.Length) spareBuffers.Enqueue(picture.Rgba);
+    }
+
+    /// <summary>A buffer for a picture of <paramref name="length"/> bytes (any thread): a spare one of that length, or a new one.</summary>
+    private byte[] Buffer(int length)
+    {
+        while (spareBuffers.TryDequeue(out var spare))
+            if (spare.Length == length) return spare;
+        return new byte[length];
+    }
+
+    private void Show(int cell, string path, DecodedPicture picture)
     {
         var own = cellPictures[cell];
         if (own is null || own.Width != picture.Width || own.Height != picture.Height)
             own = cellPictures[cell] = new Texture(picture.Width, picture.Height);
-        own.LoadRawData(picture.PixelData);
+        own.LoadRawData(picture.Rgba.AsSpan(0, picture.Width * picture.Height * 4));
         own.Apply(false);
         thumbnails[cell].Texture = own;
         shownPath[cell] = path;
-        // shown: its decoded copy is not kept
+        // shown: its decoded copy is not kept, and its buffer serves the next
         decoded.Remove(path);
-        // each decoded picture leaves its pixels (and its file's bytes) on the large-object heap, which only a full
-        // collection frees: after a window's worth of them, one runs in the background instead of the heap growing
-        if (++shownSinceCollection >= cells.Length * 2)
-        {
-            shownSinceCollection = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
+        GiveBack(picture);
     }
 
-    private int shownSinceCollection;
-
     /// <summary>The decoded small picture, or null while it is decoded on another thread (or can't be read).</summary>
-    private Texture? Picture(string path)
+    private DecodedPicture? Picture(string path)
     {
         if (decoded.TryGetValue(path, out var tex)) return tex;
         if (decoding.TryGetValue(path, out var task))
@@ -205,7 +226,7 @@ public sealed class AlbumController : Behaviour
             decoded[path] = task.Result;
             return task.Result;
         }
-        decoding[path] = Task.Run(() => DesignStore.ReadPicture(path, out _));
+        decoding[path] = Task.Run(() => DesignStore.ReadSmallPicture(path, Buffer, out _));
         return null;
     }
 

@@ -14,6 +14,9 @@ public sealed record NailPixels(int Width, int Height, byte[] Rgba);
 /// </summary>
 public sealed record DesignWrite(DesignRecord Record, NailPixels?[] Nails, Func<byte[]?>? Thumbnail);
 
+/// <summary>A picture's size and RGBA pixels, bottom row first (the buffer may be longer than the picture).</summary>
+public sealed record DecodedPicture(int Width, int Height, byte[] Rgba);
+
 /// <summary>A design in the album's listing: readable (possibly of a newer format, then read-only) or not, with why.</summary>
 public sealed record AlbumEntry(string Id, DesignRecord? Record, string? ThumbnailPath, string? Error)
 {
@@ -362,6 +365,19 @@ public sealed partial class DesignStore : IDisposable
 
     /// <summary>A picture of a design, or null with why: missing, not a PNG, damaged, or larger than the game makes.</summary>
     public static Texture? ReadPicture(string path, out string? problem)
+        => ReadPictureFile(path, out problem, bytes => PngCodec.Decode(bytes, Path.GetFileNameWithoutExtension(path)));
+
+    /// <summary>
+    /// A design's small picture for the album: its size and RGBA pixels (bottom row first), or null with why, as
+    /// <see cref="ReadPicture"/>. A PNG of the game's own kind is decoded into a buffer from <paramref name="buffer"/>
+    /// (the album passes the same few round), any other into a new array.
+    /// </summary>
+    public static DecodedPicture? ReadSmallPicture(string path, Func<int, byte[]> buffer, out string? problem)
+        => ReadPictureFile(path, out problem, bytes => PngRowDecoder.TryDecode(bytes, buffer) is { } rows
+            ? new DecodedPicture(rows.Width, rows.Height, rows.Rgba)
+            : PngCodec.Decode(bytes) is var t ? new DecodedPicture(t.Width, t.Height, t.GetRawData()) : null);
+
+    private static T? ReadPictureFile<T>(string path, out string? problem, Func<byte[], T?> decode) where T : class
     {
         problem = null;
         try
@@ -378,7 +394,7 @@ public sealed partial class DesignStore : IDisposable
                 problem = $"{Path.GetFileName(path)} is {w} × {h} pixels, not a picture of a design";
                 return null;
             }
-            return PngCodec.Decode(bytes, Path.GetFileNameWithoutExtension(path));
+            return decode(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

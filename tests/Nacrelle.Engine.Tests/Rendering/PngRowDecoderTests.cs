@@ -108,6 +108,13 @@ public class PngRowDecoderTests
         Assert.Equal((w, h), (decoded.Value.Width, decoded.Value.Height));
         Assert.Equal(General(png), decoded.Value.Rgba);
         Assert.Equal(decoded.Value.Rgba, PngCodec.Decode(png).GetRawData());
+
+        // into a buffer handed in, longer than the picture: the same pixels at its start, the rest untouched
+        var given = Enumerable.Repeat((byte)0xEE, w * h * 4 + 9).ToArray();
+        var into = PngRowDecoder.TryDecode(png, n => n == w * h * 4 ? given : throw new InvalidOperationException($"asked for {n} bytes"));
+        Assert.Same(given, into!.Value.Rgba);
+        Assert.Equal(decoded.Value.Rgba, given[..(w * h * 4)]);
+        Assert.All(given[(w * h * 4)..], b => Assert.Equal(0xEE, b));
     }
 
     public static TheoryData<string> HandedBack => new() { "palette", "transparent colour", "16 bits", "unknown filter", "wrong zlib checksum", "cut short", "no end" };

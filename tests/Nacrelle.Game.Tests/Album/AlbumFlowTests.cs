@@ -87,5 +87,14 @@ public sealed class AlbumFlowTests
         float lastRowAt = Controller.content!.Size.Y / 2 - (499 / AlbumController.Columns + 0.5f) * AlbumController.RowStep;
         var rows = shownCells.Select(c => SceneObject.Find(In(AlbumPaths.Cell(c)))!.Transform.LocalPosition.Y).ToList();
         Assert.True(rows.Contains(lastRowAt), $"the last row at {lastRowAt}; the cells at {string.Join(", ", rows)}; content at {Controller.content.Owner.Transform.LocalPosition.Y}");
+
+        // back up in bursts that stop just long enough for the pictures in view to start decoding: the cells move on
+        // before those are done, and what comes back for rows no longer in view is not kept
+        for (int burst = 0; burst < 12; burst++)
+        {
+            for (int i = 0; i < 10; i++) { host.Input.AddWheel(3); host.RunFrame(); }
+            host.RunFrames(AlbumController.SettleFrames + 2);
+        }
+        Assert.True(WaitFor(host, () => Controller.HeldPictures <= pool), $"{Controller.HeldPictures} pictures held");
     }
 }
