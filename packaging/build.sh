@@ -76,7 +76,12 @@ sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$(date -u +%F)|g" \
   packaging/linux/org.nacrelle.Nacrelle.metainfo.xml.in > "$root/usr/share/metainfo/org.nacrelle.Nacrelle.metainfo.xml"
 cp packaging/linux/copyright "$root/usr/share/doc/$pkg/copyright"
 gzip -9n -c packaging/linux/nacrelle.6 > "$root/usr/share/man/man6/nacrelle.6.gz"
-cp packaging/linux/lintian-overrides "$root/usr/share/lintian/overrides/$pkg"
+# An override names the file it is about; one for a file this build does not ship (the JIT build's
+# compression library, the native build's program with it inside) is left out, or lintian warns of it.
+while IFS= read -r line; do
+  if [[ "$line" =~ \[(usr/[^]]+)\]$ ]] && [ ! -e "$root/${BASH_REMATCH[1]}" ]; then continue; fi
+  printf '%s\n' "$line"
+done < packaging/linux/lintian-overrides > "$root/usr/share/lintian/overrides/$pkg"
 cat > "$out/changelog" <<EOF
 $pkg ($version) unstable; urgency=medium
 
