@@ -12,21 +12,31 @@ using Nacrelle.Benchmarks;
 
 // Runs the benchmarks in this process, several rounds, and prints the median of each ratio over
 // the rounds: the machine is shared, so a single round can be skewed by a neighbour.
-// "--set paint", "--set frames" or "--set window" runs one of the sets; paint and frames run by
-// default ("window" needs a display and is run on its own, under xvfb-run).
+// "--set paint", "--set frames", "--set undo" or "--set window" runs one of the sets; paint, frames and
+// undo run by default ("window" needs a display and is run on its own, under xvfb-run). "--set session"
+// plays only the undo set's scripted sessions (no BenchmarkDotNet runs), with "--budget MiB" for the
+// memory the undo rows may keep.
 int rounds = 3;
 string set = "all";
+long budgetMiB = Pigmentor.StepPictures.DefaultBudget >> 20;
 for (int i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     if (args[i] == "--set") set = args[i + 1];
+    if (args[i] == "--budget") budgetMiB = long.Parse(args[i + 1], CultureInfo.InvariantCulture);
 }
-if (set is not ("all" or "paint" or "frames" or "window"))
+if (set is not ("all" or "paint" or "frames" or "undo" or "session" or "window"))
 {
-    Console.Error.WriteLine($"unknown set '{set}': use paint, frames, window or all");
+    Console.Error.WriteLine($"unknown set '{set}': use paint, frames, undo, session, window or all");
     return 2;
 }
-bool paint = set is "all" or "paint", frames = set is "all" or "frames", window = set is "window";
+if (set == "session")
+{
+    foreach (double pace in new[] { 1.4, 0.5 })
+        Console.WriteLine($"One action every {pace} s:\n\n{UndoSession.Run(pace, budget: budgetMiB << 20)}\n");
+    return 0;
+}
+bool paint = set is "all" or "paint", frames = set is "all" or "frames", undo = set is "all" or "undo", window = set is "window";
 
 var job = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
     .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(9)
@@ -72,8 +82,10 @@ for (int round = 1; round <= rounds; round++)
         Collect(BenchmarkRunner.Run<DrawListBenchmarks>(config));
         Collect(BenchmarkRunner.Run<PaintingFrameBenchmarks>(Config(frameJob)));
     }
+    if (undo) Collect(BenchmarkRunner.Run<UndoBenchmarks>(config));
     if (window) Collect(BenchmarkRunner.Run<UploadBenchmarks>(config));
 }
+string[] undoNames = ["Undo50", "Undo50Replay", "ReadRawSnapshot", "LoadSnapshot"];
 
 static double Median(List<double> v) { var s = v.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
 
@@ -89,7 +101,7 @@ if (paint)
     sb.AppendLine("| Benchmark | Median time | Allocated per call |");
     sb.AppendLine("|---|---:|---:|");
     foreach (var (name, v) in medians)
-        if (!name.Contains('/') && name is not ("StillFrame" or "StrokeFrame" or "ChooserFrame" or "ChooserDragFrame" or "PolishPopUpFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
+        if (!name.Contains('/') && !undoNames.Contains(name) && name is not ("StillFrame" or "StrokeFrame" or "ChooserFrame" or "ChooserDragFrame" or "PolishPopUpFrame")) sb.AppendLine($"| {titles[name]} | {Format(Median(v))} | {allocated[name]} B |");
     sb.AppendLine();
     sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
     sb.AppendLine("|---|---:|---:|");
@@ -118,6 +130,37 @@ if (paint)
     Console.WriteLine();
     Console.WriteLine(text);
     File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "paint-ratios.md"), text);
+}
+
+if (undo)
+{
+    var sb = new StringBuilder();
+    sb.AppendLine($"Rounds: {rounds}. Times are the median over the rounds of each round's median; ratios are the median of the per-round ratios.");
+    sb.AppendLine();
+    sb.AppendLine("| Benchmark | Median time | Allocated per call |");
+    sb.AppendLine("|---|---:|---:|");
+    foreach (var name in undoNames.Where(medians.ContainsKey)) sb.AppendLine($"| {titles[name]} | {Format(Median(medians[name]))} | {allocated[name]} B |");
+    sb.AppendLine();
+    sb.AppendLine("| Ratio (median of per-round ratios) | Measured | Goal |");
+    sb.AppendLine("|---|---:|---:|");
+    int run = UndoBenchmarks.Run;
+    sb.AppendLine($"| one undo in a run of {run}, rows kept / raw read of one snapshot | {Times(PerRoundRatio("Undo50", "ReadRawSnapshot") / run)} | ≤ 3 × |");
+    sb.AppendLine($"| one undo in a run of {run} by the replay alone / raw read of one snapshot | {Times(PerRoundRatio("Undo50Replay", "ReadRawSnapshot") / run)} | (before) |");
+    sb.AppendLine($"| {run} undos, rows kept / {run} undos by the replay alone | {Times(PerRoundRatio("Undo50", "Undo50Replay"))} | — |");
+    sb.AppendLine($"| {run} undos in a row, rows kept / a 16 ms frame | {Times(Median(medians["Undo50"]) / 16e6)} | ≤ 1 × |");
+    sb.AppendLine($"| LoadSnapshot of a deflated file / raw read of one snapshot | {Times(PerRoundRatio("LoadSnapshot", "ReadRawSnapshot"))} | — |");
+    sb.AppendLine();
+    foreach (double pace in new[] { 1.4, 0.5 })
+    {
+        sb.AppendLine($"A 30-minute session, one action every {pace} s (see UndoSession):");
+        sb.AppendLine();
+        sb.AppendLine(UndoSession.Run(pace));
+        sb.AppendLine();
+    }
+    string text = sb.ToString();
+    Console.WriteLine();
+    Console.WriteLine(text);
+    File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "undo-ratios.md"), text);
 }
 
 if (frames)

@@ -53,10 +53,14 @@ public partial class PaintUndoManager
         }
     }
 
+    /// <summary>How many undos so far rebuilt the canvas from a snapshot or the start picture (the rest put rows back).</summary>
+    internal int Rebuilds { get; private set; }
+
     /// <summary>Makes the canvas what it was after the oldest <paramref name="count"/> steps on the undo stack.</summary>
     private void RebuildCanvas(int count, bool logCount)
     {
         var e = paintEngine!;
+        Rebuilds++;
         int f = Math.Max(1, snapshotFrequency);
         int baseCount = 0;
         for (int k = Math.Min(count / f, totalSnaps); k >= 1; k--)

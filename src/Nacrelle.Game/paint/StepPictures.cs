@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
+
 namespace Pigmentor;
 
 /// <summary>
-/// What each step on the undo stack changed on the canvas: the rows it wrote, as they were before it,
-/// run-length coded (a nail is mostly flat colour). An undo whose step holds them puts those rows back
+/// What each step on the undo stack changed on the canvas: in each row it wrote, the span from its first
+/// to its last changed pixel as it was before it, run-length coded (a nail is mostly flat colour). An undo whose step holds them puts those rows back
 /// instead of reading a snapshot and replaying the steps after it, and gets the same bytes: the rows
 /// are only used where the picture before the step is known to be the one a replay gives.
 /// </summary>
@@ -21,13 +23,20 @@ namespace Pigmentor;
 /// </remarks>
 internal sealed class StepPictures
 {
-    /// <summary>16 MiB: a stroke over flat polish keeps a few kilobytes, one over glitter about its band of rows raw.</summary>
-    public const long DefaultBudget = 16L << 20;
+    /// <summary>
+    /// 8 MiB: a stroke over flat polish keeps a few kilobytes, one over glitter about its band of rows raw; a
+    /// scripted half hour of polish, glitter, patterns, stickers and gradients on the nail kept the rows of its
+    /// newest 180 to 220 steps in this.
+    /// </summary>
+    public const long DefaultBudget = 8L << 20;
 
     public long Budget { get; set; } = DefaultBudget;
 
     /// <summary>Bytes of rows held for the steps now (the canvas copy not counted).</summary>
     public long HeldBytes { get; private set; }
+
+    /// <summary>How many steps hold their rows now.</summary>
+    public int HeldSteps => held.Count(p => p.Runs is not null);
 
     // The canvas as last known, which picture that is, and whether a replay gives it.
     private byte[] known = [];
@@ -86,7 +95,8 @@ internal sealed class StepPictures
             // A start picture put in since the history began makes every picture kept from before a stranger.
             beforeIsReplay = knownIsReplay && ReferenceEquals(e.undoPixels, start);
         }
-        if (before.Length != now.Length || stride == 0 || now.Length % stride != 0)
+        // A row's span is kept in two 16-bit halves.
+        if (before.Length != now.Length || stride == 0 || now.Length % stride != 0 || e.texWidth > ushort.MaxValue)
         {
             s.picture = null;
             Resync(e, snapshotTaken);
@@ -104,7 +114,7 @@ internal sealed class StepPictures
             FirstRow = low,
             Rows = high - low,
             Stride = stride,
-            Runs = Encode(before, low, high, stride),
+            Runs = Encode(before, now, low, high, stride),
         };
         strayPaint = false;
         if (ReferenceEquals(before, known)) now.AsSpan(low * stride, (high - low) * stride).CopyTo(known.AsSpan(low * stride));
@@ -127,8 +137,7 @@ internal sealed class StepPictures
     {
         firstRow = rows = 0;
         if (s.picture is not { Runs: { } runs, BeforeIsReplay: true } p || !IsKnown(p.After, e) || p.Stride != e.texWidth * 4) return false;
-        Decode(runs, e.pixels, p.FirstRow, p.Rows, p.Stride);
-        e.pixels.AsSpan(p.FirstRow * p.Stride, p.Rows * p.Stride).CopyTo(known.AsSpan(p.FirstRow * p.Stride));
+        Decode(runs, e.pixels, known, p.FirstRow, p.Rows, p.Stride);
         knownState = p.Before;
         knownIsReplay = true;
         (firstRow, rows) = (p.FirstRow, p.Rows);
@@ -212,56 +221,83 @@ internal sealed class StepPictures
         return (low, high);
     }
 
-    // A run is one word: the top bit set for that many pixels copied as they follow, clear for one pixel
-    // repeated that many times. Runs never cross a row.
+    // Each row of the band is one word, where its changed span starts (low half) and how many pixels it
+    // has (high half), then the span as runs. A run is one word: the top bit set for that many pixels
+    // copied as they follow, clear for one pixel repeated that many times.
     private const uint Literal = 0x8000_0000u;
 
-    internal uint[] Encode(byte[] picture, int low, int high, int stride)
+    /// <summary>The pixels of <paramref name="before"/> in rows [low, high) that <paramref name="now"/> changed, coded.</summary>
+    internal uint[] Encode(byte[] before, byte[] now, int low, int high, int stride)
     {
         var runs = runScratch;
         runs.Clear();
         for (int y = low; y < high; y++)
         {
-            var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(picture.AsSpan(y * stride, stride));
-            int i = 0;
-            while (i < row.Length)
-            {
-                uint v = row[i];
-                int same = row[i..].IndexOfAnyExcept(v);
-                if (same < 0) same = row.Length - i;
-                if (same >= 3)
-                {
-                    runs.Add((uint)same);
-                    runs.Add(v);
-                    i += same;
-                    continue;
-                }
-                // Literal pixels up to the next run of three alike (or the row's end).
-                int j = i + 1;
-                while (j < row.Length && !(j + 2 < row.Length && row[j] == row[j + 1] && row[j] == row[j + 2])) j++;
-                runs.Add(Literal | (uint)(j - i));
-                foreach (uint px in row[i..j]) runs.Add(px);
-                i = j;
-            }
+            var was = MemoryMarshal.Cast<byte, uint>(before.AsSpan(y * stride, stride));
+            var row = MemoryMarshal.Cast<byte, uint>(now.AsSpan(y * stride, stride));
+            int first = was.CommonPrefixLength(row);
+            int end = first == was.Length ? first : LastDifference(was, row) + 1;
+            runs.Add((uint)first | (uint)(end - first) << 16);
+            AddRuns(runs, was[first..end]);
         }
         return runs.ToArray();
     }
 
-    internal static void Decode(uint[] runs, byte[] picture, int low, int rows, int stride)
+    /// <summary>The last index where the two rows differ (they differ somewhere).</summary>
+    private static int LastDifference(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
     {
-        var dest = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(picture.AsSpan(low * stride, rows * stride));
-        int o = 0;
-        for (int r = 0; r < runs.Length;)
+        int i = a.Length;
+        while (i >= 8 && a.Slice(i - 8, 8).SequenceEqual(b.Slice(i - 8, 8))) i -= 8;
+        while (a[i - 1] == b[i - 1]) i--;
+        return i - 1;
+    }
+
+    private static void AddRuns(List<uint> runs, ReadOnlySpan<uint> span)
+    {
+        int i = 0;
+        while (i < span.Length)
+        {
+            uint v = span[i];
+            int same = span[i..].IndexOfAnyExcept(v);
+            if (same < 0) same = span.Length - i;
+            if (same >= 3)
+            {
+                runs.Add((uint)same);
+                runs.Add(v);
+                i += same;
+                continue;
+            }
+            // Literal pixels up to the next run of three alike (or the span's end).
+            int j = i + 1;
+            while (j < span.Length && !(j + 2 < span.Length && span[j] == span[j + 1] && span[j] == span[j + 2])) j++;
+            runs.Add(Literal | (uint)(j - i));
+            foreach (uint px in span[i..j]) runs.Add(px);
+            i = j;
+        }
+    }
+
+    /// <summary>Writes the coded pixels back into <paramref name="picture"/> and <paramref name="copy"/>.</summary>
+    internal static void Decode(uint[] runs, byte[] picture, byte[] copy, int low, int rows, int stride)
+    {
+        int r = 0;
+        for (int y = low; y < low + rows; y++)
         {
             uint head = runs[r++];
-            int n = (int)(head & ~Literal);
-            if ((head & Literal) != 0)
+            int first = (int)(head & 0xFFFF), length = (int)(head >> 16);
+            var dest = MemoryMarshal.Cast<byte, uint>(picture.AsSpan(y * stride, stride)).Slice(first, length);
+            for (int o = 0; o < length;)
             {
-                runs.AsSpan(r, n).CopyTo(dest.Slice(o, n));
-                r += n;
+                uint run = runs[r++];
+                int n = (int)(run & ~Literal);
+                if ((run & Literal) != 0)
+                {
+                    runs.AsSpan(r, n).CopyTo(dest.Slice(o, n));
+                    r += n;
+                }
+                else dest.Slice(o, n).Fill(runs[r++]);
+                o += n;
             }
-            else dest.Slice(o, n).Fill(runs[r++]);
-            o += n;
+            picture.AsSpan(y * stride + first * 4, length * 4).CopyTo(copy.AsSpan(y * stride + first * 4));
         }
     }
 }
