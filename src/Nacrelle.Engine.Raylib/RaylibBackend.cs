@@ -264,23 +264,27 @@ public sealed class RaylibBackend : IBackend, IDisposable
             changed = true;
             layerCount = 0;
         }
-        if (!changed && !RedrawEveryFrame && lastDrawn is not null && sinceDrawn.Elapsed.TotalSeconds < Refresh)
+        bool still = !changed && !RedrawEveryFrame && lastDrawn is not null;
+        if (still && (sinceDrawn.Elapsed.TotalSeconds < Refresh || backBufferKept))
         {
-            // what drawing would have done besides: read the window's events
+            // The back buffer, where it is kept, holds this very frame: showing it again mends a
+            // window that was uncovered as well as drawing it again would.
             KeepLastDrawn(frame);
-            Raylib.PollInputEvents();
+            if (sinceDrawn.Elapsed.TotalSeconds >= Refresh) { ShowWhole(w, h); sinceDrawn.Restart(); }
+            // what drawing would have done besides: read the window's events
+            else Raylib.PollInputEvents();
             SkippedFrames++;
             return;
         }
 
         // A change the frame can bound is drawn again only there, over the last frame kept in the
         // back buffer, and only that part is shown; any other frame is drawn whole. The window is
-        // not told when another one uncovered it, so as a still scene does, a long run of such frames
-        // is drawn whole now and then all the same.
+        // not told when another one uncovered it, so as a still scene is, a long run of such frames
+        // is shown whole now and then all the same (the part drawn, the whole back buffer shown).
         var area = changed && !RedrawEveryFrame && !preparation.CopiesRefined && windowCopy is not null
             ? changes.ChangedArea : null;
         Raylib.BeginDrawing();
-        if (area is { } a && backBufferKept && sinceWhole.Elapsed.TotalSeconds < Refresh) DrawPart(frame, w, h, mapping.PixelsCovering(a));
+        if (area is { } a && backBufferKept) DrawPart(frame, w, h, mapping.PixelsCovering(a), whole: sinceShownWhole.Elapsed.TotalSeconds >= Refresh);
         else
         {
             Raylib.ClearBackground(BarColour);
@@ -290,18 +294,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 renderer.Draw(frame, mapping, h, layerCount, frame.Items.Count);
             }
             else renderer.Draw(frame, mapping, h);
-            sinceWhole.Restart();
             if (area is not null)
             {
                 // the frames after this one may change as little: shown by a copy, it stays in the back buffer for them
-                Rlgl.DrawRenderBatchActive();
-                windowCopy!.Show(0, 0, w, h, h);
-                Raylib.PollInputEvents();
+                ShowWhole(w, h);
                 backBufferKept = true;
             }
             else
             {
                 Raylib.EndDrawing();
+                sinceShownWhole.Restart();
                 backBufferKept = false;
             }
         }
@@ -364,7 +366,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     // Set while the back buffer holds the frame last shown: after a copy, not after a swap.
     private WindowCopy? windowCopy;
     private bool backBufferKept;
-    private readonly System.Diagnostics.Stopwatch sinceWhole = new();
+    private readonly System.Diagnostics.Stopwatch sinceShownWhole = new();
 
     /// <summary>Frames drawn again only inside the part that changed, and shown by copying that part.</summary>
     public long PartialFrames { get; private set; }
@@ -391,7 +393,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// part, so the pixels inside are those of the whole frame; the kept layer stands in for the still
     /// items under the change as it does in a whole frame.
     /// </summary>
-    private void DrawPart(DrawList frame, int w, int h, (int X, int Y, int Width, int Height) part)
+    private void DrawPart(DrawList frame, int w, int h, (int X, int Y, int Width, int Height) part, bool whole)
     {
         bool layered = KeepLayer(frame, w, h);
         if (part.Width > 0 && part.Height > 0)
@@ -403,12 +405,25 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 Raylib.EndScissorMode();
             }
             renderer.Draw(frame, mapping, h, layered ? layerCount : 0, frame.Items.Count, part);
+        }
+        if (whole) ShowWhole(w, h);
+        else
+        {
             Rlgl.DrawRenderBatchActive();
             windowCopy!.Show(part.X, part.Y, part.Width, part.Height, h);
+            Raylib.PollInputEvents();
         }
-        Raylib.PollInputEvents();
         PartialFrames++;
         PartialPixels += (long)part.Width * part.Height;
+    }
+
+    /// <summary>Shows the whole back buffer by a copy, which leaves it as it is.</summary>
+    private void ShowWhole(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        windowCopy!.Show(0, 0, w, h, h);
+        Raylib.PollInputEvents();
+        sinceShownWhole.Restart();
     }
 
     // ---- the kept layer ----------------------------------------------------------------------------

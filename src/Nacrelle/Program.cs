@@ -188,7 +188,7 @@ internal static class App
         WindowSize.Save(WindowSizeFile(folders), backend.WindowedSize.Width, backend.WindowedSize.Height, log);
         WindowMode.Save(WindowModeFile(folders), backend.Fullscreen, log);
         log.Info($"texture uploads: {backend.Renderer.Textures.Uploads} ({backend.Renderer.Textures.UploadedRows} rows), {backend.Renderer.Textures.UploadMilliseconds:F1} ms in all");
-        log.Info($"frames drawn: {backend.DrawnFrames}, not drawn again as nothing changed: {backend.SkippedFrames}, held while their pictures got ready: {backend.HeldFrames}");
+        log.Info($"frames drawn: {backend.DrawnFrames} (of which drawn again only where they changed: {backend.PartialFrames}, {backend.PartialPixels} pixels in all), not drawn again as nothing changed: {backend.SkippedFrames}, held while their pictures got ready: {backend.HeldFrames}");
         if (PeakMemoryMiB() is { } peak) log.Info($"memory: peak {peak} MiB resident");
         return runner?.Failure is not null ? ScriptFailed : Ok;
     }
