@@ -59,7 +59,22 @@ public partial class PaintUndoManager : Behaviour
     /// Whether undo may put back the rows a step changed instead of replaying; the replay alone when off
     /// (what the tests compare the two against).
     /// </summary>
-    internal bool keepStepPictures = true;
+    internal bool keepStepPictures
+    {
+        get => keepingPictures;
+        set
+        {
+            // What was kept before it was off knows nothing of what happened meanwhile.
+            if (value && !keepingPictures && paintEngine is not null)
+            {
+                foreach (var s in steps ?? []) pictures.Drop(s);
+                pictures.Clear(paintEngine);
+            }
+            keepingPictures = value;
+        }
+    }
+
+    private bool keepingPictures = true;
 
     /// <summary>
     /// Whether a replay of the step draws what was drawn when it was made or redone: the steps that the
