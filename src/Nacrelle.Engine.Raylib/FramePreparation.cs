@@ -63,6 +63,7 @@ public sealed class FramePreparation
             // one, and reading them then would decode the picture a second time for nothing.
             if (gpu.HoldsCurrent(t, wanted[t])) continue;
             bool coarser = gpu.HoldsCurrent(t);
+            if (PictureStore.SmallerReady(t, wanted[t])) continue;
             if (PictureStore.PixelsReady(t))
             {
                 if (PictureStore.DecodeError(t) is { } error && reported.Add(t)) log.Warning($"picture {t.Name} can't be decoded ({error}): it shows as transparent");
@@ -71,7 +72,8 @@ public sealed class FramePreparation
             // a copy smaller than this frame shows the picture draws until the finer one is ready
             if (!coarser) ready = false;
             if (PictureStore.IsDecoding(t) || decoding >= (firstFrameReady ? ParallelDecodes : FirstFrameParallelDecodes)) continue;
-            PictureStore.DecodeAhead(t);
+            // a picture shown smaller is decoded at the size its copy goes up, without its pixels whole
+            PictureStore.DecodeSmallerAhead(t, ShownSize.CanReduce(t, wanted[t]) ? wanted[t] : 1);
             decoding++;
         }
         foreach (var item in frame.Items)
@@ -85,7 +87,7 @@ public sealed class FramePreparation
         foreach (var t in pictures)
         {
             int reduction = wanted[t];
-            if (gpu.HoldsCurrent(t, reduction) || !PictureStore.PixelsReady(t)) continue;
+            if (gpu.HoldsCurrent(t, reduction) || !(PictureStore.SmallerReady(t, reduction) || PictureStore.PixelsReady(t))) continue;
             bool refining = gpu.HoldsCurrent(t);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs)
             {

@@ -116,7 +116,14 @@ public sealed class GpuTextures
     private unsafe void Upload(Texture texture, Entry e, int reduction)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        fixed (byte* pixels = texture.PixelData)
+        if (reduction > 1 && PictureStore.SmallerReady(texture, reduction) && PictureStore.TakeSmaller(texture) is { } ahead)
+        {
+            // decoded ahead at the size it goes up (FramePreparation): the picture's own pixels were never decoded
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            fixed (byte* pixels = ahead.Rgba) e.Id = Rlgl.LoadTexture(pixels, ahead.Width, ahead.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            NewCopy(e, texture, ahead.Reduction, AllOpaque(ahead.Rgba), ahead.Height);
+        }
+        else fixed (byte* pixels = texture.PixelData)
         {
             if (e.Id != 0 && reduction == 1 && e.Reduction == 1 && e.Width == texture.Width && e.Height == texture.Height)
             {
@@ -152,12 +159,10 @@ public sealed class GpuTextures
                     }
                     finally { NativeMemory.Free(small); }
                 }
-                e.Width = texture.Width;
-                e.Height = texture.Height;
-                e.Reduction = reduction;
-                e.Filter = (FilterMode)(-1);
-                UploadedRows += h;
+                NewCopy(e, texture, reduction, e.Opaque, h);
             }
+            // a smaller copy decoded ahead for an earlier frame, which showed the picture smaller, is not needed now
+            _ = PictureStore.TakeSmaller(texture);
         }
         e.Revision = texture.Revision;
         PictureStore.ForgetChangedRows(texture);
@@ -167,6 +172,17 @@ public sealed class GpuTextures
         Uploads++;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         ApplySampling(e, texture);
+    }
+
+    /// <summary>Notes a new copy of <paramref name="texture"/> made <paramref name="reduction"/> times smaller, <paramref name="rows"/> rows sent.</summary>
+    private void NewCopy(Entry e, Texture texture, int reduction, bool opaque, int rows)
+    {
+        e.Width = texture.Width;
+        e.Height = texture.Height;
+        e.Reduction = reduction;
+        e.Opaque = opaque;
+        e.Filter = (FilterMode)(-1);
+        UploadedRows += rows;
     }
 
     private static void ApplySampling(Entry e, Texture texture)

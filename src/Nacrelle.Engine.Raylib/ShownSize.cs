@@ -47,34 +47,8 @@ public static class ShownSize
 
     /// <summary>
     /// <paramref name="source"/> (RGBA, <paramref name="width"/> × <paramref name="height"/>) made
-    /// <paramref name="reduction"/> times smaller along each side into <paramref name="target"/>: each
-    /// channel the rounded mean of its square of texels. The sides must be multiples of the reduction.
+    /// <paramref name="reduction"/> times smaller along each side into <paramref name="target"/> (see <see cref="PictureStore.MakeSmaller"/>).
     /// </summary>
     public static void Reduce(ReadOnlySpan<byte> source, int width, int height, int reduction, Span<byte> target)
-    {
-        int r = reduction, w = width / r, h = height / r, n = r * r;
-        if (width % r != 0 || height % r != 0 || source.Length < width * height * 4 || target.Length < w * h * 4)
-            throw new ArgumentException($"a {width} × {height} picture can't be made {r} times smaller into {target.Length} bytes");
-        Span<int> sums = stackalloc int[4];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                sums.Clear();
-                for (int dy = 0; dy < r; dy++)
-                {
-                    var row = source.Slice(((y * r + dy) * width + x * r) * 4, r * 4);
-                    for (int k = 0; k < row.Length; k += 4)
-                    {
-                        sums[0] += row[k];
-                        sums[1] += row[k + 1];
-                        sums[2] += row[k + 2];
-                        sums[3] += row[k + 3];
-                    }
-                }
-                int o = (y * w + x) * 4;
-                for (int c = 0; c < 4; c++) target[o + c] = (byte)((sums[c] + n / 2) / n);
-            }
-        }
-    }
+        => PictureStore.MakeSmaller(source, width, height, reduction, target);
 }

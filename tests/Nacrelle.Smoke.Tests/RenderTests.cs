@@ -221,8 +221,12 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             raw.Rect().Size = new Vector2(128, 128); // 64 pixels of the 540-wide window: a quarter of its texels
             raw.AddComponent<RawImage>().Texture = picture;
             var textures = Backend.Renderer.Textures;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
             RunUntilHeld(runtime, picture);
             Assert.Equal(4, textures.ReductionOf(picture));
+            // decoded at the size it went up: the picture's own 256 KB of pixels were never made
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+            Assert.True(allocated < 256 * 256 * 4, $"{allocated} bytes allocated while the picture went up");
             runtime.RunFrame(); // the frame that uploaded it may still have been held for its decoding
             var quartered = Backend.CaptureLastFrame();
             AssertColour(new Color(1, 0, 1), At(quartered, 540, 960), $"the quartered copy ({quartered.Width} x {quartered.Height}, {Backend.DrawnFrames} drawn)");

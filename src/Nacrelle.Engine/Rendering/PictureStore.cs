@@ -53,8 +53,9 @@ public sealed class PictureStore(bool decodeWhenNeeded)
     /// since): they can be let go and decoded again unchanged, and a copy of them made smaller.</summary>
     public static bool PixelsFromFile(Texture texture) => texture.File is not null;
 
-    /// <summary>True while the pixels are being decoded on another thread.</summary>
-    public static bool IsDecoding(Texture texture) => texture.Pixels is null && texture.File?.Decoding is { IsCompleted: false };
+    /// <summary>True while the pixels, or a smaller copy of them (<see cref="DecodeSmallerAhead"/>), are being decoded on another thread.</summary>
+    public static bool IsDecoding(Texture texture)
+        => texture.Pixels is null && texture.File?.Decoding is { IsCompleted: false } || texture.File?.Smaller is { IsCompleted: false };
 
     /// <summary>Starts decoding the pixels on another thread, if they wait to be decoded.</summary>
     public static void DecodeAhead(Texture texture)
@@ -63,6 +64,71 @@ public sealed class PictureStore(bool decodeWhenNeeded)
         int w = texture.Width, h = texture.Height;
         file.Decoding = Task.Run(() => file.Decode(w, h));
     }
+
+    /// <summary>
+    /// Starts decoding, on another thread, a copy of a picture read from its file made <paramref name="reduction"/>
+    /// times smaller (<see cref="MakeSmaller"/>), for a window that shows it that much smaller: a full-screen backdrop
+    /// in a half-size window never holds its 8 MiB of pixels, only the 2 MiB it sends. Where that can't be done (the
+    /// pixels are in memory already, or the file is not of a kind decoded a row at a time, or damaged) the pixels
+    /// themselves are decoded ahead instead.
+    /// </summary>
+    public static void DecodeSmallerAhead(Texture texture, int reduction)
+    {
+        if (texture.Pixels is not null || texture.File is not { } file) return;
+        if (reduction <= 1 || file.SmallerFailed || texture.Width % reduction != 0 || texture.Height % reduction != 0) { DecodeAhead(texture); return; }
+        if (file.Smaller is not null) return;
+        file.Smaller = Task.Run(() => file.DecodeSmaller(reduction));
+    }
+
+    /// <summary>True when a smaller copy decoded ahead is ready, made at most <paramref name="reduction"/> times smaller.</summary>
+    public static bool SmallerReady(Texture texture, int reduction)
+    {
+        if (texture.File?.Smaller is not { IsCompleted: true } task) return false;
+        if (task.Result is null) { texture.File.SmallerFailed = true; texture.File.Smaller = null; return false; }
+        return task.Result.Value.Reduction <= reduction;
+    }
+
+    /// <summary>Takes the smaller copy decoded ahead (see <see cref="SmallerReady"/>): its pixels, size and reduction; it is not kept.</summary>
+    public static (byte[] Rgba, int Width, int Height, int Reduction)? TakeSmaller(Texture texture)
+    {
+        if (texture.File is not { Smaller: { IsCompletedSuccessfully: true } task } file) return null;
+        file.Smaller = null;
+        return task.Result;
+    }
+
+    /// <summary>
+    /// <paramref name="source"/> (RGBA, <paramref name="width"/> × <paramref name="height"/>) made
+    /// <paramref name="reduction"/> times smaller along each side into <paramref name="target"/>: each
+    /// channel the rounded mean of its square of texels. The sides must be multiples of the reduction.
+    /// </summary>
+    public static void MakeSmaller(ReadOnlySpan<byte> source, int width, int height, int reduction, Span<byte> target)
+    {
+        int r = reduction, w = width / r, h = height / r, n = r * r;
+        if (width % r != 0 || height % r != 0 || source.Length < width * height * 4 || target.Length < w * h * 4)
+            throw new ArgumentException($"a {width} × {height} picture can't be made {r} times smaller into {target.Length} bytes");
+        Span<int> sums = stackalloc int[4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                sums.Clear();
+                for (int dy = 0; dy < r; dy++)
+                {
+                    var row = source.Slice(((y * r + dy) * width + x * r) * 4, r * 4);
+                    for (int k = 0; k < row.Length; k += 4)
+                    {
+                        sums[0] += row[k];
+                        sums[1] += row[k + 1];
+                        sums[2] += row[k + 2];
+                        sums[3] += row[k + 3];
+                    }
+                }
+                int o = (y * w + x) * 4;
+                for (int c = 0; c < 4; c++) target[o + c] = (byte)((sums[c] + n / 2) / n);
+            }
+        }
+    }
+
 
     /// <summary>
     /// Lets the pixels go when they can be decoded again, unchanged, from the file they were read
@@ -96,6 +162,15 @@ public sealed class PictureStore(bool decodeWhenNeeded)
 internal sealed class PictureFile(byte[] png)
 {
     public Task<(byte[] Pixels, string? Error)>? Decoding;
+
+    /// <summary>A smaller copy being decoded, or decoded and not yet taken (null in the result: it could not be made).</summary>
+    public Task<(byte[] Rgba, int Width, int Height, int Reduction)?>? Smaller;
+
+    /// <summary>True once a smaller copy could not be decoded from the file: the pixels are decoded whole from then on.</summary>
+    public bool SmallerFailed;
+
+    public (byte[] Rgba, int Width, int Height, int Reduction)? DecodeSmaller(int reduction)
+        => PngRowDecoder.TryDecodeSmaller(png, reduction) is { } small ? (small.Rgba, small.Width, small.Height, reduction) : null;
 
     /// <summary>The pixels of the picture (waiting for a decoding under way, or decoding now); transparent ones of
     /// the header's size, and why, when the bytes past the header are damaged.</summary>

@@ -26,10 +26,42 @@ public static class PngRowDecoder
     public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] png, Func<int, byte[]>? buffer = null)
     {
         if (!Chunks(png, out int w, out int h, out int channels, out var idat)) return null;
-        long stride = (long)w * channels;
-        if (stride > int.MaxValue - 1 || (long)w * h > int.MaxValue / 4) return null;
+        if ((long)w * h > int.MaxValue / 4) return null;
         var rgba = buffer?.Invoke(w * h * 4) ?? new byte[w * h * 4];
         if (rgba.Length < w * h * 4) throw new ArgumentException($"a buffer of {rgba.Length} bytes for a {w} × {h} picture", nameof(buffer));
+        // PNG stores the top row first; the texture, the bottom row first
+        return Rows(png, w, h, channels, idat, y => rgba.AsSpan((h - 1 - y) * w * 4, w * 4), null) ? (w, h, rgba) : null;
+    }
+
+    /// <summary>
+    /// Width, height and RGBA bytes (bottom row first) of <paramref name="png"/> made <paramref name="reduction"/> times
+    /// smaller along each side, each texel the rounded mean of its square (<see cref="PictureStore.MakeSmaller"/>, the
+    /// same bytes as making the decoded picture smaller): only <paramref name="reduction"/> rows of the whole picture
+    /// are held at a time. Null when it is not a kind this decoder reads, or its sides are not multiples of the reduction.
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgba)? TryDecodeSmaller(byte[] png, int reduction)
+    {
+        int r = reduction;
+        if (r < 1 || !Chunks(png, out int w, out int h, out int channels, out var idat) || w % r != 0 || h % r != 0) return null;
+        if ((long)w * r > int.MaxValue / 4) return null;
+        int sw = w / r, sh = h / r;
+        var small = new byte[sw * sh * 4];
+        var band = new byte[w * 4 * r];
+        // a band of r rows, top first as they come; the mean of a square does not depend on the order of its rows
+        bool read = Rows(png, w, h, channels, idat, y => band.AsSpan(y % r * w * 4, w * 4), y =>
+        {
+            if (y % r == r - 1) PictureStore.MakeSmaller(band, w, r, r, small.AsSpan((h - 1 - y) / r * sw * 4, sw * 4));
+        });
+        return read ? (sw, sh, small) : null;
+    }
+
+    private delegate Span<byte> RowTarget(int y);
+
+    /// <summary>Inflates and unfilters the rows top first, each expanded to RGBA into <paramref name="target"/>'s span for it; false where the data can't be read.</summary>
+    private static bool Rows(byte[] png, int w, int h, int channels, List<(int At, int Length)> idat, RowTarget target, Action<int>? done)
+    {
+        long stride = (long)w * channels;
+        if (stride > int.MaxValue - 1) return false;
         var row = new byte[stride + 1];
         var prior = new byte[stride]; // the row above the first is all zeros
         try
@@ -39,16 +71,17 @@ public static class PngRowDecoder
             {
                 z.ReadExactly(row);
                 var line = row.AsSpan(1);
-                if (!Unfilter(row[0], line, prior, channels)) return null;
-                Expand(line, rgba.AsSpan((h - 1 - y) * w * 4, w * 4), channels);
+                if (!Unfilter(row[0], line, prior, channels)) return false;
+                Expand(line, target(y), channels);
+                done?.Invoke(y);
                 line.CopyTo(prior);
             }
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
-            return null;
+            return false;
         }
-        return (w, h, rgba);
+        return true;
     }
 
     /// <summary>Reads the chunk list: true for a well-formed file of a kind this decoder reads, with its IDAT chunks' data in order.</summary>

@@ -117,6 +117,69 @@ public class PngRowDecoderTests
         Assert.All(given[(w * h * 4)..], b => Assert.Equal(0xEE, b));
     }
 
+    [Theory]
+    [InlineData(6, 4, 8, 6, 2)]
+    [InlineData(6, 4, 16, 12, 4)]
+    [InlineData(2, 3, 10, 4, 2)]
+    [InlineData(0, 1, 4, 8, 4)]
+    public void A_picture_decoded_smaller_has_the_bytes_of_the_whole_picture_made_smaller(byte colourType, int channels, int w, int h, int reduction)
+    {
+        var png = Png(w, h, colourType, Noise(w * h * channels, w + h * 7), channels, idatPieces: 2);
+        var whole = PngRowDecoder.TryDecode(png)!.Value;
+        var expected = new byte[w / reduction * (h / reduction) * 4];
+        PictureStore.MakeSmaller(whole.Rgba, w, h, reduction, expected);
+        var smaller = PngRowDecoder.TryDecodeSmaller(png, reduction);
+        Assert.NotNull(smaller);
+        Assert.Equal((w / reduction, h / reduction), (smaller.Value.Width, smaller.Value.Height));
+        Assert.Equal(expected, smaller.Value.Rgba);
+        // sides the reduction does not divide, and kinds decoded the general way, are handed back
+        Assert.Null(PngRowDecoder.TryDecodeSmaller(Png(w + 1, h, colourType, Noise((w + 1) * h * channels, 1), channels), reduction));
+        Assert.Null(PngRowDecoder.TryDecodeSmaller(Png(w, h, 2, Noise(w * h * 3, 2), 3, extraChunkType: "tRNS"u8.ToArray(), extraChunk: [0, 1, 0, 2, 0, 3]), reduction));
+    }
+
+    [Fact]
+    public void A_smaller_copy_decoded_ahead_leaves_the_pixels_undecoded_and_a_damaged_file_falls_back_to_the_whole_picture()
+    {
+        var dir = Directory.CreateTempSubdirectory("nacrelle-smaller");
+        try
+        {
+            var source = new Texture(8, 4);
+            var bytes = Noise(8 * 4 * 4, 5);
+            source.LoadRawData(bytes);
+            string file = Path.Combine(dir.FullName, "backdrop.png");
+            File.WriteAllBytes(file, PngCodec.Encode(source));
+            var store = new PictureStore(decodeWhenNeeded: true);
+
+            var picture = store.Load(file);
+            PictureStore.DecodeSmallerAhead(picture, 2);
+            Assert.True(SpinWait.SpinUntil(() => !PictureStore.IsDecoding(picture), TimeSpan.FromSeconds(10)));
+            Assert.False(PictureStore.SmallerReady(picture, 1), "a copy half the size is no copy for a frame that shows it whole");
+            Assert.True(PictureStore.SmallerReady(picture, 2));
+            Assert.True(PictureStore.SmallerReady(picture, 4), "a finer copy serves a frame that shows it smaller still");
+            Assert.False(PictureStore.PixelsReady(picture), "the pixels themselves were decoded");
+            var expected = new byte[4 * 2 * 4];
+            PictureStore.MakeSmaller(bytes, 8, 4, 2, expected);
+            var taken = PictureStore.TakeSmaller(picture);
+            Assert.Equal((4, 2, 2), (taken!.Value.Width, taken.Value.Height, taken.Value.Reduction));
+            Assert.Equal(expected, taken.Value.Rgba);
+            Assert.Null(PictureStore.TakeSmaller(picture)); // taken, not kept
+            Assert.Equal(bytes, picture.GetRawData());      // the pixels still decode as ever
+
+            // damaged past the header: no smaller copy, and from then on the whole picture is decoded ahead (transparent, with why)
+            var png = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, png[..(png.Length - 20)]);
+            var damaged = store.Load(file);
+            PictureStore.DecodeSmallerAhead(damaged, 2);
+            Assert.True(SpinWait.SpinUntil(() => !PictureStore.IsDecoding(damaged), TimeSpan.FromSeconds(10)));
+            Assert.False(PictureStore.SmallerReady(damaged, 2));
+            PictureStore.DecodeSmallerAhead(damaged, 2);
+            Assert.True(SpinWait.SpinUntil(() => PictureStore.PixelsReady(damaged), TimeSpan.FromSeconds(10)));
+            Assert.Equal(new byte[8 * 4 * 4], damaged.GetRawData());
+            Assert.NotNull(PictureStore.DecodeError(damaged));
+        }
+        finally { dir.Delete(true); }
+    }
+
     public static TheoryData<string> HandedBack => new() { "palette", "transparent colour", "16 bits", "unknown filter", "wrong zlib checksum", "cut short", "no end" };
 
     [Theory]
