@@ -462,7 +462,8 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
 
     /// <summary>
     /// A stroke in a small painting scene: dabs on a turned picture under a see-through box and a
-    /// text, the brush's ring following; the screen after it and the frames drawn in part meanwhile.
+    /// text, and on a turned mesh seen through its material's mask (as the nail is), the brush's ring
+    /// following; the screen after it and the frames drawn in part meanwhile.
     /// </summary>
     private (uint[] Screen, long PartialFrames) Stroke(RaylibBackend backend)
     {
@@ -486,6 +487,27 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         var label = new SceneObject("Label", canvas);
         label.Rect().Size = new Vector2(600, 120);
         label.AddComponent<Text>().Content = "开始 Nacrelle";
+        var meshPaint = new Texture(120, 160);
+        meshPaint.Fill(new Color32(240, 240, 200, 255));
+        meshPaint.Apply();
+        var shape = new Texture(32, 32);
+        for (int y = 0; y < 32; y++)
+        for (int x = 0; x < 32; x++)
+            shape.SetPixel32(x, y, new Color32(255, 255, 255, (byte)((x - 16) * (x - 16) + (y - 16) * (y - 16) < 225 ? 255 : 0)));
+        shape.Apply();
+        var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
+        material.MainTexture = meshPaint;
+        material.SetTexture(Material.MaskTextureProperty, shape);
+        var quad = new SceneObject("Canvas quad");
+        quad.Transform.Position = new Vector3(700, 1300, 0);
+        quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f);
+        quad.AddComponent<MeshFilter>().Mesh = new Mesh
+        {
+            Vertices = [new(-200, -260, 0), new(-200, 260, 0), new(200, 260, 0), new(200, -260, 0)],
+            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        quad.AddComponent<MeshRenderer>().Material = material;
         var ring = Box(canvas, "Ring", 0, 0, 60, 60, new Color(1, 1, 1, 0.7f));
         for (int i = 0; i < 4; i++) runtime.RunFrame();
 
@@ -497,6 +519,8 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
             Array.Fill(dab, new Color32((byte)(step * 8), 40, 200, 255));
             paint.SetPixels32(x, y, 12, 12, dab);
             paint.Apply();
+            meshPaint.SetPixels32(10 + step * 3, 20 + step * 4, 12, 12, dab);
+            meshPaint.Apply();
             ring.Owner.Rect().AnchoredPosition = new Vector2(300 + step * 15, 500 + step * 25);
             runtime.RunFrame();
         }
