@@ -40,6 +40,11 @@ public sealed class AlbumController : Behaviour
 
     /// <summary>Frames a cell keeps its design before its picture is decoded.</summary>
     public const int SettleFrames = 6;
+
+    /// <summary>Small pictures decoded at the same time: a row's worth. Each holds its buffer and a worker thread's
+    /// share of the C heap while it runs; a dozen at once, as the album opens, held several megabytes more for
+    /// pictures that come a few milliseconds apart anyway.</summary>
+    public const int ParallelDecodes = Columns;
     private readonly Dictionary<string, Task<DecodedPicture?>> decoding = new();
     // Buffers of a small picture's size go round between the decoding and the cells: each picture copied into its
     // cell gives its buffer back for the next, so scrolling leaves no pixels behind for a collection to find (a
@@ -190,7 +195,7 @@ public sealed class AlbumController : Behaviour
 
     private void GiveBack(DecodedPicture? picture)
     {
-        if (picture is not null && spareBuffers.Count < cells.Length) spareBuffers.Enqueue(picture.Rgba);
+        if (picture is not null && spareBuffers.Count < ParallelDecodes) spareBuffers.Enqueue(picture.Rgba);
     }
 
     /// <summary>A buffer for a picture of <paramref name="length"/> bytes (any thread): a spare one of that length, or a new one.</summary>
@@ -226,6 +231,9 @@ public sealed class AlbumController : Behaviour
             decoded[path] = task.Result;
             return task.Result;
         }
+        int running = 0;
+        foreach (var other in decoding.Values) if (!other.IsCompleted) running++;
+        if (running >= ParallelDecodes) return null; // asked again next frame
         decoding[path] = Task.Run(() => DesignStore.ReadSmallPicture(path, Buffer, out _));
         return null;
     }
