@@ -15,7 +15,10 @@ interleaved rounds, and are read the same way from outside, as a player's machin
 
 Every figure is the median over the rounds; the ratio is the game's median over Tux Paint's.
 
-  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep]
+  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep] [--first-only]
+
+--first-only measures the first two figures alone, each program stopped once its window shows
+whole (a few seconds a round instead of about three minutes).
 
 PATH is the game's executable (default: the Release build, built first). Needs xvfb, xauth,
 xdotool, x11-apps (xwd, xwininfo) and tuxpaint.
@@ -35,6 +38,7 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 W, H = 540, 960
 SCREEN = (540, 1024)  # room for the game's title-bar allowance above 960 rows
 KEEP = False
+FIRST_ONLY = False
 STEP = 6  # every 6th pixel of every 6th row is compared
 
 # The stroke: window pixels, inside the painting scene's nail and inside Tux Paint's canvas.
@@ -213,6 +217,11 @@ def run_game(screen, game, work, scene, idle=30, stroke=False):
     proc = subprocess.Popen(args, env=screen.env, stdout=log, stderr=subprocess.STDOUT)
     first, full, rect = watch_start(screen, proc, started, "Nacrelle")
     r = {"first": first, "full": full}
+    if FIRST_ONLY:
+        stop(proc)
+        log.close()
+        shutil.rmtree(data, ignore_errors=True)
+        return r
     # the splash runs by itself into the main menu; the painting scene sets its nail up in a moment
     time.sleep(max(0, started + (16 if not scene else 8) - time.monotonic()))
     if idle:
@@ -233,6 +242,10 @@ def run_tuxpaint(screen, work):
     proc = subprocess.Popen(["tuxpaint", "--windowed", f"--{W}x{H}"], env=dict(screen.env, HOME=home),
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     first, full, rect = watch_start(screen, proc, started, "Tux Paint")
+    if FIRST_ONLY:
+        stop(proc)
+        shutil.rmtree(home, ignore_errors=True)
+        return {"first": first, "full": full}
     time.sleep(max(0, started + 8 - time.monotonic()))
     r = {"first": first, "full": full, "idle": cpu_over(screen, proc.pid, 30)}
     if rect:
@@ -254,9 +267,11 @@ def main():
     ap.add_argument("--rounds", type=int, default=3)
     ap.add_argument("--game", help="the game's executable (default: the Release build)")
     ap.add_argument("--keep", action="store_true", help="keep the game's logs")
+    ap.add_argument("--first-only", action="store_true", help="only the first frame and the first non-blank screen")
     a = ap.parse_args()
-    global KEEP
+    global KEEP, FIRST_ONLY
     KEEP = a.keep
+    FIRST_ONLY = a.first_only
     game = a.game
     if not game:
         subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "src/Nacrelle")], check=True,
@@ -272,9 +287,11 @@ def main():
             runs = [lambda: menu.append(run_game(screen, game, work, None)),
                     lambda: paint.append(run_game(screen, game, work, "GameplayFinger", stroke=True)),
                     lambda: tux.append(run_tuxpaint(screen, work))]
-            for i in range(3):
-                runs[(i + r) % 3]()
-            print(f"  game {menu[-1]} {paint[-1]}\n  tuxpaint {tux[-1]}", file=sys.stderr)
+            if FIRST_ONLY:
+                del runs[1]
+            for i in range(len(runs)):
+                runs[(i + r) % len(runs)]()
+            print(f"  game {menu[-1]} {paint[-1] if paint else ''}\n  tuxpaint {tux[-1]}", file=sys.stderr)
     finally:
         screen.close()
 
@@ -288,6 +305,9 @@ def main():
     print("|---|---:|---:|---:|")
     row("first frame at the window's full size", med([m["full"] for m in menu]), med([t["full"] for t in tux]), "ms")
     row("first non-blank screen", med([m["first"] for m in menu]), med([t["first"] for t in tux]), "ms")
+    if FIRST_ONLY:
+        shutil.rmtree(work, ignore_errors=True)
+        return
     for label, runs in (("main menu", menu), ("painting scene", paint)):
         g = med([m["idle"][0] + m["idle"][1] for m in runs])
         row(f"idle CPU over 30 s, {label} (program + X server)", g, med([t["idle"][0] + t["idle"][1] for t in tux]), "%", "{:.1f}")

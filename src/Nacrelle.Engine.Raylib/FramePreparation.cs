@@ -72,8 +72,7 @@ public sealed class FramePreparation
             // a copy smaller than this frame shows the picture draws until the finer one is ready
             if (!coarser) ready = false;
             if (PictureStore.IsDecoding(t) || decoding >= (firstFrameReady ? ParallelDecodes : FirstFrameParallelDecodes)) continue;
-            // a picture shown smaller is decoded at the size its copy goes up, without its pixels whole
-            PictureStore.DecodeSmallerAhead(t, ShownSize.CanReduce(t, wanted[t]) ? wanted[t] : 1);
+            StartDecoding(t);
             decoding++;
         }
         foreach (var item in frame.Items)
@@ -89,7 +88,8 @@ public sealed class FramePreparation
             int reduction = wanted[t];
             if (gpu.HoldsCurrent(t, reduction) || !(PictureStore.SmallerReady(t, reduction) || PictureStore.PixelsReady(t))) continue;
             bool refining = gpu.HoldsCurrent(t);
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs)
+            // the launch's first frame takes what it needs: nothing is on screen, and the player waits for all of it
+            if (firstFrameReady && Stopwatch.GetElapsedTime(start).TotalMilliseconds > BudgetMs)
             {
                 if (refining) continue;
                 ready = false;
@@ -131,6 +131,29 @@ public sealed class FramePreparation
         HeldFrames++;
         return false;
     }
+
+    /// <summary>
+    /// Starts decoding the pictures of <paramref name="frame"/> on other threads, each at the size a window of
+    /// mapping <paramref name="map"/> shows it, as many at once as for the launch's first frame (that frame starts
+    /// the rest): for a first frame built before the window is made, whose pictures are decoded while it is.
+    /// </summary>
+    public void DecodeAhead(DrawList frame, CanvasMapping map)
+    {
+        Collect(frame, map);
+        int decoding = 0;
+        foreach (var t in pictures)
+            if (PictureStore.IsDecoding(t)) decoding++;
+        foreach (var t in pictures)
+        {
+            if (decoding >= FirstFrameParallelDecodes) break;
+            if (PictureStore.IsDecoding(t) || PictureStore.SmallerReady(t, wanted[t]) || PictureStore.PixelsReady(t)) continue;
+            StartDecoding(t);
+            decoding++;
+        }
+    }
+
+    // a picture shown smaller is decoded at the size its copy goes up, without its pixels whole
+    private void StartDecoding(Texture t) => PictureStore.DecodeSmallerAhead(t, ShownSize.CanReduce(t, wanted[t]) ? wanted[t] : 1);
 
     private void Collect(DrawList frame, CanvasMapping map)
     {

@@ -83,8 +83,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         // Opened hidden at the size it keeps, fitted to the X11 screen read beforehand; where that
         // can't be read, small: a size that does not fit must not be allocated even for a moment.
         ProcessMemory.TuneNativeHeap(log);
-        var (openW, openH) = X11Screen.TrySize() is { } screen
-            ? WindowSize.Fit(width, height, screen.Width, screen.Height) : (WindowSize.MinWidth, WindowSize.MinHeight);
+        var (openW, openH) = OpeningSize(width, height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(openW, openH, title);
         if (!Raylib.IsWindowReady())
@@ -102,8 +101,35 @@ public sealed class RaylibBackend : IBackend, IDisposable
         mapping = new CanvasMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Start();
         windowCopy = WindowCopy.TryStart(log);
-        Audio = RaylibAudio.Start(log);
+        StartSound();
         log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL renderer ready");
+    }
+
+    private static (int Width, int Height) OpeningSize(int width, int height) => X11Screen.TrySize() is { } screen
+        ? WindowSize.Fit(width, height, screen.Width, screen.Height) : (WindowSize.MinWidth, WindowSize.MinHeight);
+
+    /// <summary>
+    /// Starts decoding the pictures of a first frame built before the window is opened at
+    /// <paramref name="width"/> × <paramref name="height"/>, at the sizes that window will show them
+    /// (<see cref="FramePreparation.DecodeAhead"/>): they are decoded while the window is made.
+    /// </summary>
+    public void DecodeAhead(DrawList frame, int width, int height)
+    {
+        var (w, h) = OpeningSize(width, height);
+        preparation.DecodeAhead(frame, new CanvasMapping(w, h));
+    }
+
+    private bool soundStarted;
+
+    /// <summary>
+    /// Starts the sound output, once; <see cref="Open"/> does if it was not started before. The sound needs no
+    /// window: started first, it plays what a scene built before the window opens starts on its own.
+    /// </summary>
+    public void StartSound()
+    {
+        if (soundStarted) return;
+        soundStarted = true;
+        Audio = RaylibAudio.Start(log);
     }
 
     private void SetIcon() => SetWindowIcons(IconFiles, file => log.Warning($"window icon {file} can't be read"));
@@ -505,13 +531,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public void Dispose()
     {
+        // the sound may have started without the window (a window that then could not be opened)
+        (Audio as RaylibAudio)?.Dispose();
+        Audio = new SilentMixer();
         if (!open) return;
         open = false;
         Input.Dispose();
         if (hasLayer) Raylib.UnloadRenderTexture(layer);
         hasLayer = false;
         renderer.Stop();
-        (Audio as RaylibAudio)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

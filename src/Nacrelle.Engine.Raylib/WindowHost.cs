@@ -102,6 +102,9 @@ public sealed class WindowHost
     /// <summary>Still frames in a row after which the loop idles (see <see cref="IdleWait"/>): half a second.</summary>
     public const int StillFramesBeforeIdle = 30;
 
+    /// <summary>Time between tries of the launch's first frame while its pictures are made ready.</summary>
+    public const double FirstFrameRetrySeconds = 0.002;
+
     /// <summary>Longest time between two frames of a scene that stands still.</summary>
     public const double IdleSeconds = 0.1;
 
@@ -115,7 +118,10 @@ public sealed class WindowHost
     private double IdleWait()
     {
         double period = 1.0 / TargetFps;
-        if (BeforeFrame is not null || backend.RedrawEveryFrame || backend.StillFrames < StillFramesBeforeIdle) return period;
+        if (BeforeFrame is not null || backend.RedrawEveryFrame) return period;
+        // nothing is on screen yet and the first frame is held for its pictures: tried again soon, not a frame later
+        if (backend.DrawnFrames == 0 && backend.HeldFrames > 0) return FirstFrameRetrySeconds;
+        if (backend.StillFrames < StillFramesBeforeIdle) return period;
         double wait = IdleSeconds;
         if ((backend.Audio as RaylibAudio)?.UntilNextLoop() is { } loop) wait = Math.Min(wait, loop.TotalSeconds);
         return Math.Max(period, wait);

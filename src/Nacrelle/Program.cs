@@ -153,8 +153,7 @@ internal static class App
             Input = { LogInput = options.LogInput },
             IconFiles = WindowIcons,
         };
-        // a size asked for with --window opens as asked; a remembered one only where it shows a usable canvas
-        backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard, fullscreen: fullscreen);
+        if (RaylibBackend.DisplayProblem() is { } problem) throw new BackendStartException(problem);
         var runtime = new Runtime(Options(folders, log, window: true, options.Language))
         {
             Backend = backend,
@@ -163,7 +162,14 @@ internal static class App
         };
         runtime.MakeCurrent();
         using var signals = new QuitOnSignals(runtime);
+        // The first scene is built before the window is made, and the pictures of its first frame are decoded
+        // on other threads while it is: making the window takes longer than both, so the first frame finds them
+        // ready. The sound comes first, for a scene that starts its music as it is built.
+        backend.StartSound();
         runtime.LoadNow(firstScene);
+        backend.DecodeAhead(DrawList.Build(runtime), size.Item1, size.Item2);
+        // a size asked for with --window opens as asked; a remembered one only where it shows a usable canvas
+        backend.Open(size.Item1, size.Item2, fallback: remembered is null ? null : standard, fullscreen: fullscreen);
         CrashOnPurpose(options.CrashTest);
         // while the first scene runs, the code of the later ones gets compiled on another thread
         CodeWarmUp.Start(log, typeof(Runtime).Assembly, typeof(Art).Assembly);

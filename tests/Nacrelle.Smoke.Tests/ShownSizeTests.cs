@@ -68,6 +68,44 @@ public sealed class ShownSizeTests
         finally { File.Delete(file); }
     }
 
+    /// <summary>
+    /// The launch's first frame, built before the window is made: its pictures start decoding at once, each at the
+    /// size the coming window shows it (a full-canvas backdrop in a half-size window at half size, its pixels never
+    /// decoded whole; a picture the window shows at its own size whole).
+    /// </summary>
+    [Fact]
+    public void A_first_frame_built_before_the_window_has_its_pictures_decoded_at_the_size_the_window_shows()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { RethrowErrors = true });
+        var source = new Texture(1080, 1920);
+        source.Fill(new Color32(10, 200, 30, 255));
+        string file = Path.Combine(Path.GetTempPath(), $"nacrelle-ahead-{Environment.ProcessId}.png");
+        File.WriteAllBytes(file, PngCodec.Encode(source));
+        try
+        {
+            var store = new PictureStore(decodeWhenNeeded: true);
+            var canvas = UiCanvas.Create().Owner;
+            var backdrop = store.Load(file);
+            var back = new SceneObject("Backdrop", canvas);
+            back.Rect().Size = new Vector2(1080, 1920);
+            back.AddComponent<RawImage>().Texture = backdrop;
+            var small = store.Load(file);
+            var icon = new SceneObject("Icon", canvas);
+            icon.Rect().Size = new Vector2(1080, 1920);
+            icon.Transform.LocalScale = new Vector3(2, 2, 1);   // twice the canvas: its own size in the half-size window
+            icon.AddComponent<RawImage>().Texture = small;
+            Assert.False(PictureStore.IsDecoding(backdrop) || PictureStore.PixelsReady(backdrop));
+
+            new FramePreparation().DecodeAhead(DrawList.Build(host.Runtime), new CanvasMapping(540, 960));
+            Assert.True(SpinWait.SpinUntil(() => PictureStore.SmallerReady(backdrop, 2) && PictureStore.PixelsReady(small), TimeSpan.FromSeconds(20)));
+            Assert.False(PictureStore.PixelsReady(backdrop), "the backdrop's whole pixels were decoded");
+            var copy = PictureStore.TakeSmaller(backdrop)!.Value;
+            Assert.Equal((540, 960, 2), (copy.Width, copy.Height, copy.Reduction));
+            Assert.Equal(new byte[] { 10, 200, 30, 255 }, copy.Rgba[..4]);
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void Each_texel_of_the_smaller_copy_is_the_rounded_mean_of_its_square()
     {

@@ -459,6 +459,9 @@ public sealed class WindowSmokeTests : IDisposable
         // a window opened small and resized afterwards logged the small size and drew its first frames at it
         Assert.Contains("window open: 540x960,", output);
         Assert.Matches(@"first frame shown \d+ ms after the start \(540x960 window\)", output);
+        // the first scene is built (and its pictures set decoding) before the window is made, not after
+        int built = output.IndexOf("scene Splash loaded", StringComparison.Ordinal), opened = output.IndexOf("window open:", StringComparison.Ordinal);
+        Assert.True(built >= 0 && built < opened, output);
     }
 
     [SkippableFact]
