@@ -424,12 +424,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         bool layered = KeepLayer(frame, w, h);
         if (part.Width > 0 && part.Height > 0)
         {
-            if (layered)
-            {
-                Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
-                DrawLayer(w, h);
-                Raylib.EndScissorMode();
-            }
+            // what a whole frame starts from, inside the part: the layer, or the cleared window (the
+            // camera's colour may be see-through, and is then drawn over the bars' colour)
+            Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+            if (layered) DrawLayer(w, h);
+            else Raylib.ClearBackground(BarColour);
+            Raylib.EndScissorMode();
             renderer.Draw(frame, mapping, h, layered ? layerCount : 0, frame.Items.Count, part);
         }
         if (whole) ShowWhole(w, h);

@@ -468,10 +468,12 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
     private (uint[] Screen, long PartialFrames) Stroke(RaylibBackend backend)
     {
         var runtime = NewWorld(out var canvas);
+        // a see-through camera colour under a see-through backdrop: what a part is drawn over shows
+        Camera.Main.Background = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         var pattern = new Texture(64, 64);
         for (int y = 0; y < 64; y++)
         for (int x = 0; x < 64; x++)
-            pattern.SetPixel32(x, y, new Color32((byte)(x * 4), (byte)(y * 4), (byte)((x ^ y) * 4), 255));
+            pattern.SetPixel32(x, y, new Color32((byte)(x * 4), (byte)(y * 4), (byte)((x ^ y) * 4), (byte)(128 + y * 2)));
         pattern.Apply();
         var back = new SceneObject("Backdrop", canvas);
         back.Rect().SetAnchors(Vector2.Zero, Vector2.One);

@@ -149,8 +149,9 @@ public sealed class PictureStore(bool decodeWhenNeeded)
     /// <summary>
     /// The rows of <paramref name="texture"/> written since a copy of it was made at
     /// <paramref name="revision"/> and <see cref="ForgetChangedRows"/> called then: (first row from
-    /// the bottom, number of rows), possibly none. A copy of any other revision (or none) needs the
-    /// whole picture, and gets every row.
+    /// the bottom, number of rows), possibly none. That copy may be the last or the one before it (a
+    /// frame's pictures go up before the window compares the frame with the one it shows); a copy of
+    /// any other revision (or none) needs the whole picture, and gets every row.
     /// </summary>
     public static (int First, int Count) ChangedRowsSince(Texture texture, long revision) => texture.ChangedRowsSince(revision);
 
