@@ -138,7 +138,8 @@ public static partial class Art
             get
             {
                 if (clip is { } c) return c;
-                lock (gate) return clip ??= AudioClip.LoadWav(PathOf(File));
+                // the samples are read when something first plays them: without a sound device nothing does
+                lock (gate) return clip ??= AudioClip.OpenWav(PathOf(File));
             }
         }
 

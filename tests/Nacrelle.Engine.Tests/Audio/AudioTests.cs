@@ -50,6 +50,37 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_clip_opened_from_its_file_has_its_length_at_once_and_the_samples_of_an_eager_read_when_asked()
+    {
+        var dir = Directory.CreateTempSubdirectory("nacrelle-wav");
+        try
+        {
+            var samples = Enumerable.Range(0, 200_000).Select(i => (short)(i * 37)).ToArray();
+            string file = Path.Combine(dir.FullName, "music.wav");
+            File.WriteAllBytes(file, Wav(2, 22050, samples, extraChunk: true));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var opened = AudioClip.OpenWav(file);
+            long opening = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(opening < samples.Length, $"opening allocated {opening} bytes: it read the samples");
+            var eager = AudioClip.LoadWav(file);
+            Assert.Equal(("music", 22050, 2, eager.FrameCount, eager.Length), (opened.Name, opened.SampleRate, opened.Channels, opened.FrameCount, opened.Length));
+            Assert.Equal(samples, opened.Samples);
+            Assert.Same(opened.Samples, opened.Samples); // read once
+
+            // a data chunk cut short keeps what is there, as the eager read does; a file that is no WAV is refused at once
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length - 1001)]);
+            Assert.Equal(AudioClip.LoadWav(file).Samples, AudioClip.OpenWav(file).Samples);
+            Assert.Equal((samples.Length - 501) / 2 * 2, AudioClip.OpenWav(file).Samples.Length);
+            Encoding.ASCII.GetBytes("RIFX").CopyTo(bytes, 0);
+            File.WriteAllBytes(file, bytes);
+            Assert.Contains("no RIFF/WAVE header", Assert.Throws<InvalidDataException>(() => AudioClip.OpenWav(file)).Message);
+            Assert.Contains("nothing.wav", Assert.Throws<InvalidDataException>(() => AudioClip.OpenWav(Path.Combine(dir.FullName, "nothing.wav"))).Message);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
     public void A_source_plays_for_the_clip_length_on_the_silent_mixer_and_stops()
     {
         Scenes.Register("AudioScene", () => new SceneObject("Sound").AddComponent<AudioSource>());
