@@ -415,26 +415,34 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         for (int x = 0; x < 8; x++)
             shape.SetPixel32(x, y, new Color32(255, 255, 255, (byte)(y < 4 ? 255 : 0)));
         shape.Apply();
-        var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
-        material.MainTexture = paint;
-        material.SetTexture(Material.MaskTextureProperty, shape);
-
-        // a quad in world units (the camera shows world = canvas units)
-        var o = new SceneObject("Canvas quad");
-        o.Transform.Position = new Vector3(540, 960, 0);
-        var mesh = new Mesh
-        {
-            Vertices = new[] { new Vector3(-300, -300, 0), new Vector3(-300, 300, 0), new Vector3(300, 300, 0), new Vector3(300, -300, 0) },
-            Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-        };
-        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        o.AddComponent<MeshRenderer>().Material = material;
+        MaskedQuad(paint, shape, new Vector3(540, 960, 0), 300, 300);
 
         var frame = Frame(runtime);
         AssertColour(Color.Red, At(frame, 540, 800), "lower half: the mask is opaque (v counts from the bottom)");
         AssertColour(Background, At(frame, 540, 1120), "upper half: the mask is clear");
         AssertColour(Background, At(frame, 100, 800), "outside the quad");
+    }
+
+    /// <summary>
+    /// A quad in world units (the camera shows world = canvas units) round <paramref name="at"/>, turned by
+    /// <paramref name="turn"/> radians, showing <paramref name="paint"/> through the alpha of
+    /// <paramref name="shape"/>, its material's mask, as the nail is drawn.
+    /// </summary>
+    private static void MaskedQuad(Texture paint, Texture shape, Vector3 at, float halfWidth, float halfHeight, float turn = 0)
+    {
+        var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
+        material.MainTexture = paint;
+        material.SetTexture(Material.MaskTextureProperty, shape);
+        var o = new SceneObject("Canvas quad");
+        o.Transform.Position = at;
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+        o.AddComponent<MeshFilter>().Mesh = new Mesh
+        {
+            Vertices = [new(-halfWidth, -halfHeight, 0), new(-halfWidth, halfHeight, 0), new(halfWidth, halfHeight, 0), new(halfWidth, -halfHeight, 0)],
+            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        o.AddComponent<MeshRenderer>().Material = material;
     }
 
     [SkippableFact]
@@ -497,19 +505,7 @@ public sealed class RenderTests : IClassFixture<WindowFixture>
         for (int x = 0; x < 32; x++)
             shape.SetPixel32(x, y, new Color32(255, 255, 255, (byte)((x - 16) * (x - 16) + (y - 16) * (y - 16) < 225 ? 255 : 0)));
         shape.Apply();
-        var material = new Material("Nail", Material.MainTextureProperty, Material.MaskTextureProperty);
-        material.MainTexture = meshPaint;
-        material.SetTexture(Material.MaskTextureProperty, shape);
-        var quad = new SceneObject("Canvas quad");
-        quad.Transform.Position = new Vector3(700, 1300, 0);
-        quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f);
-        quad.AddComponent<MeshFilter>().Mesh = new Mesh
-        {
-            Vertices = [new(-200, -260, 0), new(-200, 260, 0), new(200, 260, 0), new(200, -260, 0)],
-            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            Triangles = [0, 1, 2, 0, 2, 3],
-        };
-        quad.AddComponent<MeshRenderer>().Material = material;
+        MaskedQuad(meshPaint, shape, new Vector3(700, 1300, 0), 200, 260, turn: -0.3f);
         var ring = Box(canvas, "Ring", 0, 0, 60, 60, new Color(1, 1, 1, 0.7f));
         for (int i = 0; i < 4; i++) runtime.RunFrame();
 
