@@ -15,10 +15,12 @@ interleaved rounds, and are read the same way from outside, as a player's machin
 
 Every figure is the median over the rounds; the ratio is the game's median over Tux Paint's.
 
-  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep] [--first-only]
+  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep] [--first-only | --idle-only]
 
 --first-only measures the first two figures alone, each program stopped once its window shows
-whole (a few seconds a round instead of about three minutes).
+whole (a few seconds a round instead of about three minutes). --idle-only measures the idle CPU
+alone, in every scene of the game (each started with --scene, the main menu through the splash)
+against Tux Paint's, interleaved the same way (about four minutes a round).
 
 PATH is the game's executable (default: the Release build, built first). Needs xvfb, xauth,
 xdotool, x11-apps (xwd, xwininfo) and tuxpaint.
@@ -257,6 +259,35 @@ def run_tuxpaint(screen, work):
     return r
 
 
+IDLE_SCENES = [None, "GameplayHand", "GameplayFinger", "FinalScene", "RatingScene"]
+
+
+def idle_in_every_scene(screen, game, work, rounds):
+    """Idle CPU (program + X server) of each scene of the game and of Tux Paint, interleaved rounds."""
+    runs = {s: [] for s in IDLE_SCENES + ["Tux Paint"]}
+    try:
+        for r in range(rounds):
+            print(f"round {r + 1}: load {os.getloadavg()[0]:.1f}", file=sys.stderr)
+            order = IDLE_SCENES + ["Tux Paint"]
+            for s in order[r % len(order):] + order[:r % len(order)]:
+                if s == "Tux Paint":
+                    runs[s].append(run_tuxpaint(screen, work)["idle"])
+                else:
+                    runs[s].append(run_game(screen, game, work, s)["idle"])
+                print(f"  {s or 'MainScene'}: {runs[s][-1]}", file=sys.stderr)
+    finally:
+        screen.close()
+    tux = med([p + x for p, x in runs["Tux Paint"]])
+    print(f"\n{rounds} interleaved rounds, medians; idle CPU over 30 s, % of one core; "
+          f"load average at the end {os.getloadavg()[0]:.1f}\n")
+    print("| scene | Nacrelle (program + X server) | of which the X server | Tux Paint | ratio |")
+    print("|---|---:|---:|---:|---:|")
+    for s in IDLE_SCENES:
+        g = med([p + x for p, x in runs[s]])
+        print(f"| {s or 'MainScene'} | {g:.2f} % | {med([x for p, x in runs[s]]):.2f} % | {tux:.2f} % | {g / tux if tux else float('nan'):.2f} × |")
+    shutil.rmtree(work, ignore_errors=True)
+
+
 def med(values):
     values = [v for v in values if v == v]
     return statistics.median(values) if values else float("nan")
@@ -268,6 +299,7 @@ def main():
     ap.add_argument("--game", help="the game's executable (default: the Release build)")
     ap.add_argument("--keep", action="store_true", help="keep the game's logs")
     ap.add_argument("--first-only", action="store_true", help="only the first frame and the first non-blank screen")
+    ap.add_argument("--idle-only", action="store_true", help="only the idle CPU, in every scene")
     a = ap.parse_args()
     global KEEP, FIRST_ONLY
     KEEP = a.keep
@@ -279,6 +311,9 @@ def main():
         game = os.path.join(ROOT, "src/Nacrelle/bin/Release/net10.0/Nacrelle")
     work = tempfile.mkdtemp(prefix="nacrelle-vs-tuxpaint.")
     screen = Screen()
+    if a.idle_only:
+        idle_in_every_scene(screen, game, work, a.rounds)
+        return
     menu, paint, tux = [], [], []
     try:
         for r in range(a.rounds):

@@ -68,14 +68,16 @@ public sealed class RaylibInput : IDisposable
     // Every edge goes to the game as it came; the game's input gives them to the frames (see InputState.AddPointerEdge).
     private void ReadButtonEvents(InputState input, X11Clicks source, CanvasMapping mapping)
     {
-        var origin = Raylib.GetWindowPosition();
+        // the window's place on the screen is asked of the X server, a round trip: only for an event to place
+        Vector2? origin = null;
         // window pixels per screen pixel (above 1 on a high-density screen)
         float sx = mapping.WindowWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = mapping.WindowHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         while (source.TryTake(out var e))
         {
             if (!MouseEnabled) continue;
-            var at = new Vector2((e.RootX - origin.X) * sx, (e.RootY - origin.Y) * sy);
+            var o = origin ??= Raylib.GetWindowPosition();
+            var at = new Vector2((e.RootX - o.X) * sx, (e.RootY - o.Y) * sy);
             bool inside = at.X >= 0 && at.Y >= 0 && at.X < mapping.WindowWidth && at.Y < mapping.WindowHeight;
             switch (e.Button)
             {
