@@ -46,8 +46,11 @@ public sealed class FrameChanges
         nextItems.Clear();
         nextClips.Clear();
         bool moving = false;
-        foreach (var item in frame.Items)
+        // indexed, not foreach: through the list's interface every frame would allocate an enumerator
+        var list = frame.Items;
+        for (int i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Kind == DrawKind.Particles && !item.Hidden && item.Particles is { ParticleCount: > 0 }) moving = true;
             nextItems.Add(Snapshot(item, frame.WorldToScreen));
         }
@@ -247,8 +250,12 @@ public sealed class FrameChanges
     private Seen Snapshot(DrawItem item, Matrix4x4 worldToScreen)
     {
         int firstClip = nextClips.Count;
-        foreach (var c in item.Clips)
+        var itemClips = item.Clips;
+        for (int i = 0; i < itemClips.Count; i++)
+        {
+            var c = itemClips[i];
             nextClips.Add(new SeenClip(c.Source, c.World, c.LocalRect, c.WorldBounds, c.AlphaTexture, c.AlphaTexture?.Revision ?? 0, c.AlphaUv));
+        }
         var t = item.Texture;
         var text = item.Text;
         var mask = item.Material?.GetTexture(Material.MaskTextureProperty);

@@ -75,8 +75,10 @@ public sealed class FramePreparation
             StartDecoding(t);
             decoding++;
         }
-        foreach (var item in frame.Items)
+        var list = frame.Items;
+        for (int i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Text is not { } text || item.Hidden) continue;
             fonts.Require(text.Content);
             fonts.RequireSize(text.FontSize * new Vector2(item.World.M21, item.World.M22).Length() * map.ScaleY);
@@ -160,15 +162,19 @@ public sealed class FramePreparation
         seen.Clear();
         pictures.Clear();
         wanted.Clear();
-        foreach (var item in frame.Items)
+        // indexed, not foreach: through the lists' interface every frame would allocate enumerators
+        var list = frame.Items;
+        for (int i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Hidden) continue;
             // an image's picture on its quad may go smaller; any other use takes it whole
             var mask = item.Material?.GetTexture(Material.MaskTextureProperty);
             if (item.Texture is { } t)
                 Add(t, item.Kind is DrawKind.Image or DrawKind.RawImage && mask is null ? ShownSize.ReductionFor(item, t, map) : 1);
             Add(mask, 1);
-            foreach (var clip in item.Clips) Add(clip.AlphaTexture, 1);
+            var clips = item.Clips;
+            for (int c = 0; c < clips.Count; c++) Add(clips[c].AlphaTexture, 1);
         }
     }
 

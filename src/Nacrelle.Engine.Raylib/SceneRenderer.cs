@@ -57,8 +57,11 @@ public sealed class SceneRenderer
         targetHeight = targetPixelHeight;
         limit = within ?? (map.ViewX, map.ViewY, map.ViewWidth, map.ViewHeight);
 
-        foreach (var item in list.Items)
+        // indexed, not foreach: through the list's interface every frame would allocate an enumerator
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Text is not { } t || item.Hidden) continue;
             fonts.Require(t.Content);
             fonts.RequireSize(t.FontSize * new Vector2(item.World.M21, item.World.M22).Length() * map.ScaleY);
@@ -116,8 +119,9 @@ public sealed class SceneRenderer
     private DrawItem? OpaqueBackdrop(DrawList list)
     {
         DrawItem? first = null;
-        foreach (var item in list.Items)
-            if (!item.Hidden) { first = item; break; }
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].Hidden) { first = items[i]; break; }
         if (first is not { Kind: DrawKind.Image or DrawKind.RawImage, Texture: { } t } || first.Clips.Count != 0 || first.Color.A < 1f) return null;
         if (!textures.IsOpaque(t) || first.World.M12 != 0 || first.World.M21 != 0) return null;
         var a = ToTarget(first.World, first.LocalRect.X, first.LocalRect.YMax);
@@ -268,8 +272,9 @@ public sealed class SceneRenderer
         // every clip narrows the scissor to its bounds; the innermost picture clip drives the shader
         Rect bounds = new(0, 0, map.CanvasWidth, map.CanvasHeight);
         ClipRegion? mask = null;
-        foreach (var c in clips)
+        for (int i = 0; i < clips.Count; i++)
         {
+            var c = clips[i];
             bounds = Intersect(bounds, c.WorldBounds);
             if (!c.IsRectangular) mask = c;
         }

@@ -191,4 +191,19 @@ public class FrameChangesTests
     }
 
     private static bool Near(float a, float b) => Math.Abs(a - b) < 0.01f;
+
+    [Fact]
+    public void Telling_a_still_frame_from_the_last_allocates_nothing()
+    {
+        // the scene has items with clips and without: both lists are walked every frame a still scene runs
+        var scene = new Scene();
+        using var host = scene.Host;
+        var changes = new FrameChanges();
+        var frame = DrawList.Build(host.Runtime);
+        Assert.True(changes.Changed(frame, 540, 960));
+        Assert.False(changes.Changed(frame, 540, 960));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Assert.False(changes.Changed(frame, 540, 960));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
