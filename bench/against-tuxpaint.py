@@ -15,12 +15,13 @@ interleaved rounds, and are read the same way from outside, as a player's machin
 
 Every figure is the median over the rounds; the ratio is the game's median over Tux Paint's.
 
-  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep] [--first-only | --idle-only]
+  python3 bench/against-tuxpaint.py [--rounds 3] [--game PATH] [--keep] [--first-only | --idle-only [--before PATH]]
 
 --first-only measures the first two figures alone, each program stopped once its window shows
 whole (a few seconds a round instead of about three minutes). --idle-only measures the idle CPU
 alone, in every scene of the game (each started with --scene, the main menu through the splash)
-against Tux Paint's, interleaved the same way (about four minutes a round).
+against Tux Paint's, interleaved the same way (about four minutes a round); --before PATH runs another
+build of the game in the same rounds beside it (twice as long), for a before and after.
 
 PATH is the game's executable (default: the Release build, built first). Needs xvfb, xauth,
 xdotool, x11-apps (xwd, xwininfo) and tuxpaint.
@@ -262,29 +263,33 @@ def run_tuxpaint(screen, work):
 IDLE_SCENES = [None, "GameplayHand", "GameplayFinger", "FinalScene", "RatingScene"]
 
 
-def idle_in_every_scene(screen, game, work, rounds):
-    """Idle CPU (program + X server) of each scene of the game and of Tux Paint, interleaved rounds."""
-    runs = {s: [] for s in IDLE_SCENES + ["Tux Paint"]}
+def idle_in_every_scene(screen, game, work, rounds, before=None):
+    """Idle CPU (program + X server) of each scene of the game and of Tux Paint, interleaved rounds;
+    with before, another build of the game runs each scene too, in the same rounds."""
+    builds = [("now", game)] + ([("before", before)] if before else [])
+    order = [(b, s) for s in IDLE_SCENES for b, _ in builds] + [(None, "Tux Paint")]
+    runs = {key: [] for key in order}
     try:
         for r in range(rounds):
             print(f"round {r + 1}: load {os.getloadavg()[0]:.1f}", file=sys.stderr)
-            order = IDLE_SCENES + ["Tux Paint"]
-            for s in order[r % len(order):] + order[:r % len(order)]:
+            for key in order[r % len(order):] + order[:r % len(order)]:
+                b, s = key
                 if s == "Tux Paint":
-                    runs[s].append(run_tuxpaint(screen, work)["idle"])
+                    runs[key].append(run_tuxpaint(screen, work)["idle"])
                 else:
-                    runs[s].append(run_game(screen, game, work, s)["idle"])
-                print(f"  {s or 'MainScene'}: {runs[s][-1]}", file=sys.stderr)
+                    runs[key].append(run_game(screen, dict(builds)[b], work, s)["idle"])
+                print(f"  {b or ''} {s or 'MainScene'}: {runs[key][-1]}", file=sys.stderr)
     finally:
         screen.close()
-    tux = med([p + x for p, x in runs["Tux Paint"]])
+    tux = med([p + x for p, x in runs[(None, "Tux Paint")]])
     print(f"\n{rounds} interleaved rounds, medians; idle CPU over 30 s, % of one core; "
           f"load average at the end {os.getloadavg()[0]:.1f}\n")
-    print("| scene | Nacrelle (program + X server) | of which the X server | Tux Paint | ratio |")
-    print("|---|---:|---:|---:|---:|")
+    print("| scene | build | Nacrelle (program + X server) | of which the X server | Tux Paint | ratio |")
+    print("|---|---|---:|---:|---:|---:|")
     for s in IDLE_SCENES:
-        g = med([p + x for p, x in runs[s]])
-        print(f"| {s or 'MainScene'} | {g:.2f} % | {med([x for p, x in runs[s]]):.2f} % | {tux:.2f} % | {g / tux if tux else float('nan'):.2f} × |")
+        for b, _ in builds:
+            g = med([p + x for p, x in runs[(b, s)]])
+            print(f"| {s or 'MainScene'} | {b} | {g:.2f} % | {med([x for p, x in runs[(b, s)]]):.2f} % | {tux:.2f} % | {g / tux if tux else float('nan'):.2f} × |")
     shutil.rmtree(work, ignore_errors=True)
 
 
@@ -300,6 +305,7 @@ def main():
     ap.add_argument("--keep", action="store_true", help="keep the game's logs")
     ap.add_argument("--first-only", action="store_true", help="only the first frame and the first non-blank screen")
     ap.add_argument("--idle-only", action="store_true", help="only the idle CPU, in every scene")
+    ap.add_argument("--before", help="with --idle-only: another build of the game, measured in the same rounds")
     a = ap.parse_args()
     global KEEP, FIRST_ONLY
     KEEP = a.keep
@@ -312,7 +318,7 @@ def main():
     work = tempfile.mkdtemp(prefix="nacrelle-vs-tuxpaint.")
     screen = Screen()
     if a.idle_only:
-        idle_in_every_scene(screen, game, work, a.rounds)
+        idle_in_every_scene(screen, game, work, a.rounds, a.before)
         return
     menu, paint, tux = [], [], []
     try:

@@ -57,6 +57,8 @@ public sealed class FrameChanges
         bool sameView = windowWidth == width && windowHeight == height && frame.Background == background && frame.WorldToScreen == worldToScreen;
         StablePrefix = sameView ? SamePrefix() : 0;
         bool changed = moving || !sameView || !Same(nextItems, items) || !Same(nextClips, clips);
+        parts.Clear();
+        partRects.Clear();
         ChangedArea = !changed ? new Rect(0, 0, 0, 0) : sameView && !moving ? Bound(frame) : null;
         items.Clear(); items.AddRange(nextItems);
         clips.Clear(); clips.AddRange(nextClips);
@@ -99,6 +101,34 @@ public sealed class FrameChanges
     /// </summary>
     public Rect? ChangedArea { get; private set; }
 
+    /// <summary>
+    /// After <see cref="Changed"/>, when <see cref="ChangedArea"/> is bounded: the boxes (the same
+    /// coordinates) that together cover the change, none meeting another, at most <see cref="MostParts"/>.
+    /// Things that move apart from each other (a hint's arrows over five nails) are a few small boxes,
+    /// not the one box round them all, so redrawing them costs their size and not the screen's between.
+    /// </summary>
+    public ReadOnlySpan<Rect> ChangedParts => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(partRects);
+
+    /// <summary>More boxes than this are drawn as the one round them all: each box is a pass over the list.</summary>
+    public const int MostParts = 8;
+
+    private readonly List<Area> parts = new();
+    private readonly List<Rect> partRects = new();
+
+    // Adds a changed box to the parts, merged with every part it meets (and those with what it grew to).
+    private void AddPart(Area a)
+    {
+        if (a.IsEmpty) return;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (!parts[i].Meets(a)) continue;
+            a = a.Union(parts[i]);
+            parts.RemoveAt(i);
+            i = -1;
+        }
+        parts.Add(a);
+    }
+
     private Rect? Bound(DrawList frame)
     {
         if (nextItems.Count != items.Count) return null;
@@ -119,8 +149,12 @@ public sealed class FrameChanges
                 || now.Kind is DrawKind.Text or DrawKind.Particles) return null;
             bool onlyPixels = now.Texture is { } t && ReferenceEquals(t, before.Texture)
                 && itemComparer.Equals(now with { FirstClip = before.FirstClip, TextureRevision = before.TextureRevision }, before);
-            area = area.Union(onlyPixels ? WrittenRows(frame.Items[k], now, before.TextureRevision, frame.WorldToScreen) : now.Bounds.Union(before.Bounds));
+            var changed = onlyPixels ? WrittenRows(frame.Items[k], now, before.TextureRevision, frame.WorldToScreen) : now.Bounds.Union(before.Bounds);
+            area = area.Union(changed);
+            AddPart(changed);
         }
+        if (parts.Count > MostParts) { parts.Clear(); AddPart(area); }
+        foreach (var part in parts) partRects.Add(part.ToRect());
         return area.ToRect();
     }
 
@@ -229,6 +263,9 @@ public sealed class FrameChanges
             var s = Vector3.Transform(new Vector3(x, y, 0), world);
             return With(s.X, s.Y);
         }
+
+        // touching counts: the pixels round two boxes that touch are shared, so they are drawn as one
+        public bool Meets(Area o) => !IsEmpty && !o.IsEmpty && X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
 
         public Area Union(Area o) => o.IsEmpty ? this : IsEmpty ? o : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
 

@@ -310,7 +310,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         var area = changed && !RedrawEveryFrame && !preparation.CopiesRefined && windowCopy is not null
             ? changes.ChangedArea : null;
         Raylib.BeginDrawing();
-        if (area is { } a && backBufferKept) DrawPart(frame, w, h, mapping.PixelsCovering(a), whole: sinceShownWhole.Elapsed.TotalSeconds >= Refresh);
+        if (area is not null && backBufferKept) DrawParts(frame, w, h, changes.ChangedParts, whole: sinceShownWhole.Elapsed.TotalSeconds >= Refresh);
         else
         {
             Raylib.ClearBackground(BarColour);
@@ -414,16 +414,18 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>
-    /// Draws the items of the frame again inside <paramref name="part"/> (window pixels), over the last
-    /// frame in the back buffer, and shows that part. Every item is drawn in order, clipped to the
+    /// Draws the items of the frame again inside each of <paramref name="parts"/> (canvas boxes), over the
+    /// last frame in the back buffer, and shows those parts. Every item is drawn in order, clipped to the
     /// part, so the pixels inside are those of the whole frame; the kept layer stands in for the still
-    /// items under the change as it does in a whole frame.
+    /// items under the change as it does in a whole frame. Parts whose pixels overlap are each drawn whole.
     /// </summary>
-    private void DrawPart(DrawList frame, int w, int h, (int X, int Y, int Width, int Height) part, bool whole)
+    private void DrawParts(DrawList frame, int w, int h, ReadOnlySpan<Rect> parts, bool whole)
     {
         bool layered = KeepLayer(frame, w, h);
-        if (part.Width > 0 && part.Height > 0)
+        foreach (var box in parts)
         {
+            var part = mapping.PixelsCovering(box);
+            if (part.Width <= 0 || part.Height <= 0) continue;
             // what a whole frame starts from, inside the part: the layer, or the cleared window (the
             // camera's colour may be see-through, and is then drawn over the bars' colour)
             Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
@@ -431,16 +433,20 @@ public sealed class RaylibBackend : IBackend, IDisposable
             else Raylib.ClearBackground(BarColour);
             Raylib.EndScissorMode();
             renderer.Draw(frame, mapping, h, layered ? layerCount : 0, frame.Items.Count, part);
+            PartialPixels += (long)part.Width * part.Height;
         }
         if (whole) ShowWhole(w, h);
         else
         {
             Rlgl.DrawRenderBatchActive();
-            windowCopy!.Show(part.X, part.Y, part.Width, part.Height, h);
+            foreach (var box in parts)
+            {
+                var part = mapping.PixelsCovering(box);
+                if (part.Width > 0 && part.Height > 0) windowCopy!.Show(part.X, part.Y, part.Width, part.Height, h);
+            }
             Raylib.PollInputEvents();
         }
         PartialFrames++;
-        PartialPixels += (long)part.Width * part.Height;
     }
 
     /// <summary>Shows the whole back buffer by a copy, which leaves it as it is.</summary>

@@ -157,6 +157,9 @@ public sealed class SceneRenderer
         var tl = ToTarget(world, r.X, r.YMax);
         var tr = ToTarget(world, r.XMax, r.YMax);
         var br = ToTarget(world, r.XMax, r.Y);
+        // a frame drawn again in a few small parts passes over every item once per part: a picture
+        // wholly outside the part would draw no pixel, and is not handed to the renderer at all
+        if (Outside(bl, tl, tr, br)) return;
         Quad(id, bl, tl, tr, br, uv, ToRaylib(colour));
     }
 
@@ -323,6 +326,14 @@ public sealed class SceneRenderer
     // ---- coordinates and the primitive ----------------------------------------------------------
 
     /// <summary>A local point of an element (world = screen points) in target pixels (top-left origin).</summary>
+    /// <summary>Whether the quad's corners (target pixels) lie all to one side of the drawing's limit, a pixel to spare.</summary>
+    private bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return x1 < limit.X - 1 || x0 > limit.X + limit.Width + 1 || y1 < limit.Y - 1 || y0 > limit.Y + limit.Height + 1;
+    }
+
     private Vector2 ToTarget(Matrix4x4 world, float x, float y)
     {
         var s = Vector3.Transform(new Vector3(x, y, 0), world);

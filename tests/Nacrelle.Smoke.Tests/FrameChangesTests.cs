@@ -193,6 +193,54 @@ public class FrameChangesTests
     private static bool Near(float a, float b) => Math.Abs(a - b) < 0.01f;
 
     [Fact]
+    public void Changes_apart_are_parts_of_their_own_and_too_many_become_one()
+    {
+        var scene = new Scene();
+        using var host = scene.Host;
+        var changes = new FrameChanges();
+        scene.Area(changes);
+        scene.WriteRows(scene.Painted, 40, 10);
+        scene.WriteRows(scene.MeshPaint, 40, 10);
+        Assert.Equal(new Rect(100, 256, 740, 710), Rounded(scene.Area(changes)!.Value));
+        // the two bands, not the box round both: nearly all of the screen between them stays as it is
+        Assert.Equal([new Rect(100, 256, 400, 48), new Rect(240, 894, 600, 72)], Parts(changes).OrderBy(r => r.Y));
+
+        // boxes that touch are one part
+        scene.Box.GetComponent<Image>()!.Color = Color.Red;
+        var below = new SceneObject("Below", scene.Canvas).AddComponent<Image>();
+        below.Owner.Rect().SetAnchors(Vector2.Zero, Vector2.Zero);
+        below.Owner.Rect().Pivot = Vector2.Zero;
+        below.Owner.Rect().Size = new Vector2(100, 100);
+        below.Owner.Rect().AnchoredPosition = new Vector2(700, 1400);
+        scene.Area(changes);
+        below.Color = Color.Red;
+        scene.Box.GetComponent<Image>()!.Color = Color.Blue;
+        scene.Area(changes);
+        Assert.Equal([new Rect(700, 1400, 100, 200)], Parts(changes));
+
+        // more boxes apart than a frame draws one by one: the box round them all
+        var dots = new List<Image>();
+        for (int i = 0; i <= FrameChanges.MostParts; i++)
+        {
+            var dot = new SceneObject($"Dot{i}", scene.Canvas).AddComponent<Image>();
+            dot.Owner.Rect().SetAnchors(Vector2.Zero, Vector2.Zero);
+            dot.Owner.Rect().Pivot = Vector2.Zero;
+            dot.Owner.Rect().Size = new Vector2(10, 10);
+            dot.Owner.Rect().AnchoredPosition = new Vector2(20 + 100 * i, 1800);
+            dots.Add(dot);
+        }
+        scene.Area(changes);
+        foreach (var dot in dots) dot.Color = Color.Red;
+        var all = scene.Area(changes)!.Value;
+        Assert.Equal(new Rect(20, 1800, 100 * FrameChanges.MostParts + 10, 10), Rounded(all));
+        Assert.Equal([Rounded(all)], Parts(changes));
+    }
+
+    private static Rect Rounded(Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+
+    private static List<Rect> Parts(FrameChanges changes) => changes.ChangedParts.ToArray().Select(Rounded).ToList();
+
+    [Fact]
     public void Telling_a_still_frame_from_the_last_allocates_nothing()
     {
         // the scene has items with clips and without: both lists are walked every frame a still scene runs
