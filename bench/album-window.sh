@@ -47,6 +47,15 @@ for i in range(500):
     json.dump(record, open(os.path.join(dst_root, record['id'], 'design.json'), 'w'), indent=2)
 PY
 
+# 24 drags from (X0, Y0) to (X1, Y1), a second's pause, 24 back, and 6 s for the frames to settle:
+# the album and the carousel are dragged the same way, so their frame costs compare
+there_and_back() { # X0 Y0 X1 Y1
+  for i in $(seq 1 24); do echo "drag $1 $2 $3 $4 12"; echo "wait 5f"; done
+  echo "wait 1s"
+  for i in $(seq 1 24); do echo "drag $3 $4 $1 $2 12"; echo "wait 5f"; done
+  echo "wait 6s"
+}
+
 menu="$out/menu.txt"
 printf 'wait 1s\nexpect-scene MainScene\nwait 24s\n' > "$menu"
 album="$out/album.txt"
@@ -56,10 +65,7 @@ album="$out/album.txt"
   echo "wait 3s"
   echo "click $designs_button"
   echo "wait 3s"
-  for i in $(seq 1 24); do echo "drag 540 $(( window_y - 450 )) 540 $(( window_y + 450 )) 12"; echo "wait 5f"; done
-  echo "wait 1s"
-  for i in $(seq 1 24); do echo "drag 540 $(( window_y + 450 )) 540 $(( window_y - 450 )) 12"; echo "wait 5f"; done
-  echo "wait 6s"
+  there_and_back 540 $(( window_y - 450 )) 540 $(( window_y + 450 ))
 } > "$album"
 
 # the same drags over the hand selection's carousel: a pop-up of the same size scrolled, for the usual frame cost
@@ -70,10 +76,7 @@ carousel="$out/carousel.txt"
   echo "wait 3s"
   echo 'click "Canvas/Menu/ButtonsHolder/AnimationHolder/ButtonPlay"'
   echo "wait 3s"
-  for i in $(seq 1 24); do echo "drag 300 960 780 960 12"; echo "wait 5f"; done
-  echo "wait 1s"
-  for i in $(seq 1 24); do echo "drag 780 960 300 960 12"; echo "wait 5f"; done
-  echo "wait 6s"
+  there_and_back 300 960 780 960
 } > "$carousel"
 mkdir -p "$out/one/designs"
 cp -r "$out/many/designs/$(ls "$out/many/designs" | head -1)" "$out/one/designs/"
